@@ -1,0 +1,1 @@
+Console.WriteLine("usage: Propwash.Bench engine|physics|render|backend");

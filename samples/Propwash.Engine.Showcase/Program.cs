@@ -1,0 +1,1 @@
+Console.WriteLine("Propwash engine showcase: not built yet.");

@@ -1,0 +1,1 @@
+Console.WriteLine("Propwash: the game is not built yet.");

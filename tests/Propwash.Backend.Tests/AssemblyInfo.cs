@@ -1,0 +1,1 @@
+namespace Propwash.Backend.Tests;
