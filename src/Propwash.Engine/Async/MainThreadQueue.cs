@@ -8,8 +8,14 @@ namespace Propwash.Engine.Async;
 /// </summary>
 public sealed class MainThreadQueue
 {
+    [ThreadStatic]
+    private static MainThreadQueue? current;
+
     private readonly ConcurrentQueue<Action> pending = new();
     private int mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>The queue of the engine whose frames run on the calling thread, if any.</summary>
+    public static MainThreadQueue? Current => current;
 
     /// <summary>True when called on the thread that runs the frames.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
@@ -18,13 +24,17 @@ public sealed class MainThreadQueue
     public void Post(Action action) => pending.Enqueue(action);
 
     /// <summary>Makes the calling thread the main thread (the host calls this when it starts running frames).</summary>
-    internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
+    public void BindToCurrentThread()
+    {
+        mainThreadId = Environment.CurrentManagedThreadId;
+        current = this;
+    }
 
     /// <summary>
     /// Runs what was queued before the call; work queued while draining waits for the next frame.
     /// Main thread only. An action that throws is reported through <paramref name="onError"/>.
     /// </summary>
-    internal void Drain(Action<Exception> onError)
+    public void Drain(Action<Exception> onError)
     {
         int count = pending.Count;
         for (int i = 0; i < count && pending.TryDequeue(out Action? action); i++)
