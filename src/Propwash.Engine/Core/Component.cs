@@ -1,0 +1,146 @@
+namespace Propwash.Engine.Core;
+
+/// <summary>
+/// A part of a scene object. A component is live while it is enabled and its object is active in the
+/// hierarchy of an activated scene; engine components react to going live or not through the
+/// private hooks, game code derives from <see cref="Behaviour"/>.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+    private bool enabled = true;
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The engine the object runs in; throws for components of a template.</summary>
+    public EngineRuntime Runtime => SceneObject.Runtime;
+
+    /// <summary>Whether the component takes part while its object is active.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            owner?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>True while enabled and the object is active in an activated scene.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    internal bool IsLive { get; private set; }
+
+    internal bool IsAwake { get; private set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+
+    /// <summary>Destroys this component at the end of the frame.</summary>
+    public void Destroy() => SceneObject.DestroyComponent(this);
+
+    /// <summary>Called once, the first time the object is active in an activated scene. Main thread.</summary>
+    private protected virtual void EngineAwake()
+    {
+    }
+
+    /// <summary>Called each time the component goes live. Main thread.</summary>
+    private protected virtual void EngineEnable()
+    {
+    }
+
+    /// <summary>Called each time the component stops being live (disabled, deactivated, destroyed). Main thread.</summary>
+    private protected virtual void EngineDisable()
+    {
+    }
+
+    /// <summary>Called when the component is destroyed, after <see cref="EngineDisable"/>, if it was ever awake.</summary>
+    private protected virtual void EngineDestroy()
+    {
+    }
+
+    /// <summary>
+    /// Clears the engine's own bookkeeping after the component was copied field by field from another
+    /// (<see cref="SceneObject.Instantiate(SceneObject, Transform?)"/>). Engine components that hold
+    /// native handles or listener lists reset them here.
+    /// </summary>
+    private protected virtual void ResetAfterCopy()
+    {
+    }
+
+    internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+
+    internal Component CopyFor(SceneObject target)
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.owner = target;
+        copy.IsLive = false;
+        copy.IsAwake = false;
+        copy.IsDestroyed = false;
+        copy.ResetAfterCopy();
+        return copy;
+    }
+
+    /// <summary>Brings the component's live state in line with its object and flag.</summary>
+    internal void Refresh()
+    {
+        if (IsDestroyed || owner == null)
+        {
+            return;
+        }
+
+        if (!IsAwake && owner.ActiveInHierarchy)
+        {
+            IsAwake = true;
+            EngineAwake();
+        }
+
+        bool shouldBeLive = enabled && owner.ActiveInHierarchy && !IsDestroyed;
+        if (shouldBeLive == IsLive)
+        {
+            return;
+        }
+
+        IsLive = shouldBeLive;
+        if (shouldBeLive)
+        {
+            EngineEnable();
+        }
+        else
+        {
+            EngineDisable();
+        }
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (IsLive)
+        {
+            IsLive = false;
+            EngineDisable();
+        }
+
+        IsDestroyed = true;
+        if (IsAwake)
+        {
+            EngineDestroy();
+        }
+    }
+}

@@ -1,0 +1,78 @@
+namespace Propwash.Engine.Core;
+
+/// <summary>
+/// The engine clock as behaviours see it. During the fixed-step phase <see cref="DeltaTime"/> is the
+/// fixed step and <see cref="Time"/> the fixed-step time; elsewhere they are the frame's values.
+/// </summary>
+public sealed class FrameTime
+{
+    private float fixedDeltaTime = 0.02f;
+    private int targetFrameRate = -1;
+
+    /// <summary>Seconds of the current frame, or the fixed step inside the fixed-step phase.</summary>
+    public float DeltaTime => InFixedStep ? fixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Seconds of the current frame, whatever the phase.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Length of one physics step in seconds (0.02 by default).</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
+            }
+
+            fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>Game time in seconds at the start of this frame (the fixed-step time inside a fixed step).</summary>
+    public float Time => (float)(InFixedStep ? FixedTimeAsDouble : TimeAsDouble);
+
+    /// <summary>Game time in seconds at the start of this frame, in full precision.</summary>
+    public double TimeAsDouble { get; private set; }
+
+    /// <summary>Game time at the start of the current (or last) fixed step.</summary>
+    public float FixedTime => (float)FixedTimeAsDouble;
+
+    public double FixedTimeAsDouble { get; private set; }
+
+    /// <summary>Frames completed so far; 0 during the first frame.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while the fixed-step phase runs.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Longest frame the clock accepts; a longer stall is counted as this long.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Frames per second the host aims for; -1 or 0 lets the host choose (60 headless).</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set => targetFrameRate = value;
+    }
+
+    /// <summary>The frame rate the host should run at.</summary>
+    public int EffectiveFrameRate => targetFrameRate > 0 ? targetFrameRate : 60;
+
+    internal void BeginFrame(float deltaTime)
+    {
+        FrameDeltaTime = Math.Min(Math.Max(deltaTime, 0f), MaximumDeltaTime);
+        TimeAsDouble += FrameDeltaTime;
+    }
+
+    internal void BeginFixedStep()
+    {
+        InFixedStep = true;
+        FixedTimeAsDouble += fixedDeltaTime;
+    }
+
+    internal void EndFrame() => FrameCount++;
+
+    internal void SkipFixedTimeTo(double time) => FixedTimeAsDouble = time;
+}

@@ -1,0 +1,231 @@
+using Propwash.Engine.Core;
+
+namespace Propwash.Engine.Scenes;
+
+/// <summary>
+/// The scenes the engine knows (a build list by index plus named scenes) and the loaded ones. Loads
+/// run in the background over a few frames; main thread only.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<SceneDefinition> buildList = new();
+    private readonly Dictionary<string, SceneDefinition> named = new(StringComparer.Ordinal);
+    private readonly List<Scene> loaded = new();
+    private readonly List<SceneLoadOperation> loading = new();
+    private readonly List<Scene> unloading = new();
+
+    internal SceneManager(EngineRuntime runtime) => this.runtime = runtime;
+
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    public int BuildCount => buildList.Count;
+
+    /// <summary>The scene new root objects and instances go to by default.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Raised when a scene has activated.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised after a scene's objects were destroyed.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>Adds a scene at the next build index and returns that index.</summary>
+    public int AddToBuild(string name, Action<Scene> build)
+    {
+        var definition = new SceneDefinition(name, buildList.Count, build);
+        buildList.Add(definition);
+        named[name] = definition;
+        return definition.BuildIndex;
+    }
+
+    /// <summary>Adds a scene known by name only.</summary>
+    public void Register(string name, Action<Scene> build) => named[name] = new SceneDefinition(name, -1, build);
+
+    /// <summary>An empty scene, activated at once (tests, tools); it becomes active if none is.</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(runtime, name, -1);
+        AddLoaded(scene, LoadSceneMode.Additive);
+        return scene;
+    }
+
+    /// <exception cref="SceneNotFoundException">No scene has that build index.</exception>
+    public SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) =>
+        StartLoad(Find(buildIndex), mode);
+
+    /// <exception cref="SceneNotFoundException">No scene has that name.</exception>
+    public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        StartLoad(Find(name), mode);
+
+    /// <summary>Builds and activates a scene now.</summary>
+    /// <exception cref="SceneNotFoundException">No scene has that build index.</exception>
+    public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Activate(Find(buildIndex), mode);
+
+    /// <exception cref="SceneNotFoundException">No scene has that name.</exception>
+    public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Activate(Find(name), mode);
+
+    /// <summary>Destroys the scene's objects at the start of the next frame.</summary>
+    public void UnloadSceneAsync(Scene scene)
+    {
+        if (loaded.Contains(scene) && !unloading.Contains(scene))
+        {
+            unloading.Add(scene);
+        }
+    }
+
+    /// <summary>Makes a loaded scene the active one; false if it is not loaded.</summary>
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!loaded.Contains(scene))
+        {
+            return false;
+        }
+
+        ActiveScene = scene;
+        return true;
+    }
+
+    public Scene? GetSceneByBuildIndex(int buildIndex)
+    {
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            if (loaded[i].BuildIndex == buildIndex)
+            {
+                return loaded[i];
+            }
+        }
+
+        return null;
+    }
+
+    public Scene? GetSceneByName(string name)
+    {
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            if (loaded[i].Name == name)
+            {
+                return loaded[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active component of type <typeparamref name="T"/> in the loaded scenes, in load order.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            T? found = loaded[i].FindFirstActive<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Once per frame, before Update: finishes unloads and advances background loads.</summary>
+    internal void Advance()
+    {
+        for (int i = 0; i < unloading.Count; i++)
+        {
+            Unload(unloading[i]);
+        }
+
+        unloading.Clear();
+        for (int i = 0; i < loading.Count; i++)
+        {
+            SceneLoadOperation operation = loading[i];
+            if (!operation.Advance())
+            {
+                continue;
+            }
+
+            loading.RemoveAt(i--);
+            Scene scene = Activate(operation.Definition, operation.Mode);
+            operation.Complete(scene);
+        }
+    }
+
+    internal void UnloadAll()
+    {
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            Unload(loaded[i]);
+        }
+    }
+
+    private SceneLoadOperation StartLoad(SceneDefinition definition, LoadSceneMode mode)
+    {
+        var operation = new SceneLoadOperation(definition, mode);
+        loading.Add(operation);
+        return operation;
+    }
+
+    private Scene Activate(SceneDefinition definition, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            UnloadAll();
+        }
+
+        var scene = new Scene(runtime, definition.Name, definition.BuildIndex);
+        try
+        {
+            definition.Build(scene);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error(e, $"Building scene {definition.Name} failed; it loads with what was built");
+        }
+
+        AddLoaded(scene, mode);
+        return scene;
+    }
+
+    private void AddLoaded(Scene scene, LoadSceneMode mode)
+    {
+        loaded.Add(scene);
+        if (mode == LoadSceneMode.Single || ActiveScene == null)
+        {
+            ActiveScene = scene;
+        }
+
+        scene.Activate();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void Unload(Scene scene)
+    {
+        if (!loaded.Remove(scene))
+        {
+            return;
+        }
+
+        scene.Unload();
+        if (ActiveScene == scene)
+        {
+            ActiveScene = loaded.Count > 0 ? loaded[0] : null;
+        }
+
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private SceneDefinition Find(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= buildList.Count)
+        {
+            throw new SceneNotFoundException($"No scene has build index {buildIndex}; the build list holds {buildList.Count} scene(s) (0 to {buildList.Count - 1}).");
+        }
+
+        return buildList[buildIndex];
+    }
+
+    private SceneDefinition Find(string name) =>
+        named.TryGetValue(name, out SceneDefinition? definition)
+            ? definition
+            : throw new SceneNotFoundException($"No scene is named \"{name}\"; known scenes: {string.Join(", ", named.Keys)}.");
+}
