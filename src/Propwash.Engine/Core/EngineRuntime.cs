@@ -147,7 +147,6 @@ public sealed class EngineRuntime : IDisposable
 
         Routines.AdvanceEndOfFrame();
         DestroyQueued();
-        Time.EndFrame();
     }
 
     /// <summary>Unloads every scene (destroying its objects).</summary>

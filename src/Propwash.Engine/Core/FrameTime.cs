@@ -41,7 +41,7 @@ public sealed class FrameTime
 
     public double FixedTimeAsDouble { get; private set; }
 
-    /// <summary>Frames completed so far; 0 during the first frame.</summary>
+    /// <summary>Frames begun so far: 1 during the first frame, 0 before it.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>True while the fixed-step phase runs.</summary>
@@ -62,6 +62,7 @@ public sealed class FrameTime
 
     internal void BeginFrame(float deltaTime)
     {
+        FrameCount++;
         FrameDeltaTime = Math.Min(Math.Max(deltaTime, 0f), MaximumDeltaTime);
         TimeAsDouble += FrameDeltaTime;
     }
@@ -71,8 +72,6 @@ public sealed class FrameTime
         InFixedStep = true;
         FixedTimeAsDouble += fixedDeltaTime;
     }
-
-    internal void EndFrame() => FrameCount++;
 
     internal void SkipFixedTimeTo(double time) => FixedTimeAsDouble = time;
 }

@@ -11,8 +11,11 @@ namespace Propwash.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal Routine(Behaviour owner, IEnumerator body, string? methodName)
+    private readonly RoutineScheduler scheduler;
+
+    internal Routine(RoutineScheduler scheduler, Behaviour owner, IEnumerator body, string? methodName)
     {
+        this.scheduler = scheduler;
         Owner = owner;
         Body = body;
         MethodName = methodName;
@@ -46,6 +49,7 @@ public sealed class Routine
 
         IsRunning = false;
         Owner.runningRoutines--;
+        scheduler.RunningCount--;
     }
 
     internal void Finish() => Stop();

@@ -23,11 +23,13 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Routines currently running.</summary>
-    public int RunningCount { get; private set; }
+    public int RunningCount { get; internal set; }
 
     internal Routine Start(Behaviour owner, IEnumerator body, string? methodName)
     {
-        var routine = new Routine(owner, body, methodName);
+        var routine = new Routine(this, owner, body, methodName);
+        owner.runningRoutines++;
+        RunningCount++;
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             log.Error($"Routine {methodName ?? body.GetType().Name} of {owner} was not started: its object is inactive.");
@@ -35,7 +37,6 @@ public sealed class RoutineScheduler
             return routine;
         }
 
-        owner.runningRoutines++;
         routines.Add(routine);
         Step(routine);
         return routine;
@@ -211,7 +212,5 @@ public sealed class RoutineScheduler
         {
             routines.RemoveRange(write, routines.Count - write);
         }
-
-        RunningCount = routines.Count;
     }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Propwash.Engine.Core;
+using Propwash.Engine.Hosting;
+
+namespace Propwash.Engine.Tests.Core;
+
+public sealed class InstantiateTests
+{
+    [Fact]
+    public void CopyRemapsInternalReferencesAndKeepsOuterOnes()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Runtime.Scenes.CreateScene("s");
+        SceneObject outside = scene.CreateObject("outside");
+
+        SceneObject template = SceneObject.CreateTemplate("drone");
+        template.Layer = 8;
+        template.Tag = "Player";
+        SceneObject propeller = template.CreateChild("propeller");
+        propeller.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var rig = template.AddComponent<Rig>();
+        rig.propeller = propeller.Transform;
+        rig.parts = new List<SceneObject> { propeller, outside };
+        rig.array = new[] { propeller.Transform };
+        rig.outside = outside;
+
+        Transform parent = scene.CreateObject("drones").Transform;
+        parent.Position = new Vector3(100, 0, 0);
+        SceneObject copy = SceneObject.Instantiate(template, parent);
+
+        var copied = copy.GetComponent<Rig>()!;
+        Assert.NotSame(rig, copied);
+        Assert.Same(copy.Transform.GetChild(0), copied.propeller);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copied.parts[0]);
+        Assert.Same(outside, copied.parts[1]);
+        Assert.NotSame(rig.parts, copied.parts);
+        Assert.Same(copied.propeller, copied.array[0]);
+        Assert.Same(outside, copied.outside);
+        Assert.Equal(new Vector3(101, 2, 3), copied.propeller!.Position);
+        Assert.Equal((8, "Player"), (copy.Layer, copy.Tag));
+        Assert.True(copied.AwakeSawRemappedPropeller);
+        Assert.False(rig.IsActiveAndEnabled); // the template never runs
+    }
+
+    private sealed class Rig : Behaviour
+    {
+        public Transform? propeller;
+        public List<SceneObject> parts = new();
+        public Transform[] array = Array.Empty<Transform>();
+        public SceneObject? outside;
+
+        public bool AwakeSawRemappedPropeller { get; private set; }
+
+        protected override void Awake() => AwakeSawRemappedPropeller = propeller != null && propeller.SceneObject.Transform.Parent == Transform;
+    }
+}
