@@ -42,33 +42,54 @@ internal sealed class PhaseList
             Compact();
         }
 
+        // PERF: one loop per phase and the try outside it; after a throw the loop resumes past the culprit.
         int count = items.Count;
-        for (int i = 0; i < count; i++)
+        int next = 0;
+        while (next < count)
         {
-            Behaviour? behaviour = items[i];
-            if (behaviour == null || !behaviour.HasStarted)
-            {
-                continue;
-            }
-
             try
             {
                 switch (phase)
                 {
                     case Phase.FixedUpdate:
-                        behaviour.InvokeFixedUpdate();
+                        for (; next < count; next++)
+                        {
+                            Behaviour? b = items[next];
+                            if (b != null && b.HasStarted)
+                            {
+                                b.InvokeFixedUpdate();
+                            }
+                        }
+
                         break;
                     case Phase.Update:
-                        behaviour.InvokeUpdate();
+                        for (; next < count; next++)
+                        {
+                            Behaviour? b = items[next];
+                            if (b != null && b.HasStarted)
+                            {
+                                b.InvokeUpdate();
+                            }
+                        }
+
                         break;
                     default:
-                        behaviour.InvokeLateUpdate();
+                        for (; next < count; next++)
+                        {
+                            Behaviour? b = items[next];
+                            if (b != null && b.HasStarted)
+                            {
+                                b.InvokeLateUpdate();
+                            }
+                        }
+
                         break;
                 }
             }
             catch (Exception e)
             {
-                runtime.Log.Error(e, $"{phase} of {behaviour} threw");
+                runtime.Log.Error(e, $"{phase} of {items[next]} threw");
+                next++;
             }
         }
     }
