@@ -27,6 +27,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine on this behaviour. It runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine, null);
 
+    /// <summary>Starts the routine that <paramref name="routine"/> makes.</summary>
+    public Routine StartRoutine(Func<IEnumerator> routine) => Runtime.Routines.Start(this, routine(), routine.Method.Name);
+
     /// <summary>Starts the routine returned by this behaviour's parameterless method of that name.</summary>
     public Routine StartRoutine(string methodName)
     {
