@@ -1,0 +1,7 @@
+namespace Propwash.Game.Data;
+
+/// <summary>Game modes; there is one.</summary>
+public enum GameMode
+{
+    Exploration = 0,
+}

@@ -1,0 +1,13 @@
+using Propwash.Game.Data;
+
+namespace Propwash.Game.Flow;
+
+/// <summary>A test level description kept in <see cref="Config"/>; nothing in the game reads it.</summary>
+public sealed class TestLevelData
+{
+    public StageType stageType;
+    public GameMode gameMode;
+    public Drone droneType = new();
+    public int levelEndBubblesAmount;
+    public float playerInitialHP;
+}

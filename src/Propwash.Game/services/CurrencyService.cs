@@ -1,0 +1,40 @@
+using Propwash.Engine.Async;
+using Propwash.Game.Data;
+
+namespace Propwash.Game.Services;
+
+/// <summary>Reads and changes the signed-in player's virtual-currency balances. Call on the main thread.</summary>
+public static class CurrencyService
+{
+    /// <summary>The balance in <paramref name="currencyCode"/>; rejects when the player has none in it.</summary>
+    public static PendingResult<Currency> GetCurrency(CurrencyCode currencyCode) =>
+        Backend.Client.GetUserInventory().Then(answer => answer.VirtualCurrency.TryGetValue(currencyCode.ToString(), out int balance)
+            ? new Currency(currencyCode, balance)
+            : throw new InvalidDataException($"The backend lists no \"{currencyCode}\" balance for the player."));
+
+    /// <summary>Adds <paramref name="amount"/> and resolves with the new balance.</summary>
+    public static PendingResult<Currency> IncreaseCurrency(CurrencyCode currencyCode, int amount) =>
+        Backend.Client.AddUserVirtualCurrency(currencyCode.ToString(), amount)
+            .Then(answer => new Currency(ParseCode(answer.VirtualCurrency), answer.Balance));
+
+    /// <summary>Takes <paramref name="amount"/> away and resolves with the new balance.</summary>
+    public static PendingResult<Currency> SubstractCurrency(CurrencyCode currencyCode, int amount) =>
+        Backend.Client.SubtractUserVirtualCurrency(currencyCode.ToString(), amount)
+            .Then(answer => new Currency(ParseCode(answer.VirtualCurrency), answer.Balance));
+
+    /// <summary>One <see cref="Currency"/> per entry, in the map's order.</summary>
+    /// <exception cref="InvalidDataException">A code names no <see cref="CurrencyCode"/>.</exception>
+    public static List<Currency> CurrenciesFromBackendCurrencies(IReadOnlyDictionary<string, int> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var currencies = new List<Currency>(map.Count);
+        foreach (KeyValuePair<string, int> entry in map)
+        {
+            currencies.Add(new Currency(ParseCode(entry.Key), entry.Value));
+        }
+
+        return currencies;
+    }
+
+    private static CurrencyCode ParseCode(string code) => EnumNames.Parse<CurrencyCode>(code, "The currency code");
+}
