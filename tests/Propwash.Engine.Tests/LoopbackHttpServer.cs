@@ -37,7 +37,14 @@ public sealed class LoopbackHttpServer : IDisposable
         while (!stop.IsCancellationRequested)
         {
             using TcpClient client = await listener.AcceptTcpClientAsync(stop.Token);
-            await AnswerAsync(client.GetStream());
+            try
+            {
+                await AnswerAsync(client.GetStream());
+            }
+            catch (IOException)
+            {
+                // The client went away mid-request; serve the next one.
+            }
         }
     }
 
