@@ -1,5 +1,6 @@
 using Propwash.Engine.Async;
 using Propwash.Engine.Diagnostics;
+using Propwash.Engine.Resources;
 using Propwash.Engine.Routines;
 using Propwash.Engine.Scenes;
 using Propwash.Engine.Tweens;
@@ -40,6 +41,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(Time, Log);
         Tweens = new ValueAnimator(Log);
+        Resources = new ResourceLibrary(Log);
         logMainThreadError = e => Log.Error(e, "A main-thread callback threw");
         MakeCurrent();
     }
@@ -59,6 +61,9 @@ public sealed class EngineRuntime : IDisposable
     public RoutineScheduler Routines { get; }
 
     public ValueAnimator Tweens { get; }
+
+    /// <summary>The settings assets shipped with the game.</summary>
+    public ResourceLibrary Resources { get; }
 
     /// <summary>Called once per frame between LateUpdate and the end-of-frame routines (the window host draws here).</summary>
     public Action? Render { get; set; }
