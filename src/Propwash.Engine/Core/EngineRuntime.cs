@@ -1,5 +1,7 @@
 using Propwash.Engine.Async;
 using Propwash.Engine.Diagnostics;
+using Propwash.Engine.Platform;
+using Propwash.Engine.Resources;
 using Propwash.Engine.Routines;
 using Propwash.Engine.Scenes;
 using Propwash.Engine.Tweens;
@@ -31,6 +33,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<object> destroyQueue = new();
     private readonly List<object> destroyBatch = new();
     private readonly Action<Exception> logMainThreadError;
+    private ApplicationServices? application;
 
     public EngineRuntime(Log? log = null)
     {
@@ -40,6 +43,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(Time, Log);
         Tweens = new ValueAnimator(Log);
+        Resources = new ResourceLibrary(Log);
         logMainThreadError = e => Log.Error(e, "A main-thread callback threw");
         MakeCurrent();
     }
@@ -59,6 +63,20 @@ public sealed class EngineRuntime : IDisposable
     public RoutineScheduler Routines { get; }
 
     public ValueAnimator Tweens { get; }
+
+    /// <summary>
+    /// The device and operating-system services (data folder, device identifier, quality level, web,
+    /// opening addresses). The host or the executable sets them before the first frame.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Read before they were set.</exception>
+    public ApplicationServices Application
+    {
+        get => application ?? throw new InvalidOperationException("The engine's application services were not set: the host sets EngineRuntime.Application before running frames.");
+        set => application = value;
+    }
+
+    /// <summary>The settings assets shipped with the game.</summary>
+    public ResourceLibrary Resources { get; }
 
     /// <summary>Called once per frame between LateUpdate and the end-of-frame routines (the window host draws here).</summary>
     public Action? Render { get; set; }

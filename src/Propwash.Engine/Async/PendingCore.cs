@@ -1,0 +1,188 @@
+namespace Propwash.Engine.Async;
+
+/// <summary>
+/// The settle-once state shared by <see cref="PendingResult{T}"/> and <see cref="PendingResult"/>, and
+/// the delivery of its handlers to the main thread of the queue it was made with.
+/// </summary>
+internal sealed class PendingCore<T>
+{
+    private readonly object gate = new();
+    private volatile PendingState state;
+    private T value = default!;
+    private Exception? error;
+    private List<Action>? waiting;
+
+    public PendingCore(MainThreadQueue? queue) => Queue = queue;
+
+    /// <summary>The main thread's queue, or null when there is none (handlers then run on the settling thread).</summary>
+    public MainThreadQueue? Queue { get; }
+
+    public PendingState State => state;
+
+    public bool TryResolve(T result) => TrySettle(PendingState.Resolved, result, null);
+
+    public bool TryReject(Exception reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        return TrySettle(PendingState.Rejected, default!, reason);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="handler"/> once this is settled, on the main thread: at once when already
+    /// settled and called there, otherwise at settle time if that happens there, otherwise in the queue's
+    /// next drain. The handler must not throw.
+    /// </summary>
+    public void WhenSettled(Action handler)
+    {
+        lock (gate)
+        {
+            if (state == PendingState.Pending)
+            {
+                (waiting ??= []).Add(handler);
+                return;
+            }
+        }
+
+        Deliver(handler);
+    }
+
+    /// <summary>
+    /// When this settles, hands a resolution to <paramref name="onResolved"/> and a rejection to
+    /// <paramref name="onRejected"/> (or straight on to <paramref name="target"/> without one); a handler
+    /// that throws rejects <paramref name="target"/>.
+    /// </summary>
+    public void Continue<TNext>(
+        PendingCore<TNext> target,
+        Action<T, PendingCore<TNext>> onResolved,
+        Action<Exception, PendingCore<TNext>>? onRejected = null)
+    {
+        WhenSettled(() =>
+        {
+            try
+            {
+                if (state == PendingState.Resolved)
+                {
+                    onResolved(value, target);
+                }
+                else if (onRejected != null)
+                {
+                    onRejected(error!, target);
+                }
+                else
+                {
+                    target.TryReject(error!);
+                }
+            }
+            catch (Exception e)
+            {
+                target.TryReject(e);
+            }
+        });
+    }
+
+    /// <summary>
+    /// When this settles, resolves <paramref name="target"/>, after running <paramref name="onRejected"/> on a
+    /// rejection; rejects it only if the handler throws.
+    /// </summary>
+    public void Catch(PendingCore<ValueTuple> target, Action<Exception> onRejected) =>
+        Continue(
+            target,
+            static (_, next) => next.TryResolve(default),
+            (reason, next) =>
+            {
+                onRejected(reason);
+                next.TryResolve(default);
+            });
+
+    /// <summary>Settles this the way <paramref name="source"/> settles.</summary>
+    public void Follow(PendingCore<T> source) =>
+        source.Continue(this, static (result, self) => self.TryResolve(result));
+
+    /// <summary>Settles this when <paramref name="task"/> ends: with <paramref name="read"/>'s value, or its exception.</summary>
+    public void SettleWhen(Task task, Func<Task, T> read) =>
+        task.ContinueWith(
+            done =>
+            {
+                try
+                {
+                    TryResolve(read(done));
+                }
+                catch (Exception e)
+                {
+                    TryReject(e);
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+
+    /// <summary>Resolves <paramref name="target"/> with every value in order once all resolve; the first rejection rejects it.</summary>
+    public static void WhenAll(IReadOnlyList<PendingCore<T>> sources, PendingCore<T[]> target)
+    {
+        var values = new T[sources.Count];
+        int remaining = sources.Count;
+        if (remaining == 0)
+        {
+            target.TryResolve(values);
+            return;
+        }
+
+        for (int i = 0; i < sources.Count; i++)
+        {
+            int index = i;
+            sources[i].Continue(target, (result, all) =>
+            {
+                values[index] = result;
+                if (Interlocked.Decrement(ref remaining) == 0)
+                {
+                    all.TryResolve(values);
+                }
+            });
+        }
+    }
+
+    /// <summary>The exception for a second Resolve or Reject.</summary>
+    public InvalidOperationException AlreadySettled() =>
+        new($"This pending result was already {(state == PendingState.Resolved ? "resolved" : "rejected")}; it settles only once " +
+            "(use TryResolve / TryReject where several outcomes race).");
+
+    private bool TrySettle(PendingState outcome, T result, Exception? reason)
+    {
+        List<Action>? handlers;
+        lock (gate)
+        {
+            if (state != PendingState.Pending)
+            {
+                return false;
+            }
+
+            value = result;
+            error = reason;
+            state = outcome;
+            handlers = waiting;
+            waiting = null;
+        }
+
+        if (handlers != null)
+        {
+            foreach (Action handler in handlers)
+            {
+                Deliver(handler);
+            }
+        }
+
+        return true;
+    }
+
+    private void Deliver(Action handler)
+    {
+        if (Queue == null || Queue.IsMainThread)
+        {
+            handler();
+        }
+        else
+        {
+            Queue.Post(handler);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Propwash.Engine.Async;
+
+/// <summary>Where a pending result stands.</summary>
+internal enum PendingState
+{
+    Pending,
+    Resolved,
+    Rejected,
+}

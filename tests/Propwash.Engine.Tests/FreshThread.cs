@@ -1,0 +1,48 @@
+using Propwash.Engine.Async;
+
+namespace Propwash.Engine.Tests;
+
+/// <summary>
+/// Runs test code on a thread of its own. The main-thread queue is bound per thread and cannot be
+/// unbound, so a test that binds one (or must be sure none is bound) uses a thread that dies with it.
+/// </summary>
+public static class FreshThread
+{
+    /// <summary>Runs <paramref name="body"/> on a new thread whose main-thread queue is a new, bound one.</summary>
+    public static void RunAsMainThread(Action<MainThreadQueue> body) => RunThread(() =>
+    {
+        var queue = new MainThreadQueue();
+        queue.BindToCurrentThread();
+        body(queue);
+    });
+
+    /// <summary>Runs <paramref name="body"/> on a new thread with no main-thread queue; returns its value.</summary>
+    public static T Run<T>(Func<T> body)
+    {
+        T result = default!;
+        RunThread(() => result = body());
+        return result;
+    }
+
+    private static void RunThread(Action body)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                body();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null)
+        {
+            throw new Xunit.Sdk.XunitException("The test's own thread failed: " + failure);
+        }
+    }
+}
