@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Propwash.Engine.Core;
+using Propwash.Engine.Resources;
 
 namespace Propwash.Game.Core;
 
@@ -22,7 +23,9 @@ public abstract class SingletonAsset<T>
         {
             EngineRuntime runtime = EngineRuntime.Current ?? throw new InvalidOperationException(
                 $"{typeof(T).Name} is loaded through the engine's resources, and no engine runs on this thread.");
-            return instance.GetValue(runtime, static r => r.Resources.Load<T>(typeof(T).Name));
+            return instance.GetValue(runtime, static r => r.Resources.Load<T>(typeof(T).Name) ?? throw new InvalidOperationException(
+                $"The settings asset {typeof(T).Name} could not be loaded (the log says why): the game ships it as " +
+                $"{ResourceLibrary.DEFAULT_FOLDER}/{typeof(T).Name}.json beside the executable."));
         }
     }
 

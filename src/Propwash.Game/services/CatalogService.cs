@@ -1,5 +1,6 @@
 using Propwash.Engine.Async;
 using Propwash.Game.Data;
+using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
 namespace Propwash.Game.Services;
@@ -11,11 +12,11 @@ public static class CatalogService
 
     /// <summary>Resolves with the whole catalog, or rejects: one entry that does not convert means no catalog at all.</summary>
     public static PendingResult<Catalog> GetCatalog() =>
-        Backend.Client.GetCatalogItems().Then(answer => CatalogFromBackendCatalog(answer.Catalog));
+        GamePlatform.Current.Backend.GetCatalogItems().Then(answer => CatalogFromBackendCatalog(answer.Catalog));
 
     /// <summary>The first entry with this id (one without a class becomes a <see cref="CatalogItem"/> of type None); rejects with <see cref="CATALOG_ITEM_ERROR_MESSAGE"/> when there is none.</summary>
     public static PendingResult<CatalogItem> GetCatalogItem(string id) =>
-        Backend.Client.GetCatalogItems().Then(answer =>
+        GamePlatform.Current.Backend.GetCatalogItems().Then(answer =>
         {
             foreach (BackendCatalogItem item in answer.Catalog)
             {

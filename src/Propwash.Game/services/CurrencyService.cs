@@ -1,5 +1,6 @@
 using Propwash.Engine.Async;
 using Propwash.Game.Data;
+using Propwash.Game.Platform;
 
 namespace Propwash.Game.Services;
 
@@ -8,18 +9,18 @@ public static class CurrencyService
 {
     /// <summary>The balance in <paramref name="currencyCode"/>; rejects when the player has none in it.</summary>
     public static PendingResult<Currency> GetCurrency(CurrencyCode currencyCode) =>
-        Backend.Client.GetUserInventory().Then(answer => answer.VirtualCurrency.TryGetValue(currencyCode.ToString(), out int balance)
+        GamePlatform.Current.Backend.GetUserInventory().Then(answer => answer.VirtualCurrency.TryGetValue(currencyCode.ToString(), out int balance)
             ? new Currency(currencyCode, balance)
             : throw new InvalidDataException($"The backend lists no \"{currencyCode}\" balance for the player."));
 
     /// <summary>Adds <paramref name="amount"/> and resolves with the new balance.</summary>
     public static PendingResult<Currency> IncreaseCurrency(CurrencyCode currencyCode, int amount) =>
-        Backend.Client.AddUserVirtualCurrency(currencyCode.ToString(), amount)
+        GamePlatform.Current.Backend.AddUserVirtualCurrency(currencyCode.ToString(), amount)
             .Then(answer => new Currency(ParseCode(answer.VirtualCurrency), answer.Balance));
 
     /// <summary>Takes <paramref name="amount"/> away and resolves with the new balance.</summary>
     public static PendingResult<Currency> SubstractCurrency(CurrencyCode currencyCode, int amount) =>
-        Backend.Client.SubtractUserVirtualCurrency(currencyCode.ToString(), amount)
+        GamePlatform.Current.Backend.SubtractUserVirtualCurrency(currencyCode.ToString(), amount)
             .Then(answer => new Currency(ParseCode(answer.VirtualCurrency), answer.Balance));
 
     /// <summary>One <see cref="Currency"/> per entry, in the map's order.</summary>

@@ -1,5 +1,6 @@
 using Propwash.Engine.Async;
 using Propwash.Game.Data;
+using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
 namespace Propwash.Game.Services;
@@ -10,7 +11,7 @@ public static class InventoryService
     public const string CONSUME_ITEM_ERROR_MESSAGE = "There's been and error consuming this catalog item!";
 
     public static PendingResult<Inventory> GetInventory() =>
-        Backend.Client.GetUserInventory().Then(answer => InventoryFromBackendInventory(answer.Inventory));
+        GamePlatform.Current.Backend.GetUserInventory().Then(answer => InventoryFromBackendInventory(answer.Inventory));
 
     /// <summary>
     /// Buys the catalog item <paramref name="itemID"/> for <paramref name="price"/> of <paramref name="currencyCode"/>
@@ -18,13 +19,13 @@ public static class InventoryService
     /// with the purchased instance, the first one granted.
     /// </summary>
     public static PendingResult<Item> PurchaseItem(string itemID, CurrencyCode currencyCode, int price) =>
-        Backend.Client.PurchaseItem(itemID, currencyCode.ToString(), price).Then(answer => answer.Items.Count > 0
+        GamePlatform.Current.Backend.PurchaseItem(itemID, currencyCode.ToString(), price).Then(answer => answer.Items.Count > 0
             ? ItemFromBackendItem(answer.Items[0])
             : throw new InvalidDataException($"The backend granted no item for the purchase of \"{itemID}\"."));
 
     /// <summary>Uses up <paramref name="count"/> uses of an owned instance; rejects with <see cref="CONSUME_ITEM_ERROR_MESSAGE"/> on an empty answer.</summary>
     public static PendingResult ConsumeItem(string instanceID, int count) =>
-        Backend.Client.ConsumeItem(instanceID, count).Then(answer => answer != null
+        GamePlatform.Current.Backend.ConsumeItem(instanceID, count).Then(answer => answer != null
             ? PendingResult.Resolved()
             : PendingResult.Rejected(new BackendException(CONSUME_ITEM_ERROR_MESSAGE)));
 

@@ -52,7 +52,7 @@ public static class LoginService
     {
         var result = new PendingResult();
         GamePlatform platform = GamePlatform.Current;
-        platform.Backend.LoginWithCustomId(platform.Application.DeviceUniqueIdentifier, createAccount: true)
+        platform.Backend.LoginWithCustomId(platform.Runtime.Application.DeviceUniqueIdentifier, createAccount: true)
             .Then(_ => result.TryResolve())
             .Catch(e => result.TryReject(new BackendException(LOGIN_ERROR_MESSAGE, e)));
         return result;

@@ -1,6 +1,7 @@
 using Propwash.Engine.Async;
 using Propwash.Engine.Data;
 using Propwash.Game.Data;
+using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
 namespace Propwash.Game.Services;
@@ -13,7 +14,7 @@ public static class PlayerDataService
 
     /// <summary>Resolves with the stored player data; rejects with <see cref="GET_PLAYER_DATA_ERROR_MESSAGE"/> when there is none.</summary>
     public static PendingResult<PlayerData> GetPlayerData() =>
-        Backend.Client.GetUserData().Then(answer => answer?.Data is { Count: > 0 } records
+        GamePlatform.Current.Backend.GetUserData().Then(answer => answer?.Data is { Count: > 0 } records
             ? PlayerDataFromBackendPlayerData(records)
             : throw new BackendException(GET_PLAYER_DATA_ERROR_MESSAGE));
 
@@ -22,7 +23,7 @@ public static class PlayerDataService
     /// land in either order, and the last one applied wins.
     /// </summary>
     public static PendingResult SetPlayerData(PlayerData playerData) =>
-        Backend.Client.UpdateUserData(PlayerDataToBackendPlayerData(playerData)).Then(answer => answer != null
+        GamePlatform.Current.Backend.UpdateUserData(PlayerDataToBackendPlayerData(playerData)).Then(answer => answer != null
             ? PendingResult.Resolved()
             : PendingResult.Rejected(new BackendException(SET_PLAYER_DATA_ERROR_MESSAGE)));
 

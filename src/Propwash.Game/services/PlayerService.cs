@@ -1,5 +1,6 @@
 using Propwash.Engine.Async;
 using Propwash.Game.Data;
+using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
 namespace Propwash.Game.Services;
@@ -18,7 +19,7 @@ public static class PlayerService
 
     /// <summary>Resolves with a new <see cref="Player"/>; rejects with the backend's message or the conversion failure.</summary>
     public static PendingResult<Player> GetPlayer() =>
-        Backend.Client.GetPlayerCombinedInfo(PlayerParts).Then(payload => PlayerFromBackendInfoResultPayload(payload));
+        GamePlatform.Current.Backend.GetPlayerCombinedInfo(PlayerParts).Then(payload => PlayerFromBackendInfoResultPayload(payload));
 
     /// <summary>Builds a player from a combined read; the first listed currency is the coin balance.</summary>
     /// <exception cref="InvalidDataException">A part is missing, no currency is listed, or a stored value does not convert.</exception>

@@ -7,6 +7,7 @@ internal static class RecordText
 {
     /// <exception cref="InvalidDataException">The text is not a valid <typeparamref name="T"/>; the message names <paramref name="source"/>.</exception>
     public static T Read<T>(string text, string source)
+        where T : new()
     {
         try
         {

@@ -1,5 +1,6 @@
 using Propwash.Engine.Async;
 using Propwash.Game.Data;
+using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
 namespace Propwash.Game.Services;
@@ -9,7 +10,7 @@ public static class UserService
 {
     /// <summary>The account of the player with the backend id <paramref name="id"/>.</summary>
     public static PendingResult<User> GetUser(string id) =>
-        Backend.Client.GetAccountInfo(id).Then(answer => UserFromBackendUserAccountInfo(answer.AccountInfo));
+        GamePlatform.Current.Backend.GetAccountInfo(id).Then(answer => UserFromBackendUserAccountInfo(answer.AccountInfo));
 
     public static User UserFromBackendUserAccountInfo(BackendAccountInfo info)
     {

@@ -116,7 +116,7 @@ public sealed class RecordOperationTests
     [Fact]
     public void NewRecordsHoldTheirDefaults()
     {
-        var game = new Game();
+        var game = new Propwash.Game.Data.Game(); // "Game" alone names the namespace here
         Assert.Equal((DroneType.Quadcopter, GameMode.Exploration, StageType.Lake), (game.level.droneType, game.level.gameMode, game.level.stageType));
         Assert.True(game.level.session.IsFirstPlay);
         Assert.Equal((StatType.Battery, StatType.Life), (game.level.play.battery.type, game.level.play.lives.type));
