@@ -75,17 +75,20 @@ internal sealed class ContactTracker
         {
             ContactPair pair = tracked[i];
             bool seen = pair.Step == step;
-            if (!seen && pair.IsAsleep)
+            bool layersCollide = physics.Collide(pair.A.Layer, pair.B.Layer);
+            if (!seen && layersCollide && pair.IsAsleep)
             {
                 continue;
             }
 
             bool touching = seen && pair.NormalImpulse > 0f;
             bool ended = !seen;
-            if (!physics.Collide(pair.A.Layer, pair.B.Layer))
+            if (!layersCollide)
             {
                 // The layers stopped colliding: a resting contact would otherwise never break.
                 physics.RemoveArbiter(pair.Key.Key1, pair.Key.Key2);
+                pair.OwnerA?.WakeUp();
+                pair.OwnerB?.WakeUp();
                 touching = false;
                 ended = true;
             }

@@ -137,6 +137,31 @@ public sealed class RigidBodyTests
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Fact]
+    public void FastBodyWithContinuousCollision_DoesNotTunnelThroughAThinWall()
+    {
+        using var fixture = new PhysicsFixture();
+        SceneObject wall = fixture.Scene.CreateObject("wall");
+        wall.Transform.Position = new Vector3(5f, 0f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 10f, 10f);
+        var shots = new List<RigidBody>();
+        for (int i = 0; i < 8; i++)
+        {
+            SceneObject shot = fixture.Scene.CreateObject("shot" + i);
+            shot.Transform.Position = new Vector3(0.11f * i, 0f, 1.2f * i - 4.2f);
+            shot.AddComponent<SphereCollider>().Radius = 0.2f;
+            RigidBody body = shot.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.ContinuousCollision = true;
+            body.Velocity = new Vector3(40f, 0f, 0f);
+            shots.Add(body);
+        }
+
+        fixture.Host.RunSeconds(0.5f);
+
+        Assert.All(shots, shot => Assert.True(shot.Transform.Position.X < 5f, $"{shot.SceneObject.Name} at {shot.Transform.Position}"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
