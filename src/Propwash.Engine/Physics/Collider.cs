@@ -58,6 +58,9 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? World { get; set; }
 
+    /// <summary>The object's transform while in the world. PERF: one hop less in the per-step sync.</summary>
+    internal Transform? JoinedTransform { get; set; }
+
     /// <summary>The shape in the Jitter world (the proxy in its tree), while in the world.</summary>
     internal RigidBodyShape? Shape { get; set; }
 
@@ -100,6 +103,7 @@ public abstract class Collider : Component
     private protected override void ResetAfterCopy()
     {
         World = null;
+        JoinedTransform = null;
         Shape = null;
         Body = null;
         Owner = null;

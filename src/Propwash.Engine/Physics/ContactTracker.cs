@@ -11,17 +11,25 @@ namespace Propwash.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
+    // PERF: room for a busy scene from the start, so that play itself allocates nothing.
+    private const int INITIAL_PAIRS = 32;
+    private const int POOLED_PAIRS = 8;
+
     private readonly PhysicsWorld physics;
-    private readonly Dictionary<ArbiterKey, ContactPair> byKey = new();
-    private readonly List<ContactPair> tracked = new();
-    private readonly List<ContactPair> released = new();
-    private readonly Stack<ContactPair> pool = new();
+    private readonly Dictionary<ArbiterKey, ContactPair> byKey = new(INITIAL_PAIRS);
+    private readonly List<ContactPair> tracked = new(INITIAL_PAIRS);
+    private readonly List<ContactPair> released = new(INITIAL_PAIRS);
+    private readonly Stack<ContactPair> pool = new(INITIAL_PAIRS);
     private int step;
     private int substep;
 
     public ContactTracker(PhysicsWorld physics)
     {
         this.physics = physics;
+        for (int i = 0; i < POOLED_PAIRS; i++)
+        {
+            pool.Push(new ContactPair());
+        }
     }
 
     public void BeginStep() => step++;

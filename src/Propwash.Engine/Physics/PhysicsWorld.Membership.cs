@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     {
         Transform transform = collider.Transform;
         collider.World = this;
+        collider.JoinedTransform = transform;
         collider.Id = ++nextColliderId;
         collider.ShapeScale = transform.LossyScale;
         collider.SyncedVersion = transform.Version;
@@ -55,6 +56,7 @@ public sealed partial class PhysicsWorld
         }
 
         collider.World = null;
+        collider.JoinedTransform = null;
         collider.Shape = null;
         collider.Body = null;
         collider.Owner = null;
@@ -220,7 +222,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < staticColliders.Count; i++)
         {
             Collider collider = staticColliders[i];
-            Transform transform = collider.Transform;
+            Transform transform = collider.JoinedTransform!;
             if (transform.Version == collider.SyncedVersion)
             {
                 continue;
@@ -272,7 +274,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider collider = colliders[i];
-            Transform transform = collider.Transform;
+            Transform transform = collider.JoinedTransform!;
             if (transform.Version == collider.SyncedVersion)
             {
                 continue;
@@ -308,7 +310,7 @@ public sealed partial class PhysicsWorld
         List<Collider> colliders = body.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
-            colliders[i].SyncedVersion = colliders[i].Transform.Version;
+            colliders[i].SyncedVersion = colliders[i].JoinedTransform!.Version;
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     {
         if (notices.Count > 1)
         {
-            notices.Sort(noticeOrder);
+            notices.Sort(NoticeOrder);
         }
 
         for (int i = 0; i < notices.Count; i++)

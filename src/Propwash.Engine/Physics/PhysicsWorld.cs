@@ -29,14 +29,16 @@ public sealed partial class PhysicsWorld : EngineModule
 
     private const int LAYER_COUNT = 32;
 
+    // PERF: sorting with a comparer object would allocate a delegate per sort; a cached one does not.
+    private static readonly Comparison<Notice> NoticeOrder = Notice.CompareOrder;
+
     private readonly JWorld world;
     private readonly List<RigidBody> bodies = new();
     private readonly List<Collider> staticColliders = new();
     private readonly uint[] layerCollisions = new uint[LAYER_COUNT];
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
-    private readonly List<Notice> notices = new();
-    private readonly NoticeOrder noticeOrder = new();
+    private readonly List<Notice> notices = new(64);
     private readonly ContactInfo contactInfo = new();
     private readonly List<Collider> rebuildQueue = new();
     private readonly List<Collider> colliderScratch = new();

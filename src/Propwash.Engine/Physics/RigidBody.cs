@@ -396,14 +396,15 @@ public sealed class RigidBody : Component
                 change += gravity * deltaTime;
             }
 
-            if (pushed)
+            if (pushed && !wasAwake)
             {
                 // The property wakes a sleeping body.
                 body.Velocity = (body.Velocity.ToNumerics() + change).ToJitter();
             }
             else if (change != Vector3.Zero)
             {
-                // PERF: straight into the body's data, so gravity alone never keeps a resting body awake.
+                // PERF: straight into the body's data: cheaper than the property's activation checks,
+                // and gravity alone never keeps a resting body awake.
                 ref RigidBodyData data = ref body.Data;
                 data.Velocity += change.ToJitter();
             }

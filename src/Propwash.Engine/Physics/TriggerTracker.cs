@@ -13,17 +13,25 @@ namespace Propwash.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
+    // PERF: room for a busy scene from the start, so that play itself allocates nothing.
+    private const int INITIAL_PAIRS = 32;
+    private const int POOLED_PAIRS = 8;
+
     private readonly PhysicsWorld physics;
-    private readonly Dictionary<long, TriggerPair> byKey = new();
-    private readonly List<TriggerPair> tracked = new();
-    private readonly List<TriggerPair> released = new();
-    private readonly Stack<TriggerPair> pool = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly Dictionary<long, TriggerPair> byKey = new(INITIAL_PAIRS);
+    private readonly List<TriggerPair> tracked = new(INITIAL_PAIRS);
+    private readonly List<TriggerPair> released = new(INITIAL_PAIRS);
+    private readonly Stack<TriggerPair> pool = new(INITIAL_PAIRS);
+    private readonly List<IDynamicTreeProxy> candidates = new(INITIAL_PAIRS);
     private int step;
 
     public TriggerTracker(PhysicsWorld physics)
     {
         this.physics = physics;
+        for (int i = 0; i < POOLED_PAIRS; i++)
+        {
+            pool.Push(new TriggerPair());
+        }
     }
 
     /// <summary>After the step: adds the enter and exit notices of this step.</summary>
