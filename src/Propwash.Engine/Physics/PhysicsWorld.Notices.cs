@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     {
         if (notices.Count > 1)
         {
-            notices.Sort(NoticeOrder);
+            notices.Sort(noticeOrder);
         }
 
         for (int i = 0; i < notices.Count; i++)
@@ -66,7 +66,6 @@ public sealed partial class PhysicsWorld
         SendContact(target, kind);
         if (owner != null && owner.SceneObject != target)
         {
-            pair.Describe(contactInfo, forA, kind == NoticeKind.ContactExit);
             SendContact(owner.SceneObject, kind);
         }
     }

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld : EngineModule
     private const int LAYER_COUNT = 32;
 
     // PERF: sorting with a comparer object would allocate a delegate per sort; a cached one does not.
-    private static readonly Comparison<Notice> NoticeOrder = Notice.CompareOrder;
+    private static readonly Comparison<Notice> noticeOrder = Notice.CompareOrder;
 
     private readonly JWorld world;
     private readonly List<RigidBody> bodies = new();

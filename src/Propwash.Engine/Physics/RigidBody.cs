@@ -25,12 +25,11 @@ namespace Propwash.Engine.Physics;
 public sealed class RigidBody : Component
 {
     // Stand-in for "never": Jitter counts a body at rest for this long before it may sleep.
-    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
+    private static readonly TimeSpan neverSleep = TimeSpan.FromDays(3650);
 
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
-    private bool useGravity = true;
     private bool isKinematic;
     private bool continuousCollision;
     private bool canSleep = true;
@@ -91,11 +90,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Whether the world's gravity pulls this body (true by default; dynamic bodies only).</summary>
-    public bool UseGravity
-    {
-        get => useGravity;
-        set => useGravity = value;
-    }
+    public bool UseGravity { get; set; } = true;
 
     /// <summary>
     /// A kinematic body moves only by code (velocity, <see cref="MovePosition"/>, its transform): forces
@@ -334,6 +329,8 @@ public sealed class RigidBody : Component
         body.Orientation = Transform.Rotation.ToJitter();
         body.Velocity = velocity.ToJitter();
         body.AngularVelocity = angularVelocity.ToJitter();
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
         dampedStep = 0f;
         UpdateMass();
     }
@@ -391,7 +388,7 @@ public sealed class RigidBody : Component
         {
             Vector3 change = pendingForce * (deltaTime / mass) + pendingAcceleration * deltaTime;
             bool pushed = change != Vector3.Zero;
-            if (useGravity && (pushed || wasAwake))
+            if (UseGravity && (pushed || wasAwake))
             {
                 change += gravity * deltaTime;
             }
@@ -502,7 +499,7 @@ public sealed class RigidBody : Component
         {
             // A kinematic body ignores the thresholds and sleeps after the time at rest, so set both.
             body.DeactivationThreshold = (0f, 0f);
-            body.DeactivationTime = NeverSleep;
+            body.DeactivationTime = neverSleep;
             body.SetActivationState(true);
         }
     }
