@@ -18,10 +18,11 @@ namespace Propwash.Bench;
 /// The engine's physics step against Jitter2 stepped directly, in a stage-sized world: 300 static
 /// boxes laid out like a small town (the ground and 299 houses), 40 trigger spheres on a loop through
 /// the streets, and one 10 kg body steered round the loop by a changing force for 60 simulated
-/// seconds (about two laps). The engine's figure includes its transform sync, force integration, contact and trigger
-/// tracking and notice delivery to a listener; the baseline applies the force as an impulse (so it
-/// acts within the step, as the engine's does) and steps, with a filter keeping the triggers out.
-/// Prints the median step time and the bytes allocated per step of each, best of a few rounds.
+/// seconds (about two laps). The engine's figure includes its transform sync, force integration,
+/// contact and trigger tracking and notice delivery to a listener; the baseline applies the force as
+/// an impulse (so it acts within the step, as the engine's does) and steps, with a filter keeping the
+/// triggers out. After a warm-up run of each, prints the best median step time and the most bytes
+/// allocated per step over a few alternating rounds.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -39,7 +40,6 @@ internal static class PhysicsBench
 
     public static void Run(string[] args)
     {
-        _ = args;
         Town town = Town.Build();
         Measure(town, RunEngine);
         Measure(town, RunBaseline);
