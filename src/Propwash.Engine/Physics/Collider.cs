@@ -14,7 +14,7 @@ namespace Propwash.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Smallest extent of a shape after scaling: an object scaled to zero keeps a speck of a collider.</summary>
+    /// <summary>Smallest extent of a shape after scaling: an object scaled to zero keeps a tiny collider rather than none.</summary>
     private protected const float MIN_EXTENT = 1e-4f;
 
     private Vector3 center;
