@@ -13,6 +13,11 @@ public abstract class EngineModule
     {
     }
 
+    /// <summary>Once, when the engine is disposed, after every scene was unloaded (free native resources here).</summary>
+    protected internal virtual void OnDisposed()
+    {
+    }
+
     /// <summary>Each fixed step, after the behaviours' FixedUpdate (physics steps and sends its notices here).</summary>
     protected internal virtual void FixedStep(float deltaTime)
     {

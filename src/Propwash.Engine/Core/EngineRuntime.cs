@@ -167,11 +167,23 @@ public sealed class EngineRuntime : IDisposable
         DestroyQueued();
     }
 
-    /// <summary>Unloads every scene (destroying its objects).</summary>
+    /// <summary>Unloads every scene (destroying its objects), then lets each module free what it holds.</summary>
     public void Dispose()
     {
         Scenes.UnloadAll();
         DestroyQueued();
+        for (int i = 0; i < modules.Count; i++)
+        {
+            try
+            {
+                modules[i].OnDisposed();
+            }
+            catch (Exception e)
+            {
+                Log.Error(e, $"Disposing {modules[i].GetType().Name} threw");
+            }
+        }
+
         if (current == this)
         {
             current = null;
