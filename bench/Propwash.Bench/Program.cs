@@ -1,14 +1,15 @@
 using Propwash.Bench;
 
 string name = args.Length > 0 ? args[0] : "";
-return name switch
+string[] rest = args.Length > 1 ? args[1..] : [];
+switch (name)
 {
-    "engine" => EngineBench.Run(),
-    _ => Usage(),
-};
-
-static int Usage()
-{
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend");
-    return 2;
+    case "engine":
+        return EngineBench.Run();
+    case "physics":
+        PhysicsBench.Run(rest);
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend");
+        return 2;
 }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Propwash.Engine.Physics;
+
+/// <summary>
+/// A capsule collider standing along the object's local y axis: <see cref="Height"/> is the full
+/// height including both caps (a height below twice the radius makes a sphere). The radius is scaled
+/// by the larger of the x and z scales, the height by the y scale.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            PhysicsChecks.RequirePositive(value, this, "Capsule collider radius");
+            radius = value;
+            Rebuild();
+        }
+    }
+
+    public float Height
+    {
+        get => height;
+        set
+        {
+            PhysicsChecks.RequirePositive(value, this, "Capsule collider height");
+            height = value;
+            Rebuild();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        float scaledRadius = Extent(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
+        float scaledHeight = height * MathF.Abs(scale.Y);
+        return new CapsuleShape(scaledRadius, MathF.Max(scaledHeight - 2f * scaledRadius, 0f));
+    }
+}

@@ -1,0 +1,10 @@
+namespace Propwash.Engine.Physics;
+
+internal enum NoticeKind
+{
+    ContactEnter,
+    ContactStay,
+    ContactExit,
+    TriggerEnter,
+    TriggerExit,
+}

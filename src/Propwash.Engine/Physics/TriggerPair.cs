@@ -1,0 +1,36 @@
+namespace Propwash.Engine.Physics;
+
+/// <summary>One tracked overlap of a trigger with another collider. <see cref="A"/> joined the world first. Pooled.</summary>
+internal sealed class TriggerPair
+{
+    public long Key;
+    public Collider A = null!;
+    public Collider B = null!;
+    public RigidBody? OwnerA;
+    public RigidBody? OwnerB;
+
+    /// <summary>The last step the two overlapped in.</summary>
+    public int Step;
+
+    /// <summary>True until the enter notice went out.</summary>
+    public bool IsNew;
+
+    public void Init(long key, Collider a, Collider b, int step)
+    {
+        Key = key;
+        A = a;
+        B = b;
+        OwnerA = a.Owner;
+        OwnerB = b.Owner;
+        Step = step;
+        IsNew = true;
+    }
+
+    public void Clear()
+    {
+        A = null!;
+        B = null!;
+        OwnerA = null;
+        OwnerB = null;
+    }
+}
