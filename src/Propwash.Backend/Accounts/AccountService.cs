@@ -30,6 +30,10 @@ internal sealed class AccountService(Database database, SessionTickets tickets, 
                 playerId = Create(db, customIdHash);
                 created = true;
             }
+            else
+            {
+                tickets.ForgetExpired(db, playerId);
+            }
 
             return (tickets.Issue(db, playerId), created);
         }, cancellationToken);

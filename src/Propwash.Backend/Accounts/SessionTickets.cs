@@ -30,12 +30,15 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var expires = now + (long)lifetime.TotalSeconds;
 
-        db.Sql("DELETE FROM session_ticket WHERE player_id = $player AND expires <= $now")
-            .With("$player", playerId).With("$now", now).ExecuteNonQuery();
         db.Sql("INSERT INTO session_ticket (hash, player_id, expires) VALUES ($hash, $player, $expires)")
             .With("$hash", hash.ToBytes()).With("$player", playerId).With("$expires", expires).ExecuteNonQuery();
         return new IssuedTicket(Base64Url.EncodeToString(ticket), hash, playerId, expires);
     }
+
+    /// <summary>Deletes the player's expired tickets, inside a login's transaction.</summary>
+    public void ForgetExpired(DatabaseConnection db, string playerId) =>
+        db.Sql("DELETE FROM session_ticket WHERE player_id = $player AND expires <= $now")
+            .With("$player", playerId).With("$now", clock.GetUtcNow().ToUnixTimeSeconds()).ExecuteNonQuery();
 
     /// <summary>Call once the login's transaction has committed.</summary>
     public void Remember(IssuedTicket ticket) => Add(ticket.Hash, ticket.PlayerId, ticket.ExpiresUnixSeconds);

@@ -4,9 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace Propwash.Backend.Storage;
 
 /// <summary>
-/// The SQLite database: one writer connection behind an async lock (SQLite takes one writer at a time, and
-/// waiting here is cheaper than SQLite's busy retries) and a pool of read-only connections that read in parallel
-/// under WAL. Every write runs as one transaction that commits before the caller answers its request.
+/// The SQLite database: one writer (<see cref="WriteQueue"/>: SQLite takes one writer at a time, and queueing
+/// here is cheaper than SQLite's busy retries), a pool of read-only connections that read in parallel under WAL,
+/// and a background <see cref="Checkpointer"/>. Every write is committed before its caller answers its request.
 /// </summary>
 /// <remarks>
 /// Durability: WAL with synchronous=NORMAL. A commit is in the WAL file (the OS holds it) before it returns, so
@@ -18,8 +18,8 @@ internal sealed class Database : IDisposable
     private const int MaxIdleReaders = 32;
 
     private readonly string connectionString;
-    private readonly DatabaseConnection writer;
-    private readonly SemaphoreSlim writerLock = new(1, 1);
+    private readonly WriteQueue writes;
+    private readonly Checkpointer checkpointer;
     private readonly ConcurrentBag<DatabaseConnection> idleReaders = [];
     private volatile bool disposed;
 
@@ -27,7 +27,8 @@ internal sealed class Database : IDisposable
     {
         FullPath = fullPath;
         this.connectionString = connectionString;
-        this.writer = writer;
+        writes = new WriteQueue(writer);
+        checkpointer = new Checkpointer(connectionString);
     }
 
     public string FullPath { get; }
@@ -38,6 +39,7 @@ internal sealed class Database : IDisposable
     {
         var fullPath = Path.GetFullPath(path);
         var exists = DatabaseFile.Inspect(fullPath);
+        SqliteProcessSettings.EnsureApplied();
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
@@ -65,6 +67,8 @@ internal sealed class Database : IDisposable
 
             writer.Execute("PRAGMA journal_mode = WAL");
             Configure(writer);
+            writer.Execute("PRAGMA wal_autocheckpoint = 0");
+            writer.Execute("PRAGMA journal_size_limit = 67108864");
             if (version < Schema.Version)
             {
                 writer.Execute("BEGIN IMMEDIATE");
@@ -82,35 +86,11 @@ internal sealed class Database : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="work"/> as one write transaction: committed when it returns, rolled back when it throws.
-    /// Callers wait their turn asynchronously; the work itself runs synchronously on the calling thread.
+    /// Runs <paramref name="work"/> on the writer thread, inside a transaction: its changes are committed before the
+    /// returned task completes, and undone when it throws (the task then fails with that exception).
     /// </summary>
-    public async Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken = default)
-    {
-        await writerLock.WaitAsync(cancellationToken).ConfigureAwait(false);
-        try
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            writer.Sql("BEGIN IMMEDIATE").ExecuteNonQuery();
-            T result;
-            try
-            {
-                result = work(writer);
-                writer.Sql("COMMIT").ExecuteNonQuery();
-            }
-            catch
-            {
-                RollBack();
-                throw;
-            }
-
-            return result;
-        }
-        finally
-        {
-            writerLock.Release();
-        }
-    }
+    public Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken = default) =>
+        writes.WriteAsync(work, cancellationToken);
 
     /// <summary>Runs <paramref name="work"/> on a read-only connection inside one read transaction (one consistent snapshot).</summary>
     public T Read<T>(Func<DatabaseConnection, T> work)
@@ -157,13 +137,12 @@ internal sealed class Database : IDisposable
         }
 
         disposed = true;
-        writer.Dispose();
+        writes.Dispose();
+        checkpointer.Dispose();
         while (idleReaders.TryTake(out var reader))
         {
             reader.Dispose();
         }
-
-        writerLock.Dispose();
     }
 
     private static int ReadSchemaVersion(DatabaseConnection connection, string fullPath, out long tableCount)
@@ -184,17 +163,5 @@ internal sealed class Database : IDisposable
     {
         connection.Execute("PRAGMA synchronous = NORMAL");
         connection.Execute("PRAGMA foreign_keys = ON");
-    }
-
-    private void RollBack()
-    {
-        try
-        {
-            writer.Sql("ROLLBACK").ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // SQLite already rolled back (a failed COMMIT can do that); the original failure is what matters.
-        }
     }
 }
