@@ -25,7 +25,7 @@ internal sealed class TitleEndpoints(TitleContent title, MediaLibrary media)
             throw ApiException.InvalidRequest($"keys holds {request.Keys.Count} keys; ask for at most {Limits.MaxTitleDataKeysPerRequest}.");
         }
 
-        var mediaAddress = $"{context.Request.Scheme}://{context.Request.Host}/v1/media";
+        var mediaAddress = $"{context.Request.Scheme}://{HostOf(context)}/v1/media";
         var data = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var key in request.Keys)
         {
@@ -44,6 +44,12 @@ internal sealed class TitleEndpoints(TitleContent title, MediaLibrary media)
 
         await context.Response.WriteAsJsonAsync(new TitleDataResponse(data), BackendJson.Context.TitleDataResponse);
     }
+
+    /// <summary>The address the client reached this server under: its Host header (which Kestrel has validated), else the socket's.</summary>
+    private static string HostOf(HttpContext context) =>
+        context.Request.Host.HasValue
+            ? context.Request.Host.ToUriComponent()
+            : new HostString(context.Connection.LocalIpAddress?.ToString() ?? "127.0.0.1", context.Connection.LocalPort).ToUriComponent();
 
     private Task CatalogAsync(HttpContext context) =>
         context.Response.WriteAsJsonAsync(catalog, BackendJson.Context.CatalogResponse);

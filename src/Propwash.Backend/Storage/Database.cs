@@ -20,7 +20,7 @@ internal sealed class Database : IDisposable
     private readonly string connectionString;
     private readonly WriteQueue writes;
     private readonly Checkpointer checkpointer;
-    private readonly ConcurrentBag<DatabaseConnection> idleReaders = [];
+    private readonly ConcurrentQueue<DatabaseConnection> idleReaders = new();
     private volatile bool disposed;
 
     private Database(string fullPath, string connectionString, DatabaseConnection writer)
@@ -96,7 +96,7 @@ internal sealed class Database : IDisposable
     public T Read<T>(Func<DatabaseConnection, T> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!idleReaders.TryTake(out var reader))
+        if (!idleReaders.TryDequeue(out var reader))
         {
             reader = new DatabaseConnection(connectionString);
             Configure(reader);
@@ -123,7 +123,7 @@ internal sealed class Database : IDisposable
             }
             else
             {
-                idleReaders.Add(reader);
+                idleReaders.Enqueue(reader);
             }
         }
     }
@@ -139,7 +139,7 @@ internal sealed class Database : IDisposable
         disposed = true;
         writes.Dispose();
         checkpointer.Dispose();
-        while (idleReaders.TryTake(out var reader))
+        while (idleReaders.TryDequeue(out var reader))
         {
             reader.Dispose();
         }
