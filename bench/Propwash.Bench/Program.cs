@@ -9,7 +9,9 @@ switch (name)
     case "physics":
         PhysicsBench.Run(rest);
         return 0;
+    case "backend":
+        return await BackendBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend [options]");
         return 2;
 }

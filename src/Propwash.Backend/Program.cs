@@ -1,4 +1,51 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok());
-app.Run();
+using Microsoft.Extensions.Logging;
+using Propwash.Backend.Hosting;
+
+namespace Propwash.Backend;
+
+/// <summary>The standalone server: options, start, run until Ctrl+C or SIGTERM.</summary>
+internal static class Program
+{
+    private static async Task<int> Main(string[] args)
+    {
+        StandaloneOptions? options;
+        try
+        {
+            options = StandaloneOptions.Parse(args);
+        }
+        catch (BackendStartException exception)
+        {
+            await Console.Error.WriteLineAsync($"Propwash.Backend: {exception.Message}\n{StandaloneOptions.Usage}");
+            return 2;
+        }
+
+        if (options is null)
+        {
+            Console.WriteLine(StandaloneOptions.Usage);
+            return 0;
+        }
+
+        BackendServer server;
+        try
+        {
+            var backendOptions = new BackendOptions
+            {
+                DatabasePath = options.DatabasePath,
+                SeedPath = options.SeedPath,
+                MinimumLogLevel = LogLevel.Information,
+            };
+            server = await BackendServer.StartAsync(backendOptions, options.Urls, embedded: false);
+        }
+        catch (BackendStartException exception)
+        {
+            await Console.Error.WriteLineAsync($"Propwash.Backend: {exception.Message}");
+            return 1;
+        }
+
+        // Scripts wait for this line (and read the port from it when --urls asked for port 0).
+        Console.WriteLine($"Propwash backend listening on {string.Join(" ", server.Addresses)}");
+        await server.WaitForShutdownAsync();
+        await server.StopAsync();
+        return 0;
+    }
+}

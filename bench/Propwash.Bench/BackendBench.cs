@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Propwash.Backend;
+
+namespace Propwash.Bench;
+
+/// <summary>
+/// Drives an embedded backend over HTTP with concurrent clients, one player and one connection each, for a fixed
+/// time per phase: /health (the framework's own ceiling), combined-info reads, user-data writes (the game's four
+/// keys), coin-pack purchases each followed by its consume, and first logins of new devices.
+/// Options: --seconds N (or PROPWASH_BENCH_SECONDS; default 10), --clients N (default 32).
+/// </summary>
+public static class BackendBench
+{
+    private const string CoinPack = "com.propwash.coins.small";
+
+    private static readonly MediaTypeHeaderValue Json = new("application/json");
+
+    public static async Task<int> Run(string[] args)
+    {
+        var seconds = Option(args, "--seconds", Environment.GetEnvironmentVariable("PROPWASH_BENCH_SECONDS"), 10.0);
+        var clientCount = (int)Option(args, "--clients", null, 32);
+        var phase = TimeSpan.FromSeconds(seconds);
+        var warmUp = TimeSpan.FromSeconds(Math.Min(1.0, seconds / 5));
+
+        var folder = Directory.CreateTempSubdirectory("propwash-bench-");
+        try
+        {
+            // Limits far above the load: the bench measures the work, not the throttle.
+            var unlimited = new RateLimit(PerSecond: 10_000_000, Burst: 10_000_000);
+            await using var backend = await EmbeddedBackend.StartAsync(new BackendOptions
+            {
+                DatabasePath = Path.Combine(folder.FullName, "bench.db"),
+                AddressRateLimit = unlimited,
+                TicketRateLimit = unlimited,
+                MinimumLogLevel = LogLevel.Warning,
+            });
+
+            var clients = new List<Client>();
+            for (var i = 0; i < clientCount; i++)
+            {
+                clients.Add(await Client.LoginAsync(backend.BaseAddress, $"bench-player-{i}"));
+            }
+
+            var health = await RunPhaseAsync(clients, warmUp, phase, static c => c.HealthAsync());
+            var read = await RunPhaseAsync(clients, warmUp, phase, static c => c.ReadAsync());
+            var write = await RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync());
+            var purchase = await RunPhaseAsync(clients, warmUp, phase, static c => c.PurchaseAndConsumeAsync());
+            var register = await RunPhaseAsync(clients, warmUp, phase, static c => c.RegisterAsync());
+
+            Print("backend.health.rps", health.RequestsPerSecond, "rps");
+            Print("backend.read.rps", read.RequestsPerSecond, "rps");
+            Print("backend.read.p99_ms", read.Percentile(0.99), "ms");
+            Print("backend.read.health_ratio", read.RequestsPerSecond / health.RequestsPerSecond, "ratio");
+            Print("backend.write.rps", write.RequestsPerSecond, "rps");
+            Print("backend.write.p99_ms", write.Percentile(0.99), "ms");
+            Print("backend.purchase.rps", purchase.RequestsPerSecond, "rps");
+            Print("backend.register.rps", register.RequestsPerSecond, "rps");
+            Print("backend.register.mean_ms", register.MeanMilliseconds, "ms");
+
+            foreach (var client in clients)
+            {
+                client.Dispose();
+            }
+
+            return 0;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Every client repeats <paramref name="request"/> back to back; only requests after the warm-up count.</summary>
+    private static async Task<PhaseResult> RunPhaseAsync(IReadOnlyList<Client> clients, TimeSpan warmUp, TimeSpan duration, Func<Client, Task<int>> request)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var measureFrom = start + (long)(warmUp.TotalSeconds * Stopwatch.Frequency);
+        var end = measureFrom + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        var perClient = await Task.WhenAll(clients.Select(client => Task.Run(async () =>
+        {
+            var latencies = new List<long>(capacity: 1 << 16);
+            var requests = 0L;
+            while (true)
+            {
+                var before = Stopwatch.GetTimestamp();
+                if (before >= end)
+                {
+                    break;
+                }
+
+                var sent = await request(client);
+                var after = Stopwatch.GetTimestamp();
+                if (before >= measureFrom)
+                {
+                    latencies.Add((after - before) / sent);
+                    requests += sent;
+                }
+            }
+
+            return (latencies, requests);
+        })));
+
+        var all = perClient.SelectMany(r => r.latencies).Order().ToArray();
+        return new PhaseResult(perClient.Sum(r => r.requests) / duration.TotalSeconds, all);
+    }
+
+    private static double Option(string[] args, string name, string? fallback, double defaultValue)
+    {
+        var index = Array.IndexOf(args, name);
+        var text = index >= 0 && index + 1 < args.Length ? args[index + 1] : fallback;
+        return text is null ? defaultValue : double.Parse(text, CultureInfo.InvariantCulture);
+    }
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.##} {unit}"));
+
+    private sealed record PhaseResult(double RequestsPerSecond, long[] SortedTicks)
+    {
+        public double Percentile(double p) => Milliseconds(SortedTicks[Math.Min(SortedTicks.Length - 1, (int)(p * SortedTicks.Length))]);
+
+        public double MeanMilliseconds => Milliseconds((long)SortedTicks.Average());
+
+        private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>One simulated device: its own connection, player and prepared request bodies.</summary>
+    private sealed class Client : IDisposable
+    {
+        private readonly HttpClient http;
+        private readonly byte[] userData;
+        private readonly byte[] purchase = Encoding.UTF8.GetBytes($$"""{"itemId":"{{CoinPack}}","virtualCurrency":"CO","price":0}""");
+
+        private Client(HttpClient http, string customId)
+        {
+            this.http = http;
+            userData = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new Dictionary<string, Dictionary<string, string>>
+            {
+                ["data"] = new()
+                {
+                    ["HasAcceptedPrivacy"] = "True",
+                    ["NoAds"] = "False",
+                    ["AnalyticsData"] = $$"""{"createdAt":"{{customId}}","totalSessions":3,"hasRatedUs":false,"hasMailedUs":false,"lastRateUsReminderDate":"","lastRateUsReminderTotalSessions":0}""",
+                    ["SettingsData"] = """{"inputMode":0,"cameraMode":0,"musicMode":0,"sfxsMode":0,"qualityLevel":2}""",
+                },
+            }));
+        }
+
+        public static async Task<Client> LoginAsync(Uri baseAddress, string customId)
+        {
+            var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+            {
+                BaseAddress = baseAddress,
+            };
+            var client = new Client(http, customId);
+            using var login = await client.PostAsync("v1/auth/custom-id", Encoding.UTF8.GetBytes($$"""{"customId":"{{customId}}","createAccount":true}"""));
+            var ticket = login.RootElement.GetProperty("sessionTicket").GetString();
+            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+
+            // A player as the game leaves it after its first start: settings stored, the first drone owned.
+            await client.WriteAsync();
+            using var _ = await client.PostAsync("v1/player/purchase", Encoding.UTF8.GetBytes("""{"itemId":"Quadcopter","virtualCurrency":"CO","price":0}"""));
+            return client;
+        }
+
+        public async Task<int> HealthAsync()
+        {
+            using var response = await http.GetAsync("health");
+            EnsureOk(response);
+            return 1;
+        }
+
+        public async Task<int> ReadAsync()
+        {
+            using var response = await http.GetAsync("v1/player/combined-info?userData=true&inventory=true&currency=true&statistics=true&account=true");
+            EnsureOk(response);
+            await response.Content.LoadIntoBufferAsync();
+            return 1;
+        }
+
+        public async Task<int> WriteAsync()
+        {
+            using var _ = await PostAsync("v1/player/data", userData);
+            return 1;
+        }
+
+        public async Task<int> PurchaseAndConsumeAsync()
+        {
+            string instanceId;
+            using (var bought = await PostAsync("v1/player/purchase", purchase))
+            {
+                instanceId = bought.RootElement.GetProperty("items")[0].GetProperty("itemInstanceId").GetString()!;
+            }
+
+            using var _ = await PostAsync("v1/player/consume", Encoding.UTF8.GetBytes($$"""{"itemInstanceId":"{{instanceId}}","consumeCount":1}"""));
+            return 2;
+        }
+
+        public async Task<int> RegisterAsync()
+        {
+            var body = Encoding.UTF8.GetBytes($$"""{"customId":"device-{{Guid.NewGuid():N}}","createAccount":true}""");
+            // The client's ticket goes along too; the login endpoint does not look at it.
+            using var _ = await PostAsync("v1/auth/custom-id", body);
+            return 1;
+        }
+
+        public void Dispose() => http.Dispose();
+
+        private async Task<JsonDocument> PostAsync(string path, byte[] body)
+        {
+            using var content = new ByteArrayContent(body);
+            content.Headers.ContentType = Json;
+            using var response = await http.PostAsync(path, content);
+            EnsureOk(response);
+            return await JsonDocument.ParseAsync(await response.Content.ReadAsStreamAsync());
+        }
+
+        private static void EnsureOk(HttpResponseMessage response)
+        {
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new InvalidOperationException($"{response.RequestMessage?.RequestUri} answered {(int)response.StatusCode}");
+            }
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Security.Cryptography;
+using System.Text;
+using Propwash.Backend.Api;
+using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Storage;
+
+namespace Propwash.Backend.Accounts;
+
+/// <summary>
+/// Accounts: found by custom id (kept only as its SHA-256, since whoever knows it can sign in), created on first
+/// login when asked, each with every currency at its starting balance.
+/// </summary>
+internal sealed class AccountService(Database database, SessionTickets tickets, TimeProvider clock)
+{
+    public async Task<CustomIdLoginResponse> LoginAsync(string customId, bool createAccount, CancellationToken cancellationToken)
+    {
+        var customIdHash = SHA256.HashData(Encoding.UTF8.GetBytes(customId));
+        var (ticket, newlyCreated) = await database.WriteAsync(db =>
+        {
+            var playerId = db.Sql("SELECT id FROM player WHERE custom_id_hash = $hash").With("$hash", customIdHash).ScalarString();
+            var created = false;
+            if (playerId is null)
+            {
+                if (!createAccount)
+                {
+                    throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound,
+                        "No account has this custom id; log in with createAccount true to create one.");
+                }
+
+                playerId = Create(db, customIdHash);
+                created = true;
+            }
+            else
+            {
+                tickets.ForgetExpired(db, playerId);
+            }
+
+            return (tickets.Issue(db, playerId), created);
+        }, cancellationToken);
+
+        tickets.Remember(ticket);
+        return new CustomIdLoginResponse(ticket.Text, ticket.PlayerId, newlyCreated);
+    }
+
+    /// <summary>The public fields of an account, or null when there is no such player.</summary>
+    public static AccountInfo? ReadAccount(DatabaseConnection db, string playerId)
+    {
+        using var reader = db.Sql("SELECT created, display_name FROM player WHERE id = $id").With("$id", playerId).ExecuteReader();
+        return reader.Read() ? new AccountInfo(playerId, reader.GetString(0), new TitleInfo(reader.GetString(1))) : null;
+    }
+
+    public AccountInfo? FindAccount(string playerId) => database.Read(db => ReadAccount(db, playerId));
+
+    private string Create(DatabaseConnection db, byte[] customIdHash)
+    {
+        var playerId = RandomIds.NewId();
+        db.Sql("INSERT INTO player (id, custom_id_hash, created) VALUES ($id, $hash, $created)")
+            .With("$id", playerId).With("$hash", customIdHash).With("$created", Timestamps.Format(clock.GetUtcNow()))
+            .ExecuteNonQuery();
+        db.Sql("""
+            INSERT INTO balance (player_id, currency, starting_balance, balance)
+            SELECT $id, code, starting_balance, starting_balance FROM currency
+            """).With("$id", playerId).ExecuteNonQuery();
+        return playerId;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Propwash.Backend.Api.Contracts;
+
+internal sealed record CustomIdLoginResponse(string SessionTicket, string PlayerId, bool NewlyCreated);

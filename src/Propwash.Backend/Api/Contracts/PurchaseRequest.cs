@@ -1,0 +1,11 @@
+namespace Propwash.Backend.Api.Contracts;
+
+internal sealed class PurchaseRequest
+{
+    public required string ItemId { get; init; }
+
+    public required string VirtualCurrency { get; init; }
+
+    /// <summary>The price the client expects to pay; it must equal the catalog's.</summary>
+    public required int Price { get; init; }
+}

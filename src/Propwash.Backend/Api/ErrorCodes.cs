@@ -1,0 +1,21 @@
+namespace Propwash.Backend.Api;
+
+/// <summary>The "error" values of the error envelope; clients switch on these, so they never change.</summary>
+internal static class ErrorCodes
+{
+    public const string InvalidRequest = "InvalidRequest";
+    public const string Unauthorized = "Unauthorized";
+    public const string NotFound = "NotFound";
+    public const string AccountNotFound = "AccountNotFound";
+    public const string ItemNotFound = "ItemNotFound";
+    public const string WrongPrice = "WrongPrice";
+    public const string WrongCurrency = "WrongCurrency";
+    public const string InsufficientFunds = "InsufficientFunds";
+    public const string BalanceLimitReached = "BalanceLimitReached";
+    public const string AlreadyOwned = "AlreadyOwned";
+    public const string ItemNotConsumable = "ItemNotConsumable";
+    public const string NoRemainingUses = "NoRemainingUses";
+    public const string PayloadTooLarge = "PayloadTooLarge";
+    public const string TooManyRequests = "TooManyRequests";
+    public const string InternalError = "InternalError";
+}

@@ -1,0 +1,50 @@
+using Microsoft.Extensions.Logging;
+using Propwash.Backend.Api.Contracts;
+
+namespace Propwash.Backend.Api;
+
+/// <summary>
+/// The outermost middleware: every refusal and failure leaves as a status with the error envelope. Unexpected
+/// failures are logged with method and path only (never headers, so never a ticket) and answered 500.
+/// </summary>
+internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
+{
+    public async Task InvokeAsync(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (ApiException exception)
+        {
+            await WriteAsync(context, exception.StatusCode, exception.Error, exception.Message);
+        }
+        catch (BadHttpRequestException exception)
+        {
+            var error = exception.StatusCode == StatusCodes.Status413PayloadTooLarge ? ErrorCodes.PayloadTooLarge : ErrorCodes.InvalidRequest;
+            await WriteAsync(context, exception.StatusCode, error, $"The request could not be read: {exception.Message}");
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception exception)
+        {
+            logger.LogError(exception, "{Method} {Path} failed", context.Request.Method, context.Request.Path.Value);
+            await WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorCodes.InternalError,
+                "The server failed to handle this request; the failure is in its log.");
+        }
+    }
+
+    public static Task WriteAsync(HttpContext context, int statusCode, string error, string message)
+    {
+        if (context.Response.HasStarted)
+        {
+            context.Abort();
+            return Task.CompletedTask;
+        }
+
+        context.Response.StatusCode = statusCode;
+        return context.Response.WriteAsJsonAsync(new ErrorResponse(error, message), BackendJson.Context.ErrorResponse);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Net;
+using Microsoft.Net.Http.Headers;
+using Propwash.Backend.Accounts;
+
+namespace Propwash.Backend.Api;
+
+/// <summary>
+/// The two checks every request passes: the per-address rate limit (before routing) and, for every endpoint not
+/// marked <see cref="WithoutTicket"/>, a valid session ticket within its own rate limit (after routing).
+/// </summary>
+internal sealed class RequestGate(RequestLimiters limiters, SessionTickets tickets)
+{
+    public Task LimitAddressAsync(HttpContext context, RequestDelegate next)
+    {
+        var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
+        if (address.IsIPv4MappedToIPv6)
+        {
+            address = address.MapToIPv4();
+        }
+
+        return limiters.TryAcquire(address) ? next(context) : throw TooManyRequests(context);
+    }
+
+    public Task RequireTicketAsync(HttpContext context, RequestDelegate next)
+    {
+        if (context.GetEndpoint()?.Metadata.GetMetadata<WithoutTicket>() is not null)
+        {
+            return next(context);
+        }
+
+        var hash = SessionTickets.Parse(context.Request.Headers.Authorization);
+        var playerId = hash is null ? null : tickets.FindPlayer(hash.Value);
+        if (playerId is null)
+        {
+            context.Response.Headers.WWWAuthenticate = "Bearer";
+            var problem = hash is null ? "carries no session ticket (Authorization: Bearer TICKET)" : "carries an unknown or expired session ticket";
+            throw new ApiException(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, $"The request {problem}; log in again.");
+        }
+
+        if (!limiters.TryAcquire(hash!.Value))
+        {
+            throw TooManyRequests(context);
+        }
+
+        context.Features.Set(new SignedInPlayer(playerId));
+        return next(context);
+    }
+
+    private static ApiException TooManyRequests(HttpContext context)
+    {
+        context.Response.Headers[HeaderNames.RetryAfter] = "1";
+        return new ApiException(StatusCodes.Status429TooManyRequests, ErrorCodes.TooManyRequests, "Too many requests; slow down and retry shortly.");
+    }
+}

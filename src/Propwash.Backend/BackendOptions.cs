@@ -1,0 +1,46 @@
+using Microsoft.Extensions.Logging;
+
+namespace Propwash.Backend;
+
+/// <summary>
+/// Settings of one backend instance. Everything but <see cref="DatabasePath"/> has a default that suits a
+/// game running its own backend; a shared server raises the rate limits to its expected load.
+/// </summary>
+public sealed class BackendOptions
+{
+    /// <summary>The SQLite database file. Created when missing; its folder must exist.</summary>
+    public required string DatabasePath { get; init; }
+
+    /// <summary>
+    /// A seed file applied at every start (replacing catalog, title data, pictures and starting balances).
+    /// Null: the seed shipped with the backend (<see cref="ShippedSeedPath"/>), applied only when the database is new.
+    /// </summary>
+    public string? SeedPath { get; init; }
+
+    /// <summary>The loopback port the embedded backend listens on; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The "CO" balance a new account starts with; null keeps the seed's value.</summary>
+    public int? StartingCoins { get; init; }
+
+    /// <summary>How long a session ticket is accepted after its login.</summary>
+    public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>Requests accepted from one client address (every endpoint).</summary>
+    public RateLimit AddressRateLimit { get; init; } = new(PerSecond: 200, Burst: 400);
+
+    /// <summary>Requests accepted with one session ticket.</summary>
+    public RateLimit TicketRateLimit { get; init; } = new(PerSecond: 30, Burst: 120);
+
+    /// <summary>The largest request body accepted; larger ones get 413 "PayloadTooLarge".</summary>
+    public int MaxRequestBodyBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Log level of the backend's own messages; the framework's are kept at warnings and above.</summary>
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>The clock for ticket expiry and timestamps.</summary>
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    /// <summary>The seed file that ships beside the backend's assembly.</summary>
+    public static string ShippedSeedPath => Path.Combine(AppContext.BaseDirectory, "Seed", "seed.json");
+}

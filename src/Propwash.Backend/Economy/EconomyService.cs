@@ -1,0 +1,234 @@
+using Propwash.Backend.Api;
+using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Storage;
+using Propwash.Backend.Title;
+
+namespace Propwash.Backend.Economy;
+
+/// <summary>
+/// Money and items. Each change is one transaction that moves the balance and appends a ledger row per currency
+/// moved (and an item-ledger row per item granted or consumed), so a balance always equals its starting balance
+/// plus the sum of its ledger. Prices come from the catalog only; the client's price is a check, never a value.
+/// </summary>
+internal sealed class EconomyService(Database database, TitleContent title, TimeProvider clock)
+{
+    public static List<ItemInstance> ReadInventory(DatabaseConnection db, string playerId)
+    {
+        var items = new List<ItemInstance>();
+        using var reader = db.Sql("""
+            SELECT item_id, instance_id, item_class, display_name, remaining_uses
+            FROM item_instance WHERE player_id = $player ORDER BY rowid
+            """).With("$player", playerId).ExecuteReader();
+        while (reader.Read())
+        {
+            items.Add(new ItemInstance(
+                reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
+                reader.IsDBNull(4) ? null : reader.GetInt32(4)));
+        }
+
+        return items;
+    }
+
+    /// <summary>The player's balances of the title's currencies, in the seed's order.</summary>
+    public static Dictionary<string, int> ReadBalances(DatabaseConnection db, string playerId)
+    {
+        var balances = new Dictionary<string, int>(StringComparer.Ordinal);
+        using var reader = db.Sql("""
+            SELECT b.currency, b.balance FROM balance b JOIN currency c ON c.code = b.currency
+            WHERE b.player_id = $player ORDER BY c.rowid
+            """).With("$player", playerId).ExecuteReader();
+        while (reader.Read())
+        {
+            balances.Add(reader.GetString(0), reader.GetInt32(1));
+        }
+
+        return balances;
+    }
+
+    public InventoryResponse ReadInventory(string playerId) =>
+        database.Read(db => new InventoryResponse(ReadInventory(db, playerId), ReadBalances(db, playerId)));
+
+    /// <summary>Takes the catalog price, grants the item, adds its bundle's currencies: all or nothing.</summary>
+    public Task<PurchaseResponse> PurchaseAsync(string playerId, PurchaseRequest request, CancellationToken cancellationToken)
+    {
+        RequestChecks.Id(request.ItemId, "itemId");
+        var item = title.FindItem(request.ItemId)
+            ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.ItemNotFound, $"The catalog has no item '{request.ItemId}'.");
+        if (item.VirtualCurrencyPrices is null || !item.VirtualCurrencyPrices.TryGetValue(request.VirtualCurrency, out var price))
+        {
+            throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.WrongCurrency,
+                $"Item '{item.ItemId}' is not sold for '{request.VirtualCurrency}'.");
+        }
+
+        if (request.Price != price)
+        {
+            throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.WrongPrice,
+                $"Item '{item.ItemId}' costs {price} {request.VirtualCurrency}, not {request.Price}.");
+        }
+
+        return database.WriteAsync(db =>
+        {
+            var now = Timestamps.Format(clock.GetUtcNow());
+            // A permanent item bought twice would only cost twice (a double press, two devices): refuse the second.
+            if (item.Consumable is null
+                && db.Sql("SELECT 1 FROM item_instance WHERE player_id = $player AND item_id = $item LIMIT 1")
+                    .With("$player", playerId).With("$item", item.ItemId).ScalarInt64() is not null)
+            {
+                throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.AlreadyOwned, $"You already own '{item.ItemId}'.");
+            }
+
+            if (price > 0)
+            {
+                Subtract(db, playerId, request.VirtualCurrency, price, $"purchase {item.ItemId}", now);
+            }
+
+            var instanceId = RandomIds.NewId();
+            var uses = item.Consumable?.UsageCount;
+            db.Sql("""
+                INSERT INTO item_instance (instance_id, player_id, item_id, item_class, display_name, remaining_uses, granted)
+                VALUES ($instance, $player, $item, $class, $name, $uses, $now)
+                """)
+                .With("$instance", instanceId).With("$player", playerId).With("$item", item.ItemId).With("$class", item.ItemClass)
+                .With("$name", item.DisplayName).With("$uses", uses).With("$now", now)
+                .ExecuteNonQuery();
+            AppendItemLedger(db, playerId, instanceId, item.ItemId, uses, "purchase", now);
+
+            foreach (var (code, amount) in item.Bundle?.BundledVirtualCurrencies ?? [])
+            {
+                if (amount > 0)
+                {
+                    Add(db, playerId, code, amount, $"bundle {item.ItemId}", now);
+                }
+            }
+
+            return new PurchaseResponse([new ItemInstance(item.ItemId, instanceId, item.ItemClass, item.DisplayName, uses)]);
+        }, cancellationToken);
+    }
+
+    /// <summary>Uses up <see cref="ConsumeRequest.ConsumeCount"/> uses of an instance the player owns; an instance at 0 is removed.</summary>
+    public Task<ConsumeResponse> ConsumeAsync(string playerId, ConsumeRequest request, CancellationToken cancellationToken)
+    {
+        RequestChecks.Id(request.ItemInstanceId, "itemInstanceId");
+        if (request.ConsumeCount < 1)
+        {
+            throw ApiException.InvalidRequest($"consumeCount must be at least 1, not {request.ConsumeCount}.");
+        }
+
+        return database.WriteAsync(db =>
+        {
+            string itemId;
+            int? remaining;
+            using (var reader = db.Sql("SELECT item_id, remaining_uses FROM item_instance WHERE instance_id = $instance AND player_id = $player")
+                .With("$instance", request.ItemInstanceId).With("$player", playerId).ExecuteReader())
+            {
+                // Another player's instance looks exactly like a missing one.
+                if (!reader.Read())
+                {
+                    throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.ItemNotFound,
+                        $"Your inventory has no item instance '{request.ItemInstanceId}'.");
+                }
+
+                itemId = reader.GetString(0);
+                remaining = reader.IsDBNull(1) ? null : reader.GetInt32(1);
+            }
+
+            if (remaining is null)
+            {
+                throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.ItemNotConsumable,
+                    $"Item '{itemId}' is permanent and cannot be consumed.");
+            }
+
+            if (request.ConsumeCount > remaining)
+            {
+                throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.NoRemainingUses,
+                    $"Item instance '{request.ItemInstanceId}' has {remaining} uses left; it cannot be consumed {request.ConsumeCount} times.");
+            }
+
+            var left = remaining.Value - request.ConsumeCount;
+            if (left == 0)
+            {
+                db.Sql("DELETE FROM item_instance WHERE instance_id = $instance").With("$instance", request.ItemInstanceId).ExecuteNonQuery();
+            }
+            else
+            {
+                db.Sql("UPDATE item_instance SET remaining_uses = $left WHERE instance_id = $instance")
+                    .With("$left", left).With("$instance", request.ItemInstanceId).ExecuteNonQuery();
+            }
+
+            AppendItemLedger(db, playerId, request.ItemInstanceId, itemId, -request.ConsumeCount, "consume", Timestamps.Format(clock.GetUtcNow()));
+            return new ConsumeResponse(request.ItemInstanceId, left);
+        }, cancellationToken);
+    }
+
+    /// <summary>Adds (positive <paramref name="sign"/>) or subtracts (negative) an amount of a currency.</summary>
+    public Task<CurrencyChangeResponse> ChangeBalanceAsync(
+        string playerId, CurrencyChangeRequest request, int sign, CancellationToken cancellationToken)
+    {
+        RequestChecks.Amount(request.Amount, "amount");
+        if (!title.IsCurrency(request.VirtualCurrency))
+        {
+            throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.WrongCurrency,
+                $"This title has no currency '{request.VirtualCurrency}'.");
+        }
+
+        return database.WriteAsync(db =>
+        {
+            var now = Timestamps.Format(clock.GetUtcNow());
+            var balance = sign > 0
+                ? Add(db, playerId, request.VirtualCurrency, request.Amount, "add", now)
+                : Subtract(db, playerId, request.VirtualCurrency, request.Amount, "subtract", now);
+            return new CurrencyChangeResponse(request.VirtualCurrency, balance, sign > 0 ? request.Amount : -request.Amount);
+        }, cancellationToken);
+    }
+
+    private static int Add(DatabaseConnection db, string playerId, string code, int amount, string reason, string now)
+    {
+        var balance = db.Sql("""
+            UPDATE balance SET balance = balance + $amount
+            WHERE player_id = $player AND currency = $code AND balance <= $max - $amount
+            RETURNING balance
+            """).With("$amount", amount).With("$player", playerId).With("$code", code).With("$max", Limits.MaxBalance).ScalarInt64();
+        if (balance is null)
+        {
+            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.BalanceLimitReached,
+                $"Adding {amount} {code} would take the balance above {Limits.MaxBalance}.");
+        }
+
+        AppendLedger(db, playerId, code, amount, reason, now);
+        return (int)balance.Value;
+    }
+
+    private static int Subtract(DatabaseConnection db, string playerId, string code, int amount, string reason, string now)
+    {
+        var balance = db.Sql("""
+            UPDATE balance SET balance = balance - $amount
+            WHERE player_id = $player AND currency = $code AND balance >= $amount
+            RETURNING balance
+            """).With("$amount", amount).With("$player", playerId).With("$code", code).ScalarInt64();
+        if (balance is null)
+        {
+            var current = db.Sql("SELECT balance FROM balance WHERE player_id = $player AND currency = $code")
+                .With("$player", playerId).With("$code", code).ScalarInt64() ?? 0;
+            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.InsufficientFunds,
+                $"The balance is {current} {code}, short of the {amount} {code} needed.");
+        }
+
+        AppendLedger(db, playerId, code, -amount, reason, now);
+        return (int)balance.Value;
+    }
+
+    private static void AppendLedger(DatabaseConnection db, string playerId, string code, int change, string reason, string now) =>
+        db.Sql("INSERT INTO currency_ledger (player_id, currency, change, reason, time) VALUES ($player, $code, $change, $reason, $now)")
+            .With("$player", playerId).With("$code", code).With("$change", change).With("$reason", reason).With("$now", now)
+            .ExecuteNonQuery();
+
+    private static void AppendItemLedger(
+        DatabaseConnection db, string playerId, string instanceId, string itemId, int? usesChange, string reason, string now) =>
+        db.Sql("""
+            INSERT INTO item_ledger (player_id, instance_id, item_id, uses_change, reason, time)
+            VALUES ($player, $instance, $item, $uses, $reason, $now)
+            """)
+            .With("$player", playerId).With("$instance", instanceId).With("$item", itemId).With("$uses", usesChange)
+            .With("$reason", reason).With("$now", now)
+            .ExecuteNonQuery();
+}

@@ -1,0 +1,197 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Propwash.Backend.Accounts;
+using Propwash.Backend.Api;
+using Propwash.Backend.Economy;
+using Propwash.Backend.Media;
+using Propwash.Backend.Players;
+using Propwash.Backend.Seeding;
+using Propwash.Backend.Storage;
+using Propwash.Backend.Title;
+
+namespace Propwash.Backend.Hosting;
+
+/// <summary>
+/// One running backend: the database, the title content and the HTTP pipeline. Built from nothing but the
+/// options (no configuration files or environment variables are read), so embedded and standalone runs behave alike.
+/// </summary>
+internal sealed class BackendServer
+{
+    private readonly WebApplication app;
+    private readonly Database database;
+    private readonly RequestLimiters limiters;
+    private readonly SemaphoreSlim stopLock = new(1, 1);
+    private bool stopped;
+
+    private BackendServer(WebApplication app, Database database, RequestLimiters limiters, IReadOnlyList<Uri> addresses)
+    {
+        this.app = app;
+        this.database = database;
+        this.limiters = limiters;
+        Addresses = addresses;
+    }
+
+    /// <summary>The addresses listened on, each ending in "/".</summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <exception cref="BackendStartException">Bad options, an unusable database or seed file, or an address that cannot be bound.</exception>
+    public static async Task<BackendServer> StartAsync(
+        BackendOptions options, IReadOnlyList<string> urls, bool embedded, CancellationToken cancellationToken = default)
+    {
+        CheckOptions(options);
+        // The seed is read first so that a broken seed refuses the start before the database file is touched.
+        var seed = SeedLoader.Load(options.SeedPath ?? BackendOptions.ShippedSeedPath);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+        });
+        builder.WebHost.UseUrls([.. urls]);
+        builder.Services.AddRoutingCore();
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        // The framework logs every request at Information; only its warnings and errors are worth a line here.
+        builder.Logging.AddFilter("Microsoft", options.MinimumLogLevel > LogLevel.Warning ? options.MinimumLogLevel : LogLevel.Warning);
+        if (embedded)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Propwash.Backend");
+        Database? database = null;
+        RequestLimiters? limiters = null;
+        try
+        {
+            database = Database.Open(options.DatabasePath);
+            var title = await PrepareTitleAsync(database, seed, options, logger, cancellationToken);
+            limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit);
+            Map(app, database, title, limiters, options);
+            try
+            {
+                await app.StartAsync(cancellationToken);
+            }
+            catch (IOException exception)
+            {
+                throw new BackendStartException($"Cannot listen on {string.Join(", ", urls)}: {exception.Message}", exception);
+            }
+
+            var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses
+                .Select(address => new Uri(address.EndsWith('/') ? address : address + "/"))
+                .ToList();
+            logger.LogInformation("Listening on {Addresses} with database {Database}", string.Join(", ", addresses), database.FullPath);
+            return new BackendServer(app, database, limiters, addresses);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            limiters?.Dispose();
+            database?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Completes when the host is asked to stop (Ctrl+C or SIGTERM for a standalone server).</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    /// <summary>Stops listening, lets running requests finish, then closes the database. Safe to call twice.</summary>
+    public async Task StopAsync()
+    {
+        await stopLock.WaitAsync();
+        try
+        {
+            if (stopped)
+            {
+                return;
+            }
+
+            stopped = true;
+            await app.StopAsync();
+            await app.DisposeAsync();
+            limiters.Dispose();
+            database.Dispose();
+        }
+        finally
+        {
+            stopLock.Release();
+        }
+    }
+
+    private static void CheckOptions(BackendOptions options)
+    {
+        string? problem = null;
+        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        {
+            problem = "DatabasePath is empty; give the path of the database file.";
+        }
+        else if (options.TicketLifetime < TimeSpan.FromSeconds(1))
+        {
+            problem = $"TicketLifetime is {options.TicketLifetime}; it must be at least one second.";
+        }
+        else if (options.MaxRequestBodyBytes < 1024)
+        {
+            problem = $"MaxRequestBodyBytes is {options.MaxRequestBodyBytes}; the requests of this API need at least 1024.";
+        }
+        else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit))
+        {
+            problem = "A rate limit needs PerSecond and Burst of at least 1.";
+        }
+
+        if (problem is not null)
+        {
+            throw new BackendStartException(problem);
+        }
+
+        static bool BadLimit(RateLimit limit) => limit.PerSecond < 1 || limit.Burst < 1;
+    }
+
+    private static async Task<TitleContent> PrepareTitleAsync(
+        Database database, SeedFile seed, BackendOptions options, ILogger logger, CancellationToken cancellationToken)
+    {
+        await database.WriteAsync(db =>
+        {
+            // A database that was never seeded has no currency (a seed always brings one).
+            var seeded = db.Sql("SELECT count(*) FROM currency").ScalarInt64() > 0;
+            if (!seeded || options.SeedPath is not null)
+            {
+                SeedWriter.Apply(db, seed);
+                logger.LogInformation("Applied seed {Seed}", Path.GetFullPath(options.SeedPath ?? BackendOptions.ShippedSeedPath));
+            }
+
+            if (options.StartingCoins is { } startingCoins)
+            {
+                SeedWriter.SetStartingCoins(db, startingCoins);
+            }
+
+            return true;
+        }, cancellationToken);
+        return database.Read(TitleContent.Load);
+    }
+
+    private static void Map(WebApplication app, Database database, TitleContent title, RequestLimiters limiters, BackendOptions options)
+    {
+        var clock = options.TimeProvider;
+        var tickets = new SessionTickets(database, clock, options.TicketLifetime);
+        var accounts = new AccountService(database, tickets, clock);
+        var gate = new RequestGate(limiters, tickets);
+        var errors = new ErrorEnvelope(app.Services.GetRequiredService<ILogger<ErrorEnvelope>>());
+
+        app.Use(errors.InvokeAsync);
+        app.Use(gate.LimitAddressAsync);
+        app.UseRouting();
+        app.Use(gate.RequireTicketAsync);
+
+        app.MapGet("/health", static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
+        new AuthEndpoints(accounts).Map(app);
+        new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
+        new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
+        new EconomyEndpoints(new EconomyService(database, title, clock)).Map(app);
+        app.MapFallback(static context => throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.NotFound,
+            $"There is no {context.Request.Method} {context.Request.Path}.")).WithMetadata(WithoutTicket.Instance);
+    }
+}

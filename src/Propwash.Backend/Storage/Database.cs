@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace Propwash.Backend.Storage;
+
+/// <summary>
+/// The SQLite database: one writer (<see cref="WriteQueue"/>: SQLite takes one writer at a time, and queueing
+/// here is cheaper than SQLite's busy retries), a pool of read-only connections that read in parallel under WAL,
+/// and a background <see cref="Checkpointer"/>. Every write is committed before its caller answers its request.
+/// </summary>
+/// <remarks>
+/// Durability: WAL with synchronous=NORMAL. A commit is in the WAL file (the OS holds it) before it returns, so
+/// it survives the process being killed; only a power cut or OS crash can lose the last commits. FULL would
+/// add an fsync per commit for that case, which a game backend on one machine does not need.
+/// </remarks>
+internal sealed class Database : IDisposable
+{
+    private const int MaxIdleReaders = 32;
+
+    private readonly string connectionString;
+    private readonly WriteQueue writes;
+    private readonly Checkpointer checkpointer;
+    private readonly ConcurrentQueue<DatabaseConnection> idleReaders = new();
+    private volatile bool disposed;
+
+    private Database(string fullPath, string connectionString, DatabaseConnection writer)
+    {
+        FullPath = fullPath;
+        this.connectionString = connectionString;
+        writes = new WriteQueue(writer);
+        checkpointer = new Checkpointer(connectionString);
+    }
+
+    public string FullPath { get; }
+
+    /// <summary>Opens the file, refusing a file that is not this backend's database, and brings its schema up to date.</summary>
+    /// <exception cref="BackendStartException">The file is not a SQLite database, another program's, or from a newer backend.</exception>
+    public static Database Open(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        var exists = DatabaseFile.Inspect(fullPath);
+        SqliteProcessSettings.EnsureApplied();
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = exists ? SqliteOpenMode.ReadWrite : SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
+
+        var writer = new DatabaseConnection(connectionString);
+        try
+        {
+            var version = ReadSchemaVersion(writer, fullPath, out var tableCount);
+            if (version > Schema.Version)
+            {
+                throw new BackendStartException(
+                    $"Database '{fullPath}' has schema version {version}, written by a newer backend; this backend knows versions up to "
+                    + $"{Schema.Version}. The backend did not start and left the file untouched; run the newer backend or use another --db file.");
+            }
+
+            if (version == 0 && tableCount > 0)
+            {
+                throw new BackendStartException(
+                    $"Database '{fullPath}' is a SQLite database of another program (it has tables but no Propwash schema). "
+                    + "The backend did not start and left the file untouched; pass --db a file of its own.");
+            }
+
+            writer.Execute("PRAGMA journal_mode = WAL");
+            Configure(writer);
+            writer.Execute("PRAGMA wal_autocheckpoint = 0");
+            writer.Execute("PRAGMA journal_size_limit = 67108864");
+            if (version < Schema.Version)
+            {
+                writer.Execute("BEGIN IMMEDIATE");
+                Schema.Upgrade(writer, version);
+                writer.Execute("COMMIT");
+            }
+
+            return new Database(fullPath, connectionString, writer);
+        }
+        catch
+        {
+            writer.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the writer thread, inside a transaction: its changes are committed before the
+    /// returned task completes, and undone when it throws (the task then fails with that exception).
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken = default) =>
+        writes.WriteAsync(work, cancellationToken);
+
+    /// <summary>Runs <paramref name="work"/> on a read-only connection inside one read transaction (one consistent snapshot).</summary>
+    public T Read<T>(Func<DatabaseConnection, T> work)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!idleReaders.TryDequeue(out var reader))
+        {
+            reader = new DatabaseConnection(connectionString);
+            Configure(reader);
+            reader.Execute("PRAGMA query_only = ON");
+        }
+
+        try
+        {
+            reader.Sql("BEGIN").ExecuteNonQuery();
+            try
+            {
+                return work(reader);
+            }
+            finally
+            {
+                reader.Sql("COMMIT").ExecuteNonQuery();
+            }
+        }
+        finally
+        {
+            if (disposed || idleReaders.Count >= MaxIdleReaders)
+            {
+                reader.Dispose();
+            }
+            else
+            {
+                idleReaders.Enqueue(reader);
+            }
+        }
+    }
+
+    /// <summary>Closes every connection. Call after the server has stopped taking requests.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        writes.Dispose();
+        checkpointer.Dispose();
+        while (idleReaders.TryDequeue(out var reader))
+        {
+            reader.Dispose();
+        }
+    }
+
+    private static int ReadSchemaVersion(DatabaseConnection connection, string fullPath, out long tableCount)
+    {
+        try
+        {
+            var version = connection.Sql("PRAGMA user_version").ScalarInt64() ?? 0;
+            tableCount = connection.Sql("SELECT count(*) FROM sqlite_schema WHERE type = 'table'").ScalarInt64() ?? 0;
+            return checked((int)version);
+        }
+        catch (SqliteException exception)
+        {
+            throw DatabaseFile.NotADatabase(fullPath, exception);
+        }
+    }
+
+    private static void Configure(DatabaseConnection connection)
+    {
+        connection.Execute("PRAGMA synchronous = NORMAL");
+        connection.Execute("PRAGMA foreign_keys = ON");
+    }
+}

@@ -1,0 +1,120 @@
+namespace Propwash.Backend.Storage;
+
+/// <summary>
+/// The tables and their version (kept in PRAGMA user_version). A new version adds a step to <see cref="Steps"/>;
+/// a database with a higher version than <see cref="Version"/> is refused rather than guessed at.
+/// </summary>
+internal static class Schema
+{
+    public static int Version => Steps.Length;
+
+    // Steps[i] brings a database from version i to version i + 1.
+    private static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE currency (
+            code TEXT PRIMARY KEY,
+            starting_balance INTEGER NOT NULL
+        );
+        CREATE TABLE player (
+            id TEXT PRIMARY KEY,
+            custom_id_hash BLOB NOT NULL UNIQUE,
+            created TEXT NOT NULL,
+            display_name TEXT NOT NULL DEFAULT '',
+            data_version INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE session_ticket (
+            hash BLOB PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES player (id),
+            expires INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE INDEX session_ticket_by_player ON session_ticket (player_id);
+        CREATE TABLE balance (
+            player_id TEXT NOT NULL REFERENCES player (id),
+            currency TEXT NOT NULL,
+            starting_balance INTEGER NOT NULL,
+            balance INTEGER NOT NULL CHECK (balance >= 0),
+            PRIMARY KEY (player_id, currency)
+        ) WITHOUT ROWID;
+        CREATE TABLE currency_ledger (
+            id INTEGER PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            currency TEXT NOT NULL,
+            change INTEGER NOT NULL,
+            reason TEXT NOT NULL,
+            time TEXT NOT NULL
+        );
+        CREATE INDEX currency_ledger_by_player ON currency_ledger (player_id, currency);
+        CREATE TABLE user_data (
+            player_id TEXT NOT NULL REFERENCES player (id),
+            key TEXT NOT NULL,
+            value TEXT NOT NULL,
+            last_updated TEXT NOT NULL,
+            PRIMARY KEY (player_id, key)
+        ) WITHOUT ROWID;
+        CREATE TABLE item_instance (
+            instance_id TEXT NOT NULL UNIQUE,
+            player_id TEXT NOT NULL REFERENCES player (id),
+            item_id TEXT NOT NULL,
+            item_class TEXT NOT NULL,
+            display_name TEXT NOT NULL,
+            remaining_uses INTEGER,
+            granted TEXT NOT NULL
+        );
+        CREATE INDEX item_instance_by_player ON item_instance (player_id, item_id);
+        CREATE TABLE item_ledger (
+            id INTEGER PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            instance_id TEXT NOT NULL,
+            item_id TEXT NOT NULL,
+            uses_change INTEGER,
+            reason TEXT NOT NULL,
+            time TEXT NOT NULL
+        );
+        CREATE TABLE catalog_item (
+            position INTEGER PRIMARY KEY,
+            item_id TEXT NOT NULL UNIQUE,
+            item_class TEXT NOT NULL,
+            display_name TEXT NOT NULL,
+            description TEXT NOT NULL,
+            usage_count INTEGER
+        );
+        CREATE TABLE catalog_price (
+            item_id TEXT NOT NULL,
+            currency TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            PRIMARY KEY (item_id, currency)
+        ) WITHOUT ROWID;
+        CREATE TABLE catalog_bundle (
+            item_id TEXT NOT NULL,
+            currency TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            PRIMARY KEY (item_id, currency)
+        ) WITHOUT ROWID;
+        CREATE TABLE title_data (
+            key TEXT PRIMARY KEY,
+            value TEXT NOT NULL
+        );
+        CREATE TABLE picture (
+            name TEXT PRIMARY KEY,
+            width INTEGER NOT NULL,
+            height INTEGER NOT NULL,
+            top_color TEXT NOT NULL,
+            bottom_color TEXT NOT NULL,
+            accent_color TEXT NOT NULL,
+            shape TEXT NOT NULL
+        );
+        """,
+    ];
+
+    /// <summary>Applies the missing steps, each with its version bump, inside the caller's transaction.</summary>
+    public static void Upgrade(DatabaseConnection connection, int fromVersion)
+    {
+        for (var version = fromVersion; version < Version; version++)
+        {
+            connection.Execute(Steps[version]);
+            // PRAGMA takes no parameters; the value is this program's own integer.
+            connection.Execute($"PRAGMA user_version = {version + 1}");
+        }
+    }
+}

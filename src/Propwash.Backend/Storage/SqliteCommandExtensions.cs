@@ -1,0 +1,25 @@
+using Microsoft.Data.Sqlite;
+
+namespace Propwash.Backend.Storage;
+
+/// <summary>Small helpers that keep statement code to one readable line each.</summary>
+internal static class SqliteCommandExtensions
+{
+    /// <summary>Binds a parameter and returns the command, so binds chain.</summary>
+    public static SqliteCommand With(this SqliteCommand command, string name, object? value)
+    {
+        command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    /// <summary>The first column of the first row as a 64-bit integer, or null when there is no row.</summary>
+    public static long? ScalarInt64(this SqliteCommand command) => command.ExecuteScalar() switch
+    {
+        null or DBNull => null,
+        long value => value,
+        var other => Convert.ToInt64(other, System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The first column of the first row as text, or null when there is no row.</summary>
+    public static string? ScalarString(this SqliteCommand command) => command.ExecuteScalar() as string;
+}

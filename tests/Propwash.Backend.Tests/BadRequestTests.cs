@@ -1,0 +1,86 @@
+using System.Net;
+using System.Text;
+using Propwash.Backend.Tests.Support;
+
+namespace Propwash.Backend.Tests;
+
+public sealed class BadRequestTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+{
+    private TestBackend Backend => fixture.Backend;
+
+    [Theory]
+    // Malformed JSON.
+    [InlineData("v1/player/purchase", """{"itemId":"Buzz","virtualCurrency":"CO","price":1000""")]
+    [InlineData("v1/player/currency/add", """{virtualCurrency:"CO",amount:5}""")]
+    [InlineData("v1/player/data", "")]
+    [InlineData("v1/player/data", "null")]
+    [InlineData("v1/player/consume", "[]")]
+    [InlineData("v1/title/data", "not json at all")]
+    // Wrong types.
+    [InlineData("v1/player/purchase", """{"itemId":"Buzz","virtualCurrency":"CO","price":"1000"}""")]
+    [InlineData("v1/player/purchase", """{"itemId":"Buzz","virtualCurrency":"CO","price":999.5}""")]
+    [InlineData("v1/player/purchase", """{"itemId":["Buzz"],"virtualCurrency":"CO","price":1000}""")]
+    [InlineData("v1/player/currency/add", """{"virtualCurrency":"CO","amount":"5"}""")]
+    [InlineData("v1/player/currency/add", """{"virtualCurrency":"CO","amount":4294967301}""")]
+    [InlineData("v1/player/consume", """{"itemInstanceId":7,"consumeCount":1}""")]
+    [InlineData("v1/title/data", """{"keys":"RulesData"}""")]
+    [InlineData("v1/title/data", """{"keys":[null]}""")]
+    [InlineData("v1/auth/custom-id", """{"customId":12345,"createAccount":true}""")]
+    [InlineData("v1/auth/custom-id", """{"customId":"x","createAccount":"yes"}""")]
+    // Missing, null, empty or repeated members.
+    [InlineData("v1/player/purchase", """{"itemId":"Buzz","virtualCurrency":"CO"}""")]
+    [InlineData("v1/player/purchase", """{"itemId":null,"virtualCurrency":"CO","price":0}""")]
+    [InlineData("v1/player/currency/subtract", """{"amount":5}""")]
+    [InlineData("v1/player/currency/add", """{"virtualCurrency":"CO","amount":5,"amount":500000}""")]
+    [InlineData("v1/player/consume", """{"itemInstanceId":"0000000000000000"}""")]
+    [InlineData("v1/player/consume", """{"itemInstanceId":"","consumeCount":1}""")]
+    [InlineData("v1/player/data", """{"values":{"NoAds":"True"}}""")]
+    [InlineData("v1/title/data", "{}")]
+    [InlineData("v1/auth/custom-id", """{"createAccount":true}""")]
+    [InlineData("v1/auth/custom-id", """{"customId":"","createAccount":true}""")]
+    public async Task BadBodiesAreRefusedWithTheEnvelopeAndChangeNothing(string path, string body)
+    {
+        using var player = await Backend.LoginAsync();
+        await player.BuyAsync("com.propwash.coins.small", 0);
+        var before = await player.StateAsync();
+
+        var answer = await player.PostRawAsync(path, body);
+
+        answer.ShouldBeError(HttpStatusCode.BadRequest, "InvalidRequest");
+        Assert.Equal(before, await player.StateAsync());
+    }
+
+    [Theory]
+    [InlineData("userData=yes")]
+    [InlineData("inventory=1")]
+    public async Task QueryFlagsMustBeTrueOrFalse(string query)
+    {
+        using var player = await Backend.LoginAsync();
+
+        (await player.GetAsync("v1/player/combined-info?" + query)).ShouldBeError(HttpStatusCode.BadRequest, "InvalidRequest");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AnOversizedBodyIsPayloadTooLargeAndChangesNothing(bool withLength)
+    {
+        using var player = await Backend.LoginAsync();
+        var before = await player.StateAsync();
+        var body = Encoding.UTF8.GetBytes("{\"data\":{\"NoAds\":\"" + new string('x', 200_000) + "\"}}");
+        using HttpContent content = withLength ? new ByteArrayContent(body) : new StreamContent(new UnsizedStream(body));
+        content.Headers.ContentType = new("application/json");
+
+        using var response = await player.Client.PostAsync("v1/player/data", content);
+        var answer = await Answer.ReadAsync(response);
+
+        answer.ShouldBeError(HttpStatusCode.RequestEntityTooLarge, "PayloadTooLarge");
+        Assert.Equal(before, await player.StateAsync());
+    }
+
+    /// <summary>A readable stream that hides its length, so the client sends the body chunked.</summary>
+    private sealed class UnsizedStream(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Net.Http.Headers;
+using System.Text.Json;
+
+namespace Propwash.Backend.Tests.Support;
+
+/// <summary>A signed-in player: its ids and a client that sends its ticket with every request.</summary>
+public sealed class TestPlayer : IDisposable
+{
+    public TestPlayer(Uri baseAddress, string customId, string playerId, string ticket)
+    {
+        CustomId = customId;
+        PlayerId = playerId;
+        Ticket = ticket;
+        Client = new HttpClient { BaseAddress = baseAddress };
+        Client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+    }
+
+    public string CustomId { get; }
+
+    public string PlayerId { get; }
+
+    public string Ticket { get; }
+
+    public HttpClient Client { get; }
+
+    public Task<Answer> GetAsync(string path) => Wire.GetAsync(Client, path);
+
+    public Task<Answer> PostAsync(string path, object body) => Wire.PostAsync(Client, path, body);
+
+    public Task<Answer> PostRawAsync(string path, string body) => Wire.PostRawAsync(Client, path, body);
+
+    public async Task<int> CoinsAsync() =>
+        (await GetAsync("v1/player/inventory")).ShouldBeOk().Json.GetProperty("virtualCurrency").GetProperty("CO").GetInt32();
+
+    /// <summary>Everything the player has, as text: for checking that a refused request changed nothing.</summary>
+    public async Task<string> StateAsync()
+    {
+        var info = (await GetAsync("v1/player/combined-info?userData=true&inventory=true&currency=true")).ShouldBeOk();
+        return info.Text;
+    }
+
+    /// <summary>Sets the "CO" balance to exactly <paramref name="coins"/> through add or subtract.</summary>
+    public async Task SetCoinsAsync(int coins)
+    {
+        var difference = coins - await CoinsAsync();
+        if (difference != 0)
+        {
+            var path = difference > 0 ? "v1/player/currency/add" : "v1/player/currency/subtract";
+            var answer = (await PostAsync(path, new { virtualCurrency = "CO", amount = Math.Abs(difference) })).ShouldBeOk();
+            Assert.Equal(coins, answer.Json.GetProperty("balance").GetInt32());
+        }
+    }
+
+    public async Task<JsonElement> BuyAsync(string itemId, int price)
+    {
+        var answer = (await PostAsync("v1/player/purchase", new { itemId, virtualCurrency = "CO", price })).ShouldBeOk();
+        return answer.Json.GetProperty("items")[0];
+    }
+
+    public void Dispose() => Client.Dispose();
+}

@@ -1,0 +1,31 @@
+using System.Net;
+using Propwash.Backend.Tests.Support;
+
+namespace Propwash.Backend.Tests;
+
+public sealed class TicketExpiryTests
+{
+    [Fact]
+    public async Task AnExpiredTicketIsRefusedAndANewLoginWorks()
+    {
+        var clock = new ManualClock();
+        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        {
+            DatabasePath = path,
+            TimeProvider = clock,
+            TicketLifetime = TimeSpan.FromHours(1),
+            AddressRateLimit = TestBackend.Generous,
+            TicketRateLimit = TestBackend.Generous,
+        });
+        var player = await backend.LoginAsync();
+
+        clock.Advance(TimeSpan.FromMinutes(59));
+        (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
+        clock.Advance(TimeSpan.FromMinutes(1));
+        (await player.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.Unauthorized, "Unauthorized");
+
+        var again = await backend.LoginAsync(player.CustomId);
+        Assert.Equal(player.PlayerId, again.PlayerId);
+        (await again.GetAsync("v1/player/inventory")).ShouldBeOk();
+    }
+}
