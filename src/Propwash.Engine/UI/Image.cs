@@ -33,7 +33,7 @@ public sealed class Image : Graphic
     /// <summary>Direction of a radial sweep.</summary>
     public bool Clockwise { get; set; } = true;
 
-    /// <summary>Radius of rounded corners in the rectangle's local units (0: square corners; radial fills ignore it).</summary>
+    /// <summary>Radius of rounded corners in the rectangle's local units (0: square corners; half the size: a circle or pill).</summary>
     public float CornerRadius { get; set; }
 
     /// <summary>
@@ -72,16 +72,34 @@ public sealed class Image : Graphic
         return count;
     }
 
-    private static Vector2 EdgePoint(Rect rect, float degrees)
+    /// <summary>Where the ray from <paramref name="centre"/> at <paramref name="degrees"/> leaves the convex <paramref name="outline"/>.</summary>
+    private static Vector2 RayExit(ReadOnlySpan<Vector2> outline, Vector2 centre, float degrees)
     {
         float radians = degrees * MathF.PI / 180f;
         var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
-        float halfWidth = rect.Width * 0.5f;
-        float halfHeight = rect.Height * 0.5f;
-        float tx = MathF.Abs(direction.X) > 1e-6f ? halfWidth / MathF.Abs(direction.X) : float.MaxValue;
-        float ty = MathF.Abs(direction.Y) > 1e-6f ? halfHeight / MathF.Abs(direction.Y) : float.MaxValue;
-        return rect.Center + (direction * MathF.Min(tx, ty));
+        float best = 0f;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i];
+            Vector2 edge = outline[(i + 1) % outline.Length] - a;
+            float denominator = Cross(direction, edge);
+            if (MathF.Abs(denominator) < 1e-9f)
+            {
+                continue;
+            }
+
+            float t = Cross(a - centre, edge) / denominator;
+            float s = Cross(a - centre, direction) / denominator;
+            if (t >= 0f && s >= -1e-5f && s <= 1f + 1e-5f && t > best)
+            {
+                best = t;
+            }
+        }
+
+        return centre + (direction * best);
     }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
     private int Outline(Rect rect, Span<Vector2> points)
     {
@@ -146,6 +164,7 @@ public sealed class Image : Graphic
         return count;
     }
 
+    /// <summary>The part of the outline swept from the origin edge's middle around the centre.</summary>
     private int RadialShape(Rect rect, Span<Vector2> points)
     {
         float start = FillOrigin switch
@@ -158,39 +177,44 @@ public sealed class Image : Graphic
         float direction = Clockwise ? -1f : 1f;
         float sweep = fillAmount * 360f;
         Vector2 centre = rect.Center;
+        Span<Vector2> outline = stackalloc Vector2[MAX_SHAPE_POINTS];
+        int outlineCount = Outline(rect, outline);
+        outline = outline[..outlineCount];
 
-        // The corners the sweep passes, ordered along it.
-        Span<Vector2> corners = [rect.Min, new(rect.XMax, rect.YMin), rect.Max, new(rect.XMin, rect.YMax)];
-        Span<float> offsets = stackalloc float[4];
-        for (int i = 0; i < 4; i++)
+        // The outline's points inside the sweep, ordered along it.
+        Span<Vector2> swept = stackalloc Vector2[outlineCount];
+        Span<float> offsets = stackalloc float[outlineCount];
+        int sweptCount = 0;
+        for (int i = 0; i < outlineCount; i++)
         {
-            Vector2 d = corners[i] - centre;
-            float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-            float offset = ((angle - start) * direction) % 360f;
-            offsets[i] = offset < 0f ? offset + 360f : offset;
-        }
-
-        for (int i = 1; i < 4; i++)
-        {
-            for (int j = i; j > 0 && offsets[j] < offsets[j - 1]; j--)
+            Vector2 d = outline[i] - centre;
+            float offset = ((MathF.Atan2(d.Y, d.X) * 180f / MathF.PI) - start) * direction % 360f;
+            offset = offset < 0f ? offset + 360f : offset;
+            if (offset <= 0f || offset >= sweep)
             {
-                (offsets[j], offsets[j - 1]) = (offsets[j - 1], offsets[j]);
-                (corners[j], corners[j - 1]) = (corners[j - 1], corners[j]);
+                continue;
             }
+
+            int j = sweptCount++;
+            for (; j > 0 && offsets[j - 1] > offset; j--)
+            {
+                offsets[j] = offsets[j - 1];
+                swept[j] = swept[j - 1];
+            }
+
+            offsets[j] = offset;
+            swept[j] = outline[i];
         }
 
         int count = 0;
         points[count++] = centre;
-        points[count++] = EdgePoint(rect, start);
-        for (int i = 0; i < 4; i++)
+        points[count++] = RayExit(outline, centre, start);
+        for (int i = 0; i < sweptCount; i++)
         {
-            if (offsets[i] > 0f && offsets[i] < sweep)
-            {
-                points[count++] = corners[i];
-            }
+            points[count++] = swept[i];
         }
 
-        points[count++] = EdgePoint(rect, start + (direction * sweep));
+        points[count++] = RayExit(outline, centre, start + (direction * sweep));
         return count;
     }
 }

@@ -38,6 +38,17 @@ public sealed class ImageFillTests
         Assert.InRange(FanArea(shape[..count]), 10000f - (4 * cornerCut) - 10f, 10000f - (4 * cornerCut));
         Assert.False(FanContains(shape[..count], new Vector2(48, 48)));
 
+        // A circle swept a quarter of the way round covers a quarter of the circle.
+        image.CornerRadius = 50f;
+        float circle = FanArea(shape[..image.GetShape(square, shape)]);
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = FillOrigin.Top;
+        image.FillAmount = 0.25f;
+        count = image.GetShape(square, shape);
+        Assert.Equal(circle / 4f, FanArea(shape[..count]), 0);
+        Assert.True(FanContains(shape[..count], new Vector2(20, 20)));
+        Assert.False(FanContains(shape[..count], new Vector2(40, 40)));
+
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
         Assert.Equal(0, image.GetShape(square, shape));
