@@ -26,9 +26,9 @@ public static class ThousandScene
         Mesh[] shapes =
         [
             MeshShapes.CreateBox(new Vector3(1.2f, 1.2f, 1.2f)),
-            MeshShapes.CreateSphere(0.7f, 12, 8),
-            MeshShapes.CreateCylinder(0.55f, 1.6f, 12),
-            MeshShapes.CreateCone(0.7f, 1.6f, 12),
+            MeshShapes.CreateSphere(0.7f, 10, 6),
+            MeshShapes.CreateCylinder(0.55f, 1.6f, 10),
+            MeshShapes.CreateCone(0.7f, 1.6f, 10),
         ];
         Material[] materials =
         [

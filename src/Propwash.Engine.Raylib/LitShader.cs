@@ -5,11 +5,14 @@ namespace Propwash.Engine.Raylib;
 
 /// <summary>
 /// The one shader meshes are drawn with (GLSL 330): a directional light with a touch of specular,
-/// ambient light that is a little brighter from above, emission, and linear distance fog. All
-/// vectors are in OpenGL's (z-mirrored) world space.
+/// ambient light that is a little brighter from above, emission, and linear distance fog, lit per
+/// vertex. All vectors are in OpenGL's (z-mirrored) world space.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // PERF: lighting and fog are worked out per vertex, not per pixel. Under a software renderer
+    // (llvmpipe) the per-pixel version cost about as much as the rest of the frame, and the game's
+    // low-poly shapes look the same either way.
     private const string VERTEX = """
         #version 330
         in vec3 vertexPosition;
@@ -18,52 +21,50 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogParams;
+        uniform float unlit;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
+        out float fragFog;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toLight = -normalize(lightDirection);
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 toEye = normalize(viewPosition - position);
+            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0) * 0.2 : 0.0;
+            float sky = 0.8 + 0.2 * n.y;
+            fragLight = mix(ambientColor * sky + lightColor * diffuse, vec3(1.0), unlit);
+            fragSpecular = lightColor * specular * (1.0 - unlit);
+            float distance = length(viewPosition - position);
+            fragFog = fogParams.z > 0.5 ? clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FRAGMENT = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 emission;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(n, toLight), 0.0);
-            vec3 toEye = normalize(viewPosition - fragPosition);
-            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.22 : 0.0;
-            float sky = 0.8 + 0.2 * n.y;
-            vec3 shaded = base.rgb * (ambientColor * sky + lightColor * diffuse) + lightColor * specular + emission;
-            vec3 color = mix(shaded, base.rgb + emission, unlit);
-            if (fogParams.z > 0.5)
-            {
-                float distance = length(viewPosition - fragPosition);
-                float fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, fog);
-            }
-            finalColor = vec4(color, base.a);
+            vec3 color = base.rgb * fragLight + fragSpecular + emission;
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
         """;
 
