@@ -25,6 +25,10 @@ public static class TextScene
             y += (size * 1.2f) + 8f;
         }
 
+        AddText(sizes.Transform, "Ärger · Ñandú · Øre · Œuvre · Łódź · İzmir", 32f, y + 16f, 1060f, 60f, 44f, color: SAND);
+        AddText(sizes.Transform, "0123456789  + − × ÷ = %  ← ↑ → ↓  “ ” ‘ ’ … •", 32f, y + 96f, 1060f, 60f, 44f, color: SKY);
+        AddText(sizes.Transform, "Bold 48 · ÑÖÜ 1250 coins", 32f, y + 176f, 1060f, 64f, 48f, bold: true);
+
         Image right = AddPanel(root, "Layout", 1200f, 130f, 656f, 910f, PANEL);
         AddText(right.Transform, "Alignment", 32f, 20f, 600f, 44f, 34f, bold: true);
         string[] names = ["↖", "↑", "↗", "←", "•", "→", "↙", "↓", "↘"];

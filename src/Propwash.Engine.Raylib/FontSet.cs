@@ -6,7 +6,7 @@ namespace Propwash.Engine.Raylib;
 /// <summary>
 /// The system font (regular and bold) rasterised at a few pixel sizes, each loaded the first time
 /// text of about that size is drawn, with the codepoints the game prints (Latin-1, Latin Extended-A,
-/// typographic punctuation, arrows, °, º, €, ✓). Without a font file it falls back to Raylib's built-in
+/// typographic punctuation, arrows, minus, °, º, €, ✓). Without a font file it falls back to Raylib's built-in
 /// font with one warning. Main thread.
 /// </summary>
 internal sealed class FontSet : IDisposable
@@ -84,6 +84,7 @@ internal sealed class FontSet : IDisposable
         AddRange(list, 8211, 8212);
         AddRange(list, 8216, 8221);
         list.Add(8226);
+        list.Add(8722);
         list.Add(8230);
         list.Add(8364);
         list.Add(8482);

@@ -22,7 +22,7 @@ public sealed class Camera : Component
     /// <summary>What the view is cleared to before drawing.</summary>
     public Color BackgroundColor { get; set; } = Color.FromHex(0x4A6A8A);
 
-    /// <summary>Draw order among cameras; lower first.</summary>
+    /// <summary>Draw order among cameras, lower first; read when the camera goes live.</summary>
     public int Depth { get; set; }
 
     /// <summary>A render target (<see cref="Texture.CreateRenderTarget"/>) to draw into; none for the window.</summary>

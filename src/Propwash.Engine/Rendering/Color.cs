@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Propwash.Engine.Rendering;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1 (alpha 1 is opaque).</summary>
@@ -38,6 +36,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 }

@@ -12,7 +12,7 @@ namespace Propwash.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private static uint seedCounter = 0x9E3779B9;
+    private static int seedCounter;
 
     private List<ParticleBurst> bursts = new();
     private Particle[] particles = [];
@@ -68,6 +68,9 @@ public sealed class ParticleEffect : Component
 
     /// <summary>Most particles alive at once; more are not emitted.</summary>
     public int MaxParticles { get; set; } = 256;
+
+    /// <summary>Seeds the effect's own random numbers, so its particles come out the same every run.</summary>
+    public void SetSeed(uint seed) => random = seed | 1u;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping effect has emitted its cycle and its particles are gone.</summary>
     public bool IsPlaying { get; private set; }
@@ -178,11 +181,7 @@ public sealed class ParticleEffect : Component
         random = NextSeed();
     }
 
-    private static uint NextSeed()
-    {
-        seedCounter = (seedCounter * 1664525u) + 1013904223u;
-        return seedCounter | 1u;
-    }
+    private static uint NextSeed() => ((uint)Interlocked.Increment(ref seedCounter) * 2654435761u) | 1u;
 
     private void EmitOverTime(float deltaTime)
     {
