@@ -23,13 +23,13 @@ public static class ThousandScene
         AddLighting(scene, new Vector3(-0.5f, -0.75f, 0.45f), haze, 25f, 110f);
         Transform root = scene.CreateObject("Field").Transform;
 
-        Mesh[] shapes =
-        [
-            MeshShapes.CreateBox(new Vector3(1.2f, 1.2f, 1.2f)),
-            MeshShapes.CreateSphere(0.7f, 10, 6),
-            MeshShapes.CreateCylinder(0.55f, 1.6f, 10),
-            MeshShapes.CreateCone(0.7f, 1.6f, 10),
-        ];
+        // A stage's mix: mostly boxes (buildings, crates, shelves), some posts, roofs and balls.
+        Mesh box = MeshShapes.CreateBox(new Vector3(1.2f, 1.2f, 1.2f));
+        Mesh tall = MeshShapes.CreateBox(new Vector3(0.9f, 1.6f, 0.9f));
+        Mesh post = MeshShapes.CreateCylinder(0.55f, 1.6f, 10);
+        Mesh roof = MeshShapes.CreateCone(0.7f, 1.6f, 10);
+        Mesh ball = MeshShapes.CreateSphere(0.7f, 10, 6);
+        Mesh[] shapes = [box, tall, post, box, roof, tall, box, ball, post, tall];
         Material[] materials =
         [
             new("coral", CORAL), new("amber", AMBER), new("sand", SAND),
@@ -46,7 +46,7 @@ public static class ThousandScene
             AddShape(root, "Prop", shapes[(column + row) % shapes.Length], materials[(column * 7 + row * 3) % materials.Length], position, new Vector3(0f, (i * 37) % 90, 0f), isStatic: true);
         }
 
-        Mesh flyer = MeshShapes.CreateSphere(0.45f, 16, 10);
+        Mesh flyer = MeshShapes.CreateSphere(0.45f, 10, 6);
         for (int i = 0; i < MOVING_COUNT; i++)
         {
             var centre = new Vector3(((i % 10) - 4.5f) * 7f, 4f + (i / 10), ((i / 10) * 9f) + 4f);

@@ -68,8 +68,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target (window or render texture).</summary>
-    public void Draw(Camera camera, RenderWorld world, bool clear)
+    /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target (window or render texture) of <paramref name="aspect"/> (width ÷ height), skipping what lies outside its view.</summary>
+    public void Draw(Camera camera, RenderWorld world, float aspect, bool clear)
     {
         if (clear)
         {
@@ -90,20 +90,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.BeginMode3D(view);
         SetLighting(world.Lighting, eye);
 
+        var frustum = Frustum.FromCamera(camera, aspect);
         IReadOnlyList<StaticBatch> batches = world.StaticBatches;
         for (int i = 0; i < batches.Count; i++)
         {
-            DrawMesh(batches[i].Mesh, batches[i].Material, Matrix4x4.Identity);
-            stats.StaticBatches++;
+            Mesh merged = batches[i].Mesh;
+            if (frustum.Intersects(merged.BoundsMin, merged.BoundsMax))
+            {
+                DrawMesh(merged, batches[i].Material, Matrix4x4.Identity);
+                stats.StaticBatches++;
+            }
         }
 
         IReadOnlyList<MeshRenderer> renderers = world.DynamicRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if (renderer.IsVisible)
+            if (!renderer.IsVisible)
             {
-                DrawMesh(renderer.Mesh!, renderer.Material!, renderer.Transform.LocalToWorld);
+                continue;
+            }
+
+            Mesh mesh = renderer.Mesh!;
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            if (frustum.Intersects(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld), BoundingRadius(mesh, toWorld)))
+            {
+                DrawMesh(mesh, renderer.Material!, toWorld);
                 stats.DynamicRenderers++;
             }
         }
@@ -123,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib_cs.Raylib.BeginTextureMode(gpu.RenderTarget(target));
-        Draw(camera, world, clear: true);
+        Draw(camera, world, (float)target.Width / target.Height, clear: true);
         Raylib_cs.Raylib.EndTextureMode();
     }
 
@@ -134,6 +146,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Radius of a sphere round the mesh's bounds once placed (the largest axis scale applies).</summary>
+    private static float BoundingRadius(Mesh mesh, Matrix4x4 toWorld)
+    {
+        float scale = MathF.Max(
+            new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+        return (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+    }
 
     private static Vector3 Rgb(Rendering.Color color, float scale = 1f) => new(color.R * scale, color.G * scale, color.B * scale);
 

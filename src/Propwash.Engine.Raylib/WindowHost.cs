@@ -190,7 +190,7 @@ public sealed class WindowHost : IDisposable
             {
                 if (cameras[i].TargetTexture == null)
                 {
-                    scene.Draw(cameras[i], world, clear: !cleared);
+                    scene.Draw(cameras[i], world, (float)display.Width / display.Height, clear: !cleared);
                     cleared = true;
                 }
             }

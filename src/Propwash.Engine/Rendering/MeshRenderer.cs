@@ -5,7 +5,8 @@ namespace Propwash.Engine.Rendering;
 /// <summary>
 /// Draws a mesh with a material at its object's placement, while the component is enabled and its
 /// object active. A static renderer (<see cref="IsStatic"/>) is merged with the other static renderers
-/// of its material into a few large meshes the frame after it goes live (when its scene activates):
+/// of its material and cell (<see cref="RenderWorld.BatchCellSize"/>) into a few large meshes the frame after it
+/// goes live (when its scene activates), which the host skips when they are out of view:
 /// it must not move afterwards, and turning it on or off rebuilds its material's batch.
 /// </summary>
 public sealed class MeshRenderer : Component

@@ -19,6 +19,10 @@ public sealed class RenderWorld : EngineModule
     private readonly List<StaticBatch> batches = new();
     private readonly HashSet<Material> dirtyMaterials = new();
     private readonly List<MeshRenderer> mergeScratch = new();
+    private readonly List<MeshRenderer> cellScratch = new();
+
+    /// <summary>Static scenery is merged in square cells of this many world units, so a camera can skip the cells it does not see.</summary>
+    public float BatchCellSize { get; set; } = 64f;
 
     /// <summary>Live renderers that are not static, in the order they went live.</summary>
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
@@ -103,12 +107,40 @@ public sealed class RenderWorld : EngineModule
                 }
             }
 
-            StaticBatch.Build(material, mergeScratch, batches);
+            BuildByCell(material);
         }
 
         mergeScratch.Clear();
+        cellScratch.Clear();
         dirtyMaterials.Clear();
         BatchVersion++;
+    }
+
+    /// <summary>Merges <see cref="mergeScratch"/> (one material) cell by cell, in the order the cells appear.</summary>
+    private void BuildByCell(Material material)
+    {
+        float cell = MathF.Max(BatchCellSize, 1f);
+        mergeScratch.Sort((a, b) => CellOf(a, cell).CompareTo(CellOf(b, cell)));
+        int start = 0;
+        while (start < mergeScratch.Count)
+        {
+            long key = CellOf(mergeScratch[start], cell);
+            cellScratch.Clear();
+            while (start < mergeScratch.Count && CellOf(mergeScratch[start], cell) == key)
+            {
+                cellScratch.Add(mergeScratch[start++]);
+            }
+
+            StaticBatch.Build(material, cellScratch, batches);
+        }
+    }
+
+    private static long CellOf(MeshRenderer renderer, float cell)
+    {
+        System.Numerics.Vector3 position = renderer.Transform.Position;
+        long x = (long)MathF.Floor(position.X / cell);
+        long z = (long)MathF.Floor(position.Z / cell);
+        return (x << 32) ^ (z & 0xFFFFFFFF);
     }
 
     protected internal override void AfterUpdate(float deltaTime)

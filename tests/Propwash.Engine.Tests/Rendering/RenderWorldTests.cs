@@ -29,8 +29,10 @@ public sealed class RenderWorldTests
         RenderWorld world = host.Runtime.GetModule<RenderWorld>();
         world.RefreshStaticBatches();
 
-        Assert.Equal(2, world.StaticBatches.Count);
+        // Stone lies within one 64-unit cell; grass spans two (x = 60 and x = 70 to 90), so it gets a batch per cell.
+        Assert.Equal(3, world.StaticBatches.Count);
         StaticBatch stoneBatch = world.StaticBatches.Single(b => b.Material == stone);
+        Assert.Equal([1, 3], world.StaticBatches.Where(b => b.Material == grass).Select(b => b.RendererCount).Order());
         Assert.Equal(6, stoneBatch.RendererCount);
         Assert.Equal((3 * box.VertexCount) + (3 * sphere.VertexCount), stoneBatch.Mesh.VertexCount);
         Assert.Equal(50.5f, stoneBatch.Mesh.BoundsMax.X, 3);
@@ -42,8 +44,26 @@ public sealed class RenderWorldTests
 
         host.Runtime.Scenes.ActiveScene!.FindRoot("rock 9")!.SetActive(false);
         world.RefreshStaticBatches();
-        Assert.Equal(3, world.StaticBatches.Single(b => b.Material == grass).RendererCount);
+        Assert.Equal(3, world.StaticBatches.Where(b => b.Material == grass).Sum(b => b.RendererCount));
         Assert.Same(stoneBatch, world.StaticBatches.Single(b => b.Material == stone));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(8f, 0f, 10f, true)]
+    [InlineData(0f, 0f, -10f, false)]
+    [InlineData(0f, 0f, 150f, false)]
+    [InlineData(30f, 0f, 10f, false)]
+    [InlineData(0f, 8f, 10f, false)]
+    public void The_frustum_keeps_what_the_camera_sees(float x, float y, float z, bool seen)
+    {
+        using var host = new HeadlessHost();
+        Camera camera = host.Runtime.Scenes.CreateScene("view").CreateObject("camera").AddComponent<Camera>();
+        camera.FarClip = 100f;
+        var frustum = Frustum.FromCamera(camera, 16f / 9f);
+        var centre = new Vector3(x, y, z);
+        Assert.Equal(seen, frustum.Intersects(centre, 0.5f));
+        Assert.Equal(seen, frustum.Intersects(centre - new Vector3(0.5f), centre + new Vector3(0.5f)));
     }
 
     [Fact]
