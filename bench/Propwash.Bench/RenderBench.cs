@@ -10,20 +10,22 @@ namespace Propwash.Bench;
 /// Frame cost of the window host (needs a display: run under xvfb-run): the showcase's "thousand"
 /// scene (1,000 static renderers, 50 moving ones, a HUD) against an empty frame (a camera clearing
 /// the window) in the same window and run, frames unthrottled. Also the bytes the main thread
-/// allocates per steady-state frame and the draw calls of one frame.
+/// allocates per steady-state frame and the draw calls of one frame. An optional argument after
+/// "render" sets the quality level (default 2, multisampled; 0 draws without multisampling).
 /// </summary>
 public static class RenderBench
 {
     private const int WARMUP_FRAMES = 120;
     private const int MEASURED_FRAMES = 400;
 
-    public static void Run()
+    public static void Run(IReadOnlyList<string> args)
     {
+        int quality = args.Count > 0 && int.TryParse(args[0], out int level) ? level : 2;
         using var log = new Log { Capture = false };
         using var runtime = new EngineRuntime(log);
         ShowcaseScenes.Register(runtime.Scenes);
         runtime.Scenes.Register("empty", scene => ShowcaseKit.AddCamera(scene, System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, ShowcaseKit.INK));
-        using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash render bench", Unthrottled = true });
+        using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash render bench", Unthrottled = true, QualityLevel = quality });
 
         Measurement empty = Measure(host, "empty");
         Measurement frame = Measure(host, "thousand");
