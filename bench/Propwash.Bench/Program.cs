@@ -9,6 +9,9 @@ switch (name)
     case "physics":
         PhysicsBench.Run(rest);
         return 0;
+    case "render":
+        RenderBench.Run(rest);
+        return 0;
     case "backend":
         return await BackendBench.Run(rest);
     default:

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Propwash.Engine.Rendering;
+using Raylib_cs;
+using Camera = Propwash.Engine.Rendering.Camera;
+using Material = Propwash.Engine.Rendering.Material;
+using Mesh = Propwash.Engine.Rendering.Mesh;
+
+namespace Propwash.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D world for one camera: static batches, then every visible dynamic renderer, with the
+/// lit shader, then the particles as camera-facing quads. The engine's world is left-handed and
+/// OpenGL's right-handed, so everything is mirrored in z on the way (the model matrix carries the
+/// mirror; <see cref="GpuResources"/> turns the winding over to match). Main thread.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly GpuResources gpu;
+    private readonly HostWarnings warnings;
+    private readonly LitShader shader;
+    private readonly Raylib_cs.Material drawMaterial;
+    private readonly Texture2D particleTexture;
+    private readonly RenderStats stats;
+    private readonly List<Mesh> batchMeshes = new();
+    private int syncedBatchVersion = -1;
+
+    public SceneRenderer(GpuResources gpu, HostWarnings warnings, RenderStats stats)
+    {
+        this.gpu = gpu;
+        this.warnings = warnings;
+        this.stats = stats;
+        shader = new LitShader(warnings);
+        drawMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        if (shader.IsValid)
+        {
+            drawMaterial.Shader = shader.Shader;
+        }
+
+        Image dot = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0.1f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(dot);
+        Raylib_cs.Raylib.UnloadImage(dot);
+        Raylib_cs.Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Frees the GPU copies of batches that were replaced since the last call.</summary>
+    public void SyncBatches(RenderWorld world)
+    {
+        if (world.BatchVersion == syncedBatchVersion)
+        {
+            return;
+        }
+
+        syncedBatchVersion = world.BatchVersion;
+        for (int i = 0; i < batchMeshes.Count; i++)
+        {
+            if (!Contains(world.StaticBatches, batchMeshes[i]))
+            {
+                gpu.Forget(batchMeshes[i]);
+            }
+        }
+
+        batchMeshes.Clear();
+        for (int i = 0; i < world.StaticBatches.Count; i++)
+        {
+            batchMeshes.Add(world.StaticBatches[i].Mesh);
+        }
+    }
+
+    /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target (window or render texture) of <paramref name="aspect"/> (width ÷ height), skipping what lies outside its view.</summary>
+    public void Draw(Camera camera, RenderWorld world, float aspect, bool clear)
+    {
+        if (clear)
+        {
+            Raylib_cs.Raylib.ClearBackground(RaylibColor.From(camera.BackgroundColor));
+        }
+
+        Vector3 eye = Mirror(camera.Transform.Position);
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + Mirror(camera.Transform.Forward),
+            Up = Mirror(camera.Transform.Up),
+            FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+
+        Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.NearClip), Math.Max(camera.NearClip + 1e-3f, camera.FarClip));
+        Raylib_cs.Raylib.BeginMode3D(view);
+        SetLighting(world.Lighting, eye);
+
+        var frustum = Frustum.FromCamera(camera, aspect);
+        IReadOnlyList<StaticBatch> batches = world.StaticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            Mesh merged = batches[i].Mesh;
+            if (frustum.Intersects(merged.BoundsMin, merged.BoundsMax))
+            {
+                DrawMesh(merged, batches[i].Material, Matrix4x4.Identity);
+                stats.StaticBatches++;
+            }
+        }
+
+        IReadOnlyList<MeshRenderer> renderers = world.DynamicRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.IsVisible)
+            {
+                continue;
+            }
+
+            Mesh mesh = renderer.Mesh!;
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            if (frustum.Intersects(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld), BoundingRadius(mesh, toWorld)))
+            {
+                DrawMesh(mesh, renderer.Material!, toWorld);
+                stats.DynamicRenderers++;
+            }
+        }
+
+        DrawParticles(world.ParticleEffects, camera);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws a camera into its render target (outside the window's frame).</summary>
+    public void DrawToTarget(Camera camera, RenderWorld world)
+    {
+        Rendering.Texture target = camera.TargetTexture!;
+        if (target.IsEmpty)
+        {
+            warnings.Once("empty target " + target.Name, $"Camera {camera.SceneObject.Name} renders into {target}, which has zero size; it draws nothing.");
+            return;
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(gpu.RenderTarget(target));
+        Draw(camera, world, (float)target.Width / target.Height, clear: true);
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadTexture(particleTexture);
+        shader.Dispose();
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Radius of a sphere round the mesh's bounds once placed (the largest axis scale applies).</summary>
+    private static float BoundingRadius(Mesh mesh, Matrix4x4 toWorld)
+    {
+        float scale = MathF.Max(
+            new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+        return (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+    }
+
+    private static Vector3 Rgb(Rendering.Color color, float scale = 1f) => new(color.R * scale, color.G * scale, color.B * scale);
+
+    private static bool Contains(IReadOnlyList<StaticBatch> batches, Mesh mesh)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].Mesh == mesh)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void SetLighting(SceneLighting? lighting, Vector3 eye)
+    {
+        if (lighting == null)
+        {
+            shader.SetView(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), Vector3.One, new Vector3(0.38f, 0.4f, 0.46f), eye, Vector3.Zero, Vector3.Zero);
+            return;
+        }
+
+        shader.SetView(
+            Mirror(lighting.Transform.Forward),
+            Rgb(lighting.LightColor, lighting.LightIntensity),
+            Rgb(lighting.AmbientColor),
+            eye,
+            Rgb(lighting.FogColor),
+            new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f));
+    }
+
+    private void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld)
+    {
+        if (!gpu.TryGetMesh(mesh, out Raylib_cs.Mesh uploaded))
+        {
+            return;
+        }
+
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(material.Color);
+        uint textureId = material.Texture != null ? gpu.TextureId(material.Texture) : 0;
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D
+        {
+            Id = textureId != 0 ? textureId : Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        shader.SetSurface(Rgb(material.Emission), material.Lit);
+
+        // Raylib takes column-major matrices: System.Numerics' row-vector matrix, transposed.
+        Raylib_cs.Raylib.DrawMesh(uploaded, drawMaterial, Matrix4x4.Transpose(localToWorld * mirror));
+        stats.DrawCalls++;
+    }
+
+    private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera camera)
+    {
+        int total = 0;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            total += effects[i].ParticleCount;
+        }
+
+        if (total == 0)
+        {
+            return;
+        }
+
+        Vector3 right = Mirror(camera.Transform.Right);
+        Vector3 up = Mirror(camera.Transform.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(particleTexture.Id);
+        for (int e = 0; e < effects.Count; e++)
+        {
+            ParticleEffect effect = effects[e];
+            ReadOnlySpan<Particle> particles = effect.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                Particle p = particles[i];
+                float life = p.Life;
+                float half = p.StartSize * (1f + ((effect.EndSize - 1f) * life)) * 0.5f;
+                float alpha = effect.FadeOut ? p.StartColor.A * (1f - life) : p.StartColor.A;
+                Vector3 centre = Mirror(p.Position);
+                Vector3 r = right * half;
+                Vector3 u = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(RaylibColor.ToByte(p.StartColor.R), RaylibColor.ToByte(p.StartColor.G), RaylibColor.ToByte(p.StartColor.B), RaylibColor.ToByte(alpha));
+                Vertex(centre - r + u, 0f, 0f);
+                Vertex(centre - r - u, 0f, 1f);
+                Vertex(centre + r - u, 1f, 1f);
+                Vertex(centre + r + u, 1f, 0f);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        stats.DrawCalls++;
+        stats.Particles += total;
+    }
+
+    private static void Vertex(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+}

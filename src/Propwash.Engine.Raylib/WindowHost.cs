@@ -1,0 +1,232 @@
+using Propwash.Engine.Audio;
+using Propwash.Engine.Core;
+using Propwash.Engine.Rendering;
+using Propwash.Engine.UI;
+using Raylib_cs;
+
+namespace Propwash.Engine.Raylib;
+
+/// <summary>
+/// Runs an engine in a desktop window on real time: each frame it reads the devices, runs the
+/// engine's frame (which calls back here to draw between LateUpdate and the end-of-frame routines),
+/// then drives the sound device; frames are paced to the engine's target frame rate, vsync off.
+/// Drawing: cameras with a render target first, then the window's cameras, the particles, and the UI
+/// on top. One window per process; create, run and dispose it on one thread.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions options;
+    private readonly HostWarnings warnings;
+    private readonly GpuResources gpu;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly AudioOutput audio;
+    private readonly RaylibInput input;
+    private readonly RenderWorld world;
+    private readonly UIEventSystem events;
+    private readonly AudioWorld audioWorld;
+    private readonly Display display;
+    private string? screenshotPath;
+    private double lastTime;
+    private int appliedFrameRate = -2;
+    private bool quitRequested;
+    private bool hadFocus = true;
+    private bool disposed;
+
+    /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL 3.3).</exception>
+    public WindowHost(EngineRuntime runtime, WindowHostOptions? options = null)
+    {
+        Runtime = runtime;
+        this.options = options ?? new WindowHostOptions();
+        warnings = new HostWarnings(runtime.Log);
+        OpenWindow();
+
+        world = runtime.GetModule<RenderWorld>();
+        events = runtime.GetModule<UIEventSystem>();
+        audioWorld = runtime.GetModule<AudioWorld>();
+        display = runtime.GetModule<Display>();
+        gpu = new GpuResources(warnings);
+        scene = new SceneRenderer(gpu, warnings, Stats);
+        ui = new UiRenderer(gpu, new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log), Stats);
+        audio = new AudioOutput(warnings);
+        input = new RaylibInput(runtime);
+        runtime.Render = DrawFrame;
+        lastTime = Raylib_cs.Raylib.GetTime();
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Raised with false when the window loses focus (or is minimised) and true when it gets it back.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>True once the window was closed or <see cref="Quit"/> called.</summary>
+    public bool ShouldQuit => quitRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Runs frames until the window closes, <see cref="Quit"/> is called or <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(double seconds = double.PositiveInfinity)
+    {
+        double end = Raylib_cs.Raylib.GetTime() + seconds;
+        while (!ShouldQuit && Raylib_cs.Raylib.GetTime() < end)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs one frame of real time: devices, the engine's frame (with drawing), sound.</summary>
+    public void RunFrame()
+    {
+        ApplyFrameRate();
+        double now = Raylib_cs.Raylib.GetTime();
+        float deltaTime = (float)(now - lastTime);
+        lastTime = now;
+        input.Feed();
+        if (input.HasFocus != hadFocus)
+        {
+            hadFocus = input.HasFocus;
+            FocusChanged?.Invoke(hadFocus);
+        }
+
+        Runtime.RunFrame(deltaTime);
+        audio.Sync(audioWorld);
+    }
+
+    /// <summary>Writes the next frame drawn to a PNG file at <paramref name="path"/> (its folder is made).</summary>
+    public void SaveScreenshot(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        screenshotPath = Path.GetFullPath(path);
+    }
+
+    /// <summary>Asks the loop to stop after the current frame.</summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Resizes the window (1×1 at least).</summary>
+    public void SetWindowSize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (Runtime.Render == DrawFrame)
+        {
+            Runtime.Render = null;
+        }
+
+        audio.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+        gpu.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private void OpenWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.QualityLevel >= 2)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady() && options.QualityLevel >= 2)
+        {
+            warnings.Once("msaa", "The display offers no multisampled window; drawing without anti-aliasing.");
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib_cs.Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window: it needs a display (DISPLAY set, or run under xvfb-run) and OpenGL 3.3 (Mesa's libgl1-mesa-dri).");
+        }
+
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = options.Unthrottled ? 0 : Runtime.Time.EffectiveFrameRate;
+        if (rate != appliedFrameRate)
+        {
+            appliedFrameRate = rate;
+            Raylib_cs.Raylib.SetTargetFPS(rate);
+        }
+    }
+
+    private void DrawFrame()
+    {
+        Stats.Reset();
+        world.RefreshStaticBatches();
+        scene.SyncBatches(world);
+        IReadOnlyList<Rendering.Camera> cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetTexture != null)
+            {
+                scene.DrawToTarget(cameras[i], world);
+            }
+        }
+
+        Raylib_cs.Raylib.BeginDrawing();
+        try
+        {
+            bool cleared = false;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].TargetTexture == null)
+                {
+                    scene.Draw(cameras[i], world, (float)display.Width / display.Height, clear: !cleared);
+                    cleared = true;
+                }
+            }
+
+            if (!cleared)
+            {
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+
+            ui.Draw(events.Canvases, display.Height);
+            if (screenshotPath != null)
+            {
+                WriteScreenshot(screenshotPath);
+                screenshotPath = null;
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.EndDrawing();
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib_cs.Raylib.ExportImage(image, path))
+            {
+                Runtime.Log.Error($"Could not write the screenshot to {path}.");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}

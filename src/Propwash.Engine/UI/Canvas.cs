@@ -1,0 +1,97 @@
+using System.Numerics;
+using Propwash.Engine.Core;
+using Propwash.Engine.Rendering;
+
+namespace Propwash.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space UI, drawn over the 3D view. Put it on a root object made with a
+/// <see cref="RectTransform"/>. The canvas lays out for <see cref="ReferenceResolution"/> (1920×1080)
+/// and is scaled to the screen with the "expand" rule: the scale is the smaller of
+/// width ÷ 1920 and height ÷ 1080, so the whole reference area always fits and a window of another
+/// shape gains room on its longer side (anchor elements to edges to use it). At 16:9 this is exactly
+/// the window's height ÷ 1080. The canvas's own rectangle spans the screen with its origin at the
+/// lower-left corner; its world space is the screen in pixels. Graphics draw in hierarchy order (a
+/// child after its parent, later siblings over earlier ones); canvases by <see cref="SortOrder"/>.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DEFAULT_REFERENCE_RESOLUTION = new(1920f, 1080f);
+
+    private Vector2 referenceResolution = DEFAULT_REFERENCE_RESOLUTION;
+
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            if (!(value.X > 0f && value.Y > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution needs a positive width and height.");
+            }
+
+            referenceResolution = value;
+            if (IsLive)
+            {
+                Fit(Runtime.GetModule<Display>().Size);
+            }
+        }
+    }
+
+    /// <summary>Canvases with a higher order draw over (and take pointers before) lower ones; read when it goes live.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"The canvas on {SceneObject.Name} needs a RectTransform; make its object with CreateObject<RectTransform>.");
+
+    /// <summary>Adds the live graphics of this canvas to <paramref name="into"/>, in draw order.</summary>
+    public void CollectGraphics(List<Graphic> into) => Collect(SceneObject, into);
+
+    /// <summary>Lays the canvas out for a screen of <paramref name="screenSize"/> pixels.</summary>
+    internal void Fit(Vector2 screenSize)
+    {
+        RectTransform rect = RectTransform;
+        float scale = MathF.Min(screenSize.X / referenceResolution.X, screenSize.Y / referenceResolution.Y);
+        ScaleFactor = MathF.Max(scale, 1e-4f);
+        rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = screenSize / ScaleFactor;
+    }
+
+    private protected override void EngineEnable()
+    {
+        UIEventSystem events = Runtime.GetModule<UIEventSystem>();
+        Fit(Runtime.GetModule<Display>().Size);
+        events.Add(this);
+    }
+
+    private protected override void EngineDisable() => Runtime.GetModule<UIEventSystem>().Remove(this);
+
+    private static void Collect(SceneObject sceneObject, List<Graphic> into)
+    {
+        if (!sceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            {
+                into.Add(graphic);
+            }
+        }
+
+        Transform transform = sceneObject.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            Collect(transform.GetChild(i).SceneObject, into);
+        }
+    }
+}

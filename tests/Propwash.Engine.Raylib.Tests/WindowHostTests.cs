@@ -1,0 +1,94 @@
+using System.Numerics;
+using Propwash.Engine.Core;
+using Propwash.Engine.Diagnostics;
+using Propwash.Engine.Rendering;
+using Propwash.Engine.Scenes;
+using Propwash.Engine.UI;
+
+namespace Propwash.Engine.Raylib.Tests;
+
+/// <summary>
+/// The host opened in this process (one window at a time: the only test class here that opens one)
+/// with bad input: no font file, zero-size textures, a window shrunk to 1×1.
+/// </summary>
+public sealed class WindowHostTests
+{
+    [Fact]
+    public void Missing_font_zero_size_textures_and_a_1x1_window_give_one_warning_each_and_no_error()
+    {
+        using var folder = new TempFolder();
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        using var host = new WindowHost(runtime, new WindowHostOptions
+        {
+            Width = 640,
+            Height = 360,
+            QualityLevel = 0,
+            FontPaths = [Path.Combine(folder.Path, "missing.ttf")],
+            BoldFontPaths = [],
+        });
+        Scene scene = runtime.Scenes.CreateScene("bad input");
+        BuildScene(scene);
+
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        host.SetWindowSize(1, 1);
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal((1, 1), (runtime.GetModule<Display>().Width, runtime.GetModule<Display>().Height));
+        host.SetWindowSize(640, 360);
+        string png = Path.Combine(folder.Path, "after.png");
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        host.SaveScreenshot(png);
+        host.RunFrame();
+
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Single(log.Entries, e => e.Message.Contains("No TrueType font found", StringComparison.Ordinal));
+        Assert.Single(log.Entries, e => e.Message.Contains("Texture empty has zero size", StringComparison.Ordinal));
+        Assert.Single(log.Entries, e => e.Message.Contains("which has zero size", StringComparison.Ordinal));
+        Assert.True(log.Entries.Count(e => e.Level == LogLevel.Warning) <= 4, string.Join("\n", log.Entries.Select(e => e.Message)));
+        Screenshot shot = Screenshot.Load(png);
+        Assert.Equal((640, 360), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 2);
+    }
+
+    private static void BuildScene(Scene scene)
+    {
+        var empty = new Texture("empty", 0, 0);
+        SceneObject cameraObject = scene.CreateObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 2, -6);
+        cameraObject.Transform.LookAt(Vector3.Zero);
+        cameraObject.AddComponent<Camera>();
+        SceneObject thumbObject = scene.CreateObject("Thumbnail camera");
+        thumbObject.AddComponent<Camera>().TargetTexture = Texture.CreateRenderTarget("flat", 0, 16);
+
+        SceneObject box = scene.CreateObject("Box");
+        MeshRenderer renderer = box.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshShapes.CreateBox();
+        renderer.Material = new Material("textured", Color.White) { Texture = empty };
+
+        SceneObject canvasObject = scene.CreateObject<RectTransform>("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        SceneObject label = canvasObject.CreateChild<RectTransform>("Label");
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(800, 200);
+        Text text = label.AddComponent<Text>();
+        text.Value = "Café 25 °C — built-in font";
+        text.FontSize = 64;
+        SceneObject picture = canvasObject.CreateChild<RectTransform>("Picture");
+        picture.AddComponent<RawImage>().Texture = empty;
+        SceneObject panel = canvasObject.CreateChild<RectTransform>("Panel");
+        Image image = panel.AddComponent<Image>();
+        image.Texture = empty;
+        image.CornerRadius = 30;
+    }
+}
