@@ -18,4 +18,7 @@ public sealed class DroneData
     public int acceleration = 10;
     public int speed = 10;
     public int handling = 10;
+
+    /// <summary>The engine sounds.</summary>
+    public List<DroneAudioData> audioData = new();
 }
