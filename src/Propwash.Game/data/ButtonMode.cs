@@ -1,6 +1,6 @@
 namespace Propwash.Game.Data;
 
-/// <summary>Kinds of on-screen button; kept for stored data, no operation reads it.</summary>
+/// <summary>Kinds of on-screen button; no operation uses it (the button controller has its own).</summary>
 public enum ButtonMode
 {
     Key = 0,
