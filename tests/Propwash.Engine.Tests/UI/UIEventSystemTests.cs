@@ -1,4 +1,5 @@
 using System.Numerics;
+using Propwash.Engine.Core;
 using Propwash.Engine.UI;
 
 namespace Propwash.Engine.Tests.UI;
@@ -106,7 +107,7 @@ public sealed class UIEventSystemTests
         Assert.Contains(ui.Runtime.Log.Entries, e => e.Level == Diagnostics.LogLevel.Error && e.Message.Contains("IPointerDownHandler", StringComparison.Ordinal));
     }
 
-    private sealed class Thrower : Core.Behaviour, IPointerDownHandler
+    private sealed class Thrower : Behaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("broken handler");
     }
