@@ -1,1 +1,31 @@
-Console.WriteLine("Propwash: the game is not built yet.");
+using System.CommandLine;
+using Propwash;
+
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's data (default: the user's local application data folder + Propwash)" };
+var backend = new Option<string?>("--backend") { Description = "Use the game backend running at this address instead of starting one inside the game" };
+var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before quitting" };
+var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds" };
+
+var root = new RootCommand("Propwash: a drone-flying game.") { dataDir, backend, headless, screenshot, quitAfter };
+root.Validators.Add(result =>
+{
+    string? address = result.GetValue(backend);
+    if (address != null && !IsBackendAddress(address))
+    {
+        result.AddError($"--backend needs an http or https address such as http://127.0.0.1:5080/, not \"{address}\".");
+    }
+});
+root.SetAction((parse, cancellationToken) =>
+{
+    string? address = parse.GetValue(backend);
+    string folder = parse.GetValue(dataDir)
+        ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Propwash");
+    var options = new LaunchOptions(Path.GetFullPath(folder), address == null ? null : new Uri(address), parse.GetValue(headless), parse.GetValue(screenshot), parse.GetValue(quitAfter));
+    return GameLauncher.RunAsync(options, cancellationToken);
+});
+
+return await root.Parse(args).InvokeAsync();
+
+static bool IsBackendAddress(string text) =>
+    Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Propwash.Backend;
+using Propwash.Engine.Core;
+using Propwash.Engine.Diagnostics;
+using Propwash.Engine.Hosting;
+using Propwash.Engine.Platform;
+using Propwash.Engine.Raylib;
+using Propwash.Game.Content;
+using Propwash.Game.Platform;
+using Propwash.Game.Platform.Backend;
+
+namespace Propwash;
+
+/// <summary>Wires the engine, the backend and the host together and runs the game until it quits.</summary>
+internal static class GameLauncher
+{
+    private const string LOG_FILE = "propwash.log";
+    private const string DATABASE_FILE = "backend.db";
+
+    public static async Task<int> RunAsync(LaunchOptions options, CancellationToken cancellationToken)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        using var log = new Log { WriteToConsole = true, Capture = false };
+        log.OpenFile(Path.Combine(options.DataFolder, LOG_FILE));
+
+        EmbeddedBackend? embedded = null;
+        try
+        {
+            Uri backendAddress;
+            if (options.Backend != null)
+            {
+                backendAddress = options.Backend;
+            }
+            else
+            {
+                embedded = await EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(options.DataFolder, DATABASE_FILE) }, cancellationToken).ConfigureAwait(true);
+                backendAddress = embedded.BaseAddress;
+            }
+
+            log.Info($"Game backend at {backendAddress}; data in {options.DataFolder}");
+            using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
+            runtime.Time.TargetFrameRate = 60;
+            runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
+            runtime.Scenes.AddToBuild(PreviewScene.NAME, PreviewScene.Build);
+            runtime.Scenes.LoadScene(0);
+
+            if (options.Headless)
+            {
+                await RunHeadlessAsync(runtime, options.QuitAfter, cancellationToken).ConfigureAwait(true);
+            }
+            else
+            {
+                RunWindow(runtime, options, cancellationToken);
+            }
+
+            return 0;
+        }
+        catch (BackendStartException e)
+        {
+            log.Error($"The embedded game backend did not start: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            if (embedded != null)
+            {
+                await embedded.DisposeAsync().ConfigureAwait(false);
+            }
+        }
+    }
+
+    private static void RunWindow(EngineRuntime runtime, LaunchOptions options, CancellationToken cancellationToken)
+    {
+        using var host = new WindowHost(runtime, new WindowHostOptions { QualityLevel = runtime.Application.QualityLevel });
+        using CancellationTokenRegistration quitOnCancel = cancellationToken.Register(host.Quit);
+        host.Run(options.QuitAfter ?? double.PositiveInfinity);
+        if (options.Screenshot != null)
+        {
+            host.SaveScreenshot(options.Screenshot);
+            host.RunFrame();
+            runtime.Log.Info($"Screenshot written to {Path.GetFullPath(options.Screenshot)}");
+        }
+    }
+
+    /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>
+    private static async Task RunHeadlessAsync(EngineRuntime runtime, double? quitAfter, CancellationToken cancellationToken)
+    {
+        using var host = new HeadlessHost(runtime);
+        var clock = Stopwatch.StartNew();
+        double limit = quitAfter ?? double.PositiveInfinity;
+        while (!cancellationToken.IsCancellationRequested && clock.Elapsed.TotalSeconds < limit)
+        {
+            host.RunFrame();
+            double ahead = runtime.Time.TimeAsDouble - clock.Elapsed.TotalSeconds;
+            await Task.Delay(TimeSpan.FromSeconds(Math.Max(0.001, ahead)), CancellationToken.None).ConfigureAwait(true);
+        }
+    }
+}
