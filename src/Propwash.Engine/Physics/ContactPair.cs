@@ -8,7 +8,7 @@ namespace Propwash.Engine.Physics;
 /// gathered from it. <see cref="A"/> is the collider that joined the world first. Pooled: reused for
 /// another pair once its notices are delivered.
 /// </summary>
-internal sealed class ContactPair
+internal sealed class ContactPair : ITrackedPair<ArbiterKey>
 {
     public readonly Vector3[] Points = new Vector3[ContactInfo.MAX_POINTS];
     public readonly Vector3[] NormalsOnBody2 = new Vector3[ContactInfo.MAX_POINTS];
@@ -35,6 +35,12 @@ internal sealed class ContactPair
 
     /// <summary>True while neither collider is on a body that is awake: the contact is held without notices.</summary>
     public bool IsAsleep => !IsAwake(OwnerA) && !IsAwake(OwnerB);
+
+    ArbiterKey ITrackedPair<ArbiterKey>.Key => Key;
+
+    Collider ITrackedPair<ArbiterKey>.A => A;
+
+    Collider ITrackedPair<ArbiterKey>.B => B;
 
     public void Init(ArbiterKey key, Collider a, Collider b, bool aIsBody1)
     {

@@ -11,26 +11,12 @@ namespace Propwash.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    // PERF: room for a busy scene from the start, so that play itself allocates nothing.
-    private const int INITIAL_PAIRS = 32;
-    private const int POOLED_PAIRS = 8;
-
     private readonly PhysicsWorld physics;
-    private readonly Dictionary<ArbiterKey, ContactPair> byKey = new(INITIAL_PAIRS);
-    private readonly List<ContactPair> tracked = new(INITIAL_PAIRS);
-    private readonly List<ContactPair> released = new(INITIAL_PAIRS);
-    private readonly Stack<ContactPair> pool = new(INITIAL_PAIRS);
+    private readonly PairSet<ArbiterKey, ContactPair> pairs = new();
     private int step;
     private int substep;
 
-    public ContactTracker(PhysicsWorld physics)
-    {
-        this.physics = physics;
-        for (int i = 0; i < POOLED_PAIRS; i++)
-        {
-            pool.Push(new ContactPair());
-        }
-    }
+    public ContactTracker(PhysicsWorld physics) => this.physics = physics;
 
     public void BeginStep() => step++;
 
@@ -50,7 +36,7 @@ internal sealed class ContactTracker
             foreach (Arbiter arbiter in body.Contacts)
             {
                 ref ContactData data = ref arbiter.Handle.Data;
-                if (!byKey.TryGetValue(data.Key, out ContactPair? pair))
+                if (!pairs.TryGet(data.Key, out ContactPair? pair))
                 {
                     pair = Track(arbiter, data.Key);
                     if (pair == null)
@@ -79,6 +65,7 @@ internal sealed class ContactTracker
     /// <summary>After the step: adds this step's enter, stay and exit notices and drops contacts that ended.</summary>
     public void Collect(List<Notice> notices)
     {
+        List<ContactPair> tracked = pairs.Tracked;
         for (int i = tracked.Count - 1; i >= 0; i--)
         {
             ContactPair pair = tracked[i];
@@ -114,34 +101,16 @@ internal sealed class ContactTracker
 
             if (ended)
             {
-                Release(i);
+                pairs.Release(i);
             }
         }
     }
 
     /// <summary>Drops the contacts of a collider leaving the world, without notices.</summary>
-    public void Forget(Collider collider)
-    {
-        for (int i = tracked.Count - 1; i >= 0; i--)
-        {
-            if (tracked[i].A == collider || tracked[i].B == collider)
-            {
-                Release(i);
-            }
-        }
-    }
+    public void Forget(Collider collider) => pairs.Forget(collider);
 
     /// <summary>After delivery: released pairs go back to the pool.</summary>
-    public void Recycle()
-    {
-        for (int i = 0; i < released.Count; i++)
-        {
-            released[i].Clear();
-            pool.Push(released[i]);
-        }
-
-        released.Clear();
-    }
+    public void Recycle() => pairs.Recycle();
 
     private ContactPair? Track(Arbiter arbiter, ArbiterKey key)
     {
@@ -153,7 +122,7 @@ internal sealed class ContactTracker
         }
 
         bool firstIsBody1 = first.Body == arbiter.Body1;
-        ContactPair pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
+        ContactPair pair = pairs.Rent();
         if (first.Id < second.Id)
         {
             pair.Init(key, first, second, firstIsBody1);
@@ -163,18 +132,8 @@ internal sealed class ContactTracker
             pair.Init(key, second, first, !firstIsBody1);
         }
 
-        byKey.Add(key, pair);
-        tracked.Add(pair);
+        pairs.Add(pair);
         return pair;
     }
 
-    private void Release(int index)
-    {
-        ContactPair pair = tracked[index];
-        int last = tracked.Count - 1;
-        tracked[index] = tracked[last];
-        tracked.RemoveAt(last);
-        byKey.Remove(pair.Key);
-        released.Add(pair);
-    }
 }

@@ -1,7 +1,7 @@
 namespace Propwash.Engine.Physics;
 
 /// <summary>One tracked overlap of a trigger with another collider. <see cref="A"/> joined the world first. Pooled.</summary>
-internal sealed class TriggerPair
+internal sealed class TriggerPair : ITrackedPair<long>
 {
     public long Key;
     public Collider A = null!;
@@ -14,6 +14,12 @@ internal sealed class TriggerPair
 
     /// <summary>True until the enter notice went out.</summary>
     public bool IsNew;
+
+    long ITrackedPair<long>.Key => Key;
+
+    Collider ITrackedPair<long>.A => A;
+
+    Collider ITrackedPair<long>.B => B;
 
     public void Init(long key, Collider a, Collider b, int step)
     {

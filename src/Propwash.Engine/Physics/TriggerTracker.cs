@@ -14,25 +14,14 @@ namespace Propwash.Engine.Physics;
 internal sealed class TriggerTracker
 {
     // PERF: room for a busy scene from the start, so that play itself allocates nothing.
-    private const int INITIAL_PAIRS = 32;
-    private const int POOLED_PAIRS = 8;
+    private const int INITIAL_CANDIDATES = 32;
 
     private readonly PhysicsWorld physics;
-    private readonly Dictionary<long, TriggerPair> byKey = new(INITIAL_PAIRS);
-    private readonly List<TriggerPair> tracked = new(INITIAL_PAIRS);
-    private readonly List<TriggerPair> released = new(INITIAL_PAIRS);
-    private readonly Stack<TriggerPair> pool = new(INITIAL_PAIRS);
-    private readonly List<IDynamicTreeProxy> candidates = new(INITIAL_PAIRS);
+    private readonly PairSet<long, TriggerPair> pairs = new();
+    private readonly List<IDynamicTreeProxy> candidates = new(INITIAL_CANDIDATES);
     private int step;
 
-    public TriggerTracker(PhysicsWorld physics)
-    {
-        this.physics = physics;
-        for (int i = 0; i < POOLED_PAIRS; i++)
-        {
-            pool.Push(new TriggerPair());
-        }
-    }
+    public TriggerTracker(PhysicsWorld physics) => this.physics = physics;
 
     /// <summary>After the step: adds the enter and exit notices of this step.</summary>
     public void Collect(List<Notice> notices)
@@ -48,6 +37,7 @@ internal sealed class TriggerTracker
             }
         }
 
+        List<TriggerPair> tracked = pairs.Tracked;
         for (int i = tracked.Count - 1; i >= 0; i--)
         {
             TriggerPair pair = tracked[i];
@@ -62,34 +52,16 @@ internal sealed class TriggerTracker
             else
             {
                 notices.Add(new Notice(NoticeKind.TriggerExit, null, pair, pair.A.Id, pair.B.Id));
-                Release(i);
+                pairs.Release(i);
             }
         }
     }
 
     /// <summary>Drops the overlaps of a collider leaving the world, without notices.</summary>
-    public void Forget(Collider collider)
-    {
-        for (int i = tracked.Count - 1; i >= 0; i--)
-        {
-            if (tracked[i].A == collider || tracked[i].B == collider)
-            {
-                Release(i);
-            }
-        }
-    }
+    public void Forget(Collider collider) => pairs.Forget(collider);
 
     /// <summary>After delivery: released pairs go back to the pool.</summary>
-    public void Recycle()
-    {
-        for (int i = 0; i < released.Count; i++)
-        {
-            released[i].Clear();
-            pool.Push(released[i]);
-        }
-
-        released.Clear();
-    }
+    public void Recycle() => pairs.Recycle();
 
     private static bool Overlaps(RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
@@ -141,25 +113,15 @@ internal sealed class TriggerTracker
     {
         (Collider a, Collider b) = first.Id < second.Id ? (first, second) : (second, first);
         long key = ((long)a.Id << 32) | (uint)b.Id;
-        if (byKey.TryGetValue(key, out TriggerPair? pair))
+        if (pairs.TryGet(key, out TriggerPair? pair))
         {
             pair.Step = step;
             return;
         }
 
-        pair = pool.Count > 0 ? pool.Pop() : new TriggerPair();
+        pair = pairs.Rent();
         pair.Init(key, a, b, step);
-        byKey.Add(key, pair);
-        tracked.Add(pair);
+        pairs.Add(pair);
     }
 
-    private void Release(int index)
-    {
-        TriggerPair pair = tracked[index];
-        int last = tracked.Count - 1;
-        tracked[index] = tracked[last];
-        tracked.RemoveAt(last);
-        byKey.Remove(pair.Key);
-        released.Add(pair);
-    }
 }
