@@ -29,7 +29,7 @@ public sealed class BackendOptions
     /// <summary>Requests accepted from one client address (every endpoint).</summary>
     public RateLimit AddressRateLimit { get; init; } = new(PerSecond: 200, Burst: 400);
 
-    /// <summary>Requests accepted with one session ticket.</summary>
+    /// <summary>Requests accepted per signed-in player, over all of their session tickets together.</summary>
     public RateLimit TicketRateLimit { get; init; } = new(PerSecond: 30, Burst: 120);
 
     /// <summary>The largest request body accepted; larger ones get 413 "PayloadTooLarge".</summary>

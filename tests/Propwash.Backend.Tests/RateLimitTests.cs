@@ -6,7 +6,7 @@ namespace Propwash.Backend.Tests;
 public sealed class RateLimitTests
 {
     [Fact]
-    public async Task ATicketBeyondItsBurstGetsTooManyRequestsWhileOthersCarryOn()
+    public async Task APlayerBeyondItsBurstGetsTooManyRequestsOnEveryTicketWhileOthersCarryOn()
     {
         await using var backend = await TestBackend.StartAsync(path => new BackendOptions
         {
@@ -27,6 +27,10 @@ public sealed class RateLimitTests
         Assert.Contains(answers, a => a.Status == HttpStatusCode.TooManyRequests);
         Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK), a => a.ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests"));
         (await calm.GetAsync("v1/player/inventory")).ShouldBeOk();
+
+        // Logging in again gives a new ticket but not a new allowance.
+        using var sameDeviceAgain = await backend.LoginAsync(busy.CustomId);
+        (await sameDeviceAgain.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests");
     }
 
     [Fact]

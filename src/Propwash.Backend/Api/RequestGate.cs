@@ -37,7 +37,7 @@ internal sealed class RequestGate(RequestLimiters limiters, SessionTickets ticke
             throw new ApiException(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, $"The request {problem}; log in again.");
         }
 
-        if (!limiters.TryAcquire(hash!.Value))
+        if (!limiters.TryAcquireForPlayer(playerId))
         {
             throw TooManyRequests(context);
         }

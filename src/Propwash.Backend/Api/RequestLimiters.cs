@@ -4,14 +4,17 @@ using Propwash.Backend.Accounts;
 
 namespace Propwash.Backend.Api;
 
-/// <summary>Token buckets per client address and per session ticket. Thread-safe; idle buckets are dropped by the limiter.</summary>
+/// <summary>
+/// Token buckets per client address and per signed-in player (all of a player's session tickets share one,
+/// so logging in again does not buy a fresh bucket). Thread-safe; idle buckets are dropped by the limiter.
+/// </summary>
 internal sealed class RequestLimiters(RateLimit addressLimit, RateLimit ticketLimit) : IDisposable
 {
     private readonly PartitionedRateLimiter<IPAddress> byAddress =
         PartitionedRateLimiter.Create<IPAddress, IPAddress>(address => RateLimitPartition.GetTokenBucketLimiter(address, _ => Bucket(addressLimit)));
 
-    private readonly PartitionedRateLimiter<TicketHash> byTicket =
-        PartitionedRateLimiter.Create<TicketHash, TicketHash>(ticket => RateLimitPartition.GetTokenBucketLimiter(ticket, _ => Bucket(ticketLimit)));
+    private readonly PartitionedRateLimiter<string> byPlayer =
+        PartitionedRateLimiter.Create<string, string>(playerId => RateLimitPartition.GetTokenBucketLimiter(playerId, _ => Bucket(ticketLimit)), StringComparer.Ordinal);
 
     public bool TryAcquire(IPAddress address)
     {
@@ -19,24 +22,24 @@ internal sealed class RequestLimiters(RateLimit addressLimit, RateLimit ticketLi
         return lease.IsAcquired;
     }
 
-    public bool TryAcquire(TicketHash ticket)
+    public bool TryAcquireForPlayer(string playerId)
     {
-        using var lease = byTicket.AttemptAcquire(ticket);
+        using var lease = byPlayer.AttemptAcquire(playerId);
         return lease.IsAcquired;
     }
 
     public void Dispose()
     {
         byAddress.Dispose();
-        byTicket.Dispose();
+        byPlayer.Dispose();
     }
 
     private static TokenBucketRateLimiterOptions Bucket(RateLimit limit)
     {
-        // The partitioned limiter refills every 100 ms at most, so slow rates refill one token per longer period.
-        var (tokens, period) = limit.PerSecond >= 10
+        // Refill every 100 ms where the rate divides into tenths, else once a second, so no rate is rounded down.
+        var (tokens, period) = limit.PerSecond % 10 == 0
             ? (limit.PerSecond / 10, TimeSpan.FromMilliseconds(100))
-            : (1, TimeSpan.FromSeconds(1.0 / limit.PerSecond));
+            : (limit.PerSecond, TimeSpan.FromSeconds(1));
         return new TokenBucketRateLimiterOptions
         {
             TokenLimit = limit.Burst,

@@ -18,6 +18,9 @@ public class BackendFixture : IAsyncLifetime
     /// <summary>A seed file to start from instead of the shipped one; none for the shipped seed.</summary>
     protected virtual string? SeedText => null;
 
+    /// <summary>The backend's clock (tickets expire by it).</summary>
+    protected virtual TimeProvider Clock => TimeProvider.System;
+
     public async Task InitializeAsync()
     {
         string? seedPath = null;
@@ -32,6 +35,7 @@ public class BackendFixture : IAsyncLifetime
             DatabasePath = folder.File("backend.db"),
             SeedPath = seedPath,
             StartingCoins = STARTING_COINS,
+            TimeProvider = Clock,
         });
     }
 

@@ -28,8 +28,13 @@ public sealed class BackendClient : IDisposable
         RespectNullableAnnotations = true,
     };
 
+    private const string LOGIN_PATH = "v1/auth/custom-id";
+
     private readonly HttpClient http;
     private volatile string? sessionTicket;
+
+    // Kept in memory only, to sign in again when the ticket expires during a long session.
+    private volatile string? loginCustomId;
 
     /// <param name="baseAddress">The backend's root address, for example http://127.0.0.1:5080/.</param>
     /// <param name="handler">The message handler to send through (tests put one in front of the network); none for the default.</param>
@@ -145,8 +150,9 @@ public sealed class BackendClient : IDisposable
     private async Task<LoginResult> LoginAsync(string customId, bool createAccount)
     {
         var body = new JsonObject { ["customId"] = customId, ["createAccount"] = createAccount };
-        LoginResult login = await SendRequiredAsync<LoginResult>(HttpMethod.Post, "v1/auth/custom-id", body).ConfigureAwait(false);
+        LoginResult login = await SendRequiredAsync<LoginResult>(HttpMethod.Post, LOGIN_PATH, body).ConfigureAwait(false);
         sessionTicket = login.SessionTicket;
+        loginCustomId = customId;
         return login;
     }
 
@@ -158,36 +164,13 @@ public sealed class BackendClient : IDisposable
     private async Task<T?> SendAsync<T>(HttpMethod method, string path, JsonObject? body)
         where T : class
     {
-        using var request = new HttpRequestMessage(method, path);
-        if (body != null)
+        (HttpStatusCode status, string text) = await SendOnceAsync(method, path, body).ConfigureAwait(false);
+        string? customId = loginCustomId;
+        if (status == HttpStatusCode.Unauthorized && customId != null && path != LOGIN_PATH)
         {
-            request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
-        }
-
-        string? ticket = sessionTicket;
-        if (ticket != null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-        }
-
-        string text;
-        HttpStatusCode status;
-        try
-        {
-            using HttpResponseMessage response = await http.SendAsync(request).ConfigureAwait(false);
-            status = response.StatusCode;
-            text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-        }
-        catch (HttpRequestException e)
-        {
-            throw new BackendException(
-                $"The game backend at {BaseAddress} could not be reached for {Describe(method, path)}: {e.Message} " +
-                "Check the connection and that the backend is running, then try again.", e);
-        }
-        catch (TaskCanceledException e)
-        {
-            throw new BackendException(
-                $"The game backend at {BaseAddress} did not answer {Describe(method, path)} within {REQUEST_TIMEOUT.TotalSeconds:0} s.", e);
+            // The session ticket expired while the game stayed open: sign in again once and repeat the request.
+            await LoginAsync(customId, createAccount: false).ConfigureAwait(false);
+            (status, text) = await SendOnceAsync(method, path, body).ConfigureAwait(false);
         }
 
         if ((int)status < 200 || (int)status > 299)
@@ -208,6 +191,38 @@ public sealed class BackendClient : IDisposable
         catch (JsonException e)
         {
             throw new BackendException($"The backend's answer to {Describe(method, path)} could not be read: {e.Message}", e);
+        }
+    }
+
+    private async Task<(HttpStatusCode Status, string Text)> SendOnceAsync(HttpMethod method, string path, JsonObject? body)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (body != null)
+        {
+            request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+        }
+
+        string? ticket = sessionTicket;
+        if (ticket != null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        }
+
+        try
+        {
+            using HttpResponseMessage response = await http.SendAsync(request).ConfigureAwait(false);
+            return (response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+        }
+        catch (HttpRequestException e)
+        {
+            throw new BackendException(
+                $"The game backend at {BaseAddress} could not be reached for {Describe(method, path)}: {e.Message} " +
+                "Check the connection and that the backend is running, then try again.", e);
+        }
+        catch (TaskCanceledException e)
+        {
+            throw new BackendException(
+                $"The game backend at {BaseAddress} did not answer {Describe(method, path)} within {REQUEST_TIMEOUT.TotalSeconds:0} s.", e);
         }
     }
 
