@@ -20,6 +20,15 @@ public sealed class MainThreadQueue
     /// <summary>True when called on the thread that runs the frames.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>Stops being the calling thread's queue (its engine was disposed), so later promises made here run without one.</summary>
+    public void UnbindFromCurrentThread()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
     /// <summary>Queues <paramref name="action"/> for the next drain on the main thread. Any thread.</summary>
     public void Post(Action action) => pending.Enqueue(action);
 

@@ -31,7 +31,17 @@ public sealed class AudioSource : Component
     public float Pitch
     {
         get => pitch;
-        set => pitch = Math.Clamp(value, 0.01f, 4f);
+        set
+        {
+            // Time played so far counts at the old pitch.
+            if (playing)
+            {
+                position = CurrentPosition();
+                clockAtPosition = Clock;
+            }
+
+            pitch = Math.Clamp(value, 0.01f, 4f);
+        }
     }
 
     public bool Loop { get; set; }
@@ -127,6 +137,14 @@ public sealed class AudioSource : Component
         {
             playing = false;
         }
+    }
+
+    private protected override void ResetAfterCopy()
+    {
+        playing = false;
+        position = 0;
+        clockAtPosition = 0;
+        PlayCount = 0;
     }
 
     private protected override void EngineEnable()

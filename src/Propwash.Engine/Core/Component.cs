@@ -30,7 +30,7 @@ public abstract class Component
             }
 
             enabled = value;
-            owner?.RefreshComponent(this);
+            Refresh();
         }
     }
 

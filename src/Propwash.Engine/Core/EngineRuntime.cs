@@ -188,6 +188,8 @@ public sealed class EngineRuntime : IDisposable
         {
             current = null;
         }
+
+        MainThread.UnbindFromCurrentThread();
     }
 
     internal void Register(Behaviour behaviour)

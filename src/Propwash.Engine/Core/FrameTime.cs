@@ -7,7 +7,6 @@ namespace Propwash.Engine.Core;
 public sealed class FrameTime
 {
     private float fixedDeltaTime = 0.02f;
-    private int targetFrameRate = -1;
 
     /// <summary>Seconds of the current frame, or the fixed step inside the fixed-step phase.</summary>
     public float DeltaTime => InFixedStep ? fixedDeltaTime : FrameDeltaTime;
@@ -51,14 +50,10 @@ public sealed class FrameTime
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Frames per second the host aims for; -1 or 0 lets the host choose (60 headless).</summary>
-    public int TargetFrameRate
-    {
-        get => targetFrameRate;
-        set => targetFrameRate = value;
-    }
+    public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>The frame rate the host should run at.</summary>
-    public int EffectiveFrameRate => targetFrameRate > 0 ? targetFrameRate : 60;
+    public int EffectiveFrameRate => TargetFrameRate > 0 ? TargetFrameRate : 60;
 
     internal void BeginFrame(float deltaTime)
     {

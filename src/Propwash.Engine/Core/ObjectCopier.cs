@@ -23,8 +23,9 @@ internal static class ObjectCopier
             return Copy(original, parent.SceneObject.Scene, parent);
         }
 
-        Scene target = original.Scene?.Runtime.Scenes.ActiveScene
-            ?? throw new InvalidOperationException($"Cannot instantiate {original.Name}: give a parent or a scene, a template knows no scene.");
+        EngineRuntime? runtime = original.Scene?.Runtime ?? EngineRuntime.Current;
+        Scene target = runtime?.Scenes.ActiveScene
+            ?? throw new InvalidOperationException($"Cannot instantiate {original.Name} with no parent: no scene is active. Give a parent or a scene.");
         return Copy(original, target, null);
     }
 

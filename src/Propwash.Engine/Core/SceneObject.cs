@@ -301,8 +301,6 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void RefreshComponent(Component component) => component.Refresh();
-
     /// <summary>Recomputes <see cref="ActiveInHierarchy"/> here and below and runs the hooks of what changed.</summary>
     internal void RefreshActiveState()
     {

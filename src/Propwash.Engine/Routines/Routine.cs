@@ -51,6 +51,4 @@ public sealed class Routine
         Owner.runningRoutines--;
         scheduler.RunningCount--;
     }
-
-    internal void Finish() => Stop();
 }

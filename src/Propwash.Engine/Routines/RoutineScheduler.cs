@@ -150,7 +150,7 @@ public sealed class RoutineScheduler
 
         if (!more)
         {
-            routine.Finish();
+            routine.Stop();
             return;
         }
 

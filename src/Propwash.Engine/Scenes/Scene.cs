@@ -24,8 +24,6 @@ public sealed class Scene
     /// <summary>True once the builder has run and the objects are live; false again after unloading.</summary>
     public bool IsActivated { get; private set; }
 
-    public bool IsLoaded => IsActivated;
-
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     /// <summary>Makes a root object in this scene (live at once if the scene is activated).</summary>
@@ -80,13 +78,13 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Destroys every root. The scene stops being activated first, so an object a dying one makes here never goes live and is destroyed too.</summary>
     internal void Unload()
     {
-        for (int i = roots.Count - 1; i >= 0; i--)
-        {
-            roots[i].DestroyNow();
-        }
-
         IsActivated = false;
+        while (roots.Count > 0)
+        {
+            roots[^1].DestroyNow();
+        }
     }
 }

@@ -65,7 +65,7 @@ public sealed class SceneManager
     /// <exception cref="SceneNotFoundException">No scene has that name.</exception>
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Activate(Find(name), mode);
 
-    /// <summary>Destroys the scene's objects at the start of the next frame.</summary>
+    /// <summary>Destroys the scene's objects in the next frame, after its fixed steps and before its Update.</summary>
     public void UnloadSceneAsync(Scene scene)
     {
         if (loaded.Contains(scene) && !unloading.Contains(scene))
@@ -146,7 +146,7 @@ public sealed class SceneManager
 
             loading.RemoveAt(i--);
             Scene scene = Activate(operation.Definition, operation.Mode);
-            operation.Complete(scene);
+            Notify(() => operation.Complete(scene), $"A completion handler of the load of {scene.Name}");
         }
     }
 
@@ -195,7 +195,7 @@ public sealed class SceneManager
         }
 
         scene.Activate();
-        SceneLoaded?.Invoke(scene);
+        Notify(() => SceneLoaded?.Invoke(scene), $"A handler of {scene.Name} loading");
     }
 
     private void Unload(Scene scene)
@@ -211,7 +211,20 @@ public sealed class SceneManager
             ActiveScene = loaded.Count > 0 ? loaded[0] : null;
         }
 
-        SceneUnloaded?.Invoke(scene);
+        Notify(() => SceneUnloaded?.Invoke(scene), $"A handler of {scene.Name} unloading");
+    }
+
+    /// <summary>Runs a scene notice's handlers; one that throws is logged and the frame goes on.</summary>
+    private void Notify(Action notice, string what)
+    {
+        try
+        {
+            notice();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error(e, what + " threw");
+        }
     }
 
     private SceneDefinition Find(int buildIndex)

@@ -14,6 +14,7 @@ public sealed class ValueAnimator
 {
     private readonly List<Tween> tweens = new();
     private readonly Log log;
+    private bool advancing;
 
     internal ValueAnimator(Log log) => this.log = log;
 
@@ -88,7 +89,11 @@ public sealed class ValueAnimator
             Guard(tweens[i], t => t.Kill(complete));
         }
 
-        tweens.Clear();
+        // A callback of a running pass may kill everything; the pass then drops the dead tweens itself.
+        if (!advancing)
+        {
+            tweens.Clear();
+        }
     }
 
     public void PauseAll() => IsPaused = true;
@@ -102,6 +107,7 @@ public sealed class ValueAnimator
             return;
         }
 
+        advancing = true;
         int count = tweens.Count;
         for (int i = 0; i < count; i++)
         {
@@ -117,6 +123,7 @@ public sealed class ValueAnimator
             }
         }
 
+        advancing = false;
         int write = 0;
         for (int read = 0; read < tweens.Count; read++)
         {

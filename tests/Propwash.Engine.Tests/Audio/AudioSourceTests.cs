@@ -77,6 +77,21 @@ public sealed class AudioSourceTests
         Assert.Equal(-0.5f, pan, 4);
     }
 
+    [Fact]
+    public void A_pitch_change_mid_clip_counts_the_time_played_so_far_at_the_old_pitch_and_a_copy_starts_silent()
+    {
+        using var host = new HeadlessHost();
+        AudioSource source = MakeSource(host, 1f);
+        source.Play();
+        host.RunSeconds(0.25f);
+        source.Pitch = 2f;
+        host.RunSeconds(0.25f);
+        Assert.Equal(0.75f, source.Time, 1); // 0.25 s at pitch 1, then 0.25 s at pitch 2
+
+        SceneObject copy = SceneObject.Instantiate(source.SceneObject, source.SceneObject.Scene!);
+        Assert.False(copy.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
     private static AudioSource MakeSource(HeadlessHost host, float pitch)
     {
         var clip = new AudioClip("beep", new float[44100 * 3], 2, 44100);

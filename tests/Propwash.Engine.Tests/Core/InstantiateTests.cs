@@ -1,6 +1,7 @@
 using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Hosting;
+using Propwash.Engine.Scenes;
 
 namespace Propwash.Engine.Tests.Core;
 
@@ -40,6 +41,16 @@ public sealed class InstantiateTests
         Assert.Equal((8, "Player"), (copy.Layer, copy.Tag));
         Assert.True(copied.AwakeSawRemappedPropeller);
         Assert.False(rig.IsActiveAndEnabled); // the template never runs
+    }
+
+    [Fact]
+    public void ATemplateWithNoParentGoesToTheActiveScene()
+    {
+        using var host = new HeadlessHost();
+        Scene active = host.Runtime.Scenes.CreateScene("s");
+        SceneObject copy = SceneObject.Instantiate(SceneObject.CreateTemplate("coin"), (Transform?)null);
+        Assert.Same(active, copy.Scene);
+        Assert.True(copy.ActiveInHierarchy);
     }
 
     private sealed class Rig : Behaviour

@@ -60,6 +60,25 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void UnloadingDestroysWhatDyingObjectsMakeAndThrowingHandlersDoNotStopTheFrame()
+    {
+        using var host = new HeadlessHost();
+        SceneManager scenes = host.Runtime.Scenes;
+        scenes.AddToBuild("old", s => s.CreateObject("dying").AddComponent<LeavesALastWord>());
+        scenes.AddToBuild("new", s => s.CreateObject("fresh"));
+        Scene old = scenes.LoadScene(0);
+        scenes.SceneLoaded += _ => throw new InvalidOperationException("handler fails");
+
+        SceneLoadOperation load = scenes.LoadSceneAsync(1);
+        host.RunUntil(() => load.IsDone, 1f, "the load");
+        host.RunFrame();
+
+        Assert.Empty(old.RootObjects);
+        Assert.Null(scenes.FindFirstActive<LifecycleRecorder>());
+        Assert.Contains(host.Runtime.Log.Entries, e => e.Level == Diagnostics.LogLevel.Error && e.Message.Contains("handler fails", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void UnknownScenesAreRefusedWithTheKnownOnesNamed()
     {
         using var host = new HeadlessHost();
@@ -68,5 +87,11 @@ public sealed class SceneTests
         Assert.Contains("0 to 0", byIndex.Message, StringComparison.Ordinal);
         var byName = Assert.Throws<SceneNotFoundException>(() => host.Runtime.Scenes.LoadScene("missing"));
         Assert.Contains("only", byName.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Makes a new root in its scene while being destroyed.</summary>
+    private sealed class LeavesALastWord : Behaviour
+    {
+        protected override void OnDestroy() => SceneObject.Scene!.CreateObject("last word").AddComponent<LifecycleRecorder>();
     }
 }

@@ -44,6 +44,24 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void ACompletionThatKillsEveryTweenLeavesTheFrameRunning()
+    {
+        using var host = new HeadlessHost();
+        Transform t = host.Runtime.Scenes.CreateScene("s").CreateObject("o").Transform;
+        host.Runtime.Tweens.Value(0f, 1f, 0.05f, _ => { }).OnComplete(() => host.Runtime.Tweens.KillAll());
+        Tween other = host.Runtime.Tweens.MoveLocalX(t, 5f, 1f);
+        int lateUpdates = 0;
+        t.SceneObject.AddComponent<LateCounter>().Counted = () => lateUpdates++;
+
+        host.RunSeconds(0.2f);
+
+        Assert.False(other.IsActive);
+        Assert.Equal(0, host.Runtime.Tweens.ActiveCount);
+        Assert.True(lateUpdates >= 10);
+        Assert.DoesNotContain(host.Runtime.Log.Entries, e => e.Level == Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
     public void RotationTakesTheShortWayAndKillAndPauseStopProgress()
     {
         using var host = new HeadlessHost();
@@ -66,5 +84,12 @@ public sealed class TweenTests
         host.RunSeconds(0.5f);
         Assert.Equal(killedAt, value);
         Assert.False(tween.IsComplete);
+    }
+
+    private sealed class LateCounter : Behaviour
+    {
+        public Action Counted { get; set; } = () => { };
+
+        protected override void LateUpdate() => Counted();
     }
 }
