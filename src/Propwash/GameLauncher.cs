@@ -38,21 +38,7 @@ internal static class GameLauncher
             }
 
             log.Info($"Game backend at {backendAddress}; data in {options.DataFolder}");
-            using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
-            runtime.Time.TargetFrameRate = 60;
-            runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
-            runtime.Scenes.AddToBuild(PreviewScene.NAME, PreviewScene.Build);
-            runtime.Scenes.LoadScene(0);
-
-            if (options.Headless)
-            {
-                await RunHeadlessAsync(runtime, options.QuitAfter, cancellationToken).ConfigureAwait(true);
-            }
-            else
-            {
-                RunWindow(runtime, options, cancellationToken);
-            }
-
+            await OnEngineThread(() => RunEngine(log, backendAddress, options, cancellationToken)).ConfigureAwait(false);
             return 0;
         }
         catch (BackendStartException e)
@@ -66,6 +52,47 @@ internal static class GameLauncher
             {
                 await embedded.DisposeAsync().ConfigureAwait(false);
             }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on a thread of its own: the engine's main thread must stay one thread
+    /// for the whole run, which an awaiting caller on the thread pool cannot promise.
+    /// </summary>
+    private static Task OnEngineThread(Action body)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                body();
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        { Name = "Propwash engine" };
+        thread.Start();
+        return done.Task;
+    }
+
+    private static void RunEngine(Log log, Uri backendAddress, LaunchOptions options, CancellationToken cancellationToken)
+    {
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
+        runtime.Time.TargetFrameRate = 60;
+        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
+        runtime.Scenes.AddToBuild(PreviewScene.NAME, PreviewScene.Build);
+        runtime.Scenes.LoadScene(0);
+        if (options.Headless)
+        {
+            RunHeadless(runtime, options.QuitAfter, cancellationToken);
+        }
+        else
+        {
+            RunWindow(runtime, options, cancellationToken);
         }
     }
 
@@ -83,7 +110,7 @@ internal static class GameLauncher
     }
 
     /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>
-    private static async Task RunHeadlessAsync(EngineRuntime runtime, double? quitAfter, CancellationToken cancellationToken)
+    private static void RunHeadless(EngineRuntime runtime, double? quitAfter, CancellationToken cancellationToken)
     {
         using var host = new HeadlessHost(runtime);
         var clock = Stopwatch.StartNew();
@@ -92,7 +119,10 @@ internal static class GameLauncher
         {
             host.RunFrame();
             double ahead = runtime.Time.TimeAsDouble - clock.Elapsed.TotalSeconds;
-            await Task.Delay(TimeSpan.FromSeconds(Math.Max(0.001, ahead)), CancellationToken.None).ConfigureAwait(true);
+            if (ahead > 0)
+            {
+                cancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
+            }
         }
     }
 }

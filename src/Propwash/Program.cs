@@ -21,7 +21,9 @@ root.SetAction((parse, cancellationToken) =>
     string? address = parse.GetValue(backend);
     string folder = parse.GetValue(dataDir)
         ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Propwash");
-    var options = new LaunchOptions(Path.GetFullPath(folder), address == null ? null : new Uri(address), parse.GetValue(headless), parse.GetValue(screenshot), parse.GetValue(quitAfter));
+    // A trailing slash keeps a path prefix (http://host/api/) when the client adds its relative paths.
+    Uri? backendAddress = address == null ? null : new Uri(address.EndsWith('/') ? address : address + "/");
+    var options = new LaunchOptions(Path.GetFullPath(folder), backendAddress, parse.GetValue(headless), parse.GetValue(screenshot), parse.GetValue(quitAfter));
     return GameLauncher.RunAsync(options, cancellationToken);
 });
 

@@ -68,6 +68,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// Like <see cref="RunUntil"/>, but also waits on real time for work finished on other threads
     /// (backend calls): between frames it yields the thread briefly. Fails after <paramref name="realTimeoutSeconds"/>.
+    /// Call it where awaits resume on the same thread (a single-thread context): each frame makes its thread
+    /// the engine's main thread, so hopping between pool threads would deliver callbacks outside frames.
     /// </summary>
     public async Task RunUntilAsync(Func<bool> condition, float realTimeoutSeconds = 15f, string what = "the condition")
     {
