@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Propwash.Engine.Physics;
 
@@ -15,10 +16,13 @@ public sealed class BoxCollider : Collider
         {
             PhysicsChecks.RequirePositive(value, this, "Box collider size");
             size = value;
-            Rebuild();
+            World?.Reshape(this);
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new BoxShape(Extent(size.X * scale.X), Extent(size.Y * scale.Y), Extent(size.Z * scale.Z));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(ScaledSize(scale));
+
+    internal override void Resize(RigidBodyShape shape, Vector3 scale) => ((BoxShape)shape).Size = ScaledSize(scale);
+
+    private JVector ScaledSize(Vector3 scale) => new(Extent(size.X * scale.X), Extent(size.Y * scale.Y), Extent(size.Z * scale.Z));
 }

@@ -20,7 +20,7 @@ public sealed class CapsuleCollider : Collider
         {
             PhysicsChecks.RequirePositive(value, this, "Capsule collider radius");
             radius = value;
-            Rebuild();
+            World?.Reshape(this);
         }
     }
 
@@ -31,14 +31,27 @@ public sealed class CapsuleCollider : Collider
         {
             PhysicsChecks.RequirePositive(value, this, "Capsule collider height");
             height = value;
-            Rebuild();
+            World?.Reshape(this);
         }
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        (float scaledRadius, float length) = Scaled(scale);
+        return new CapsuleShape(scaledRadius, length);
+    }
+
+    internal override void Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        var capsule = (CapsuleShape)shape;
+        (capsule.Radius, capsule.Length) = Scaled(scale);
+    }
+
+    /// <summary>The radius and the length of the straight part between the caps, at <paramref name="scale"/>.</summary>
+    private (float Radius, float Length) Scaled(Vector3 scale)
+    {
         float scaledRadius = Extent(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
         float scaledHeight = height * MathF.Abs(scale.Y);
-        return new CapsuleShape(scaledRadius, MathF.Max(scaledHeight - 2f * scaledRadius, 0f));
+        return (scaledRadius, MathF.Max(scaledHeight - 2f * scaledRadius, 0f));
     }
 }

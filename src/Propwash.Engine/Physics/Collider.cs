@@ -10,7 +10,8 @@ namespace Propwash.Engine.Physics;
 /// object or above it and moves with that body; without one it is static scenery. The collider is in
 /// the physics world while it is live (enabled, its object active in an activated scene) and leaves it,
 /// silently, when it stops being live. Its layer is its object's <see cref="SceneObject.Layer"/>.
-/// Changing its centre, size or trigger flag rebuilds it: its contacts and overlaps start afresh.
+/// Changing its centre, size or scale reshapes it in place: its contacts and overlaps carry on.
+/// Changing its trigger flag makes it another kind of collider: its contacts and overlaps start afresh.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -32,7 +33,7 @@ public abstract class Collider : Component
         {
             PhysicsChecks.RequireFinite(value, this, "Collider centre");
             center = value;
-            Rebuild();
+            World?.Reshape(this);
         }
     }
 
@@ -84,9 +85,12 @@ public abstract class Collider : Component
     /// <summary>The collision shape at <paramref name="scale"/>, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Sets the size of <paramref name="shape"/>, made by <see cref="CreateShape"/>, to what it is at <paramref name="scale"/>.</summary>
+    internal abstract void Resize(RigidBodyShape shape, Vector3 scale);
+
     private protected static float Extent(float value) => MathF.Max(MathF.Abs(value), MIN_EXTENT);
 
-    private protected void Rebuild()
+    private void Rebuild()
     {
         PhysicsWorld? world = World;
         if (world != null)

@@ -183,14 +183,14 @@ public sealed partial class PhysicsWorld
         staticColliders.Add(collider);
     }
 
+    /// <summary>
+    /// Adds the collider's shape to its body, always placed through a <see cref="TransformedShape"/>, so
+    /// that a new centre or child placement later moves the shape in place instead of replacing it.
+    /// </summary>
     private void AttachToBody(RigidBody owner, Collider collider)
     {
-        RigidBodyShape shape = collider.CreateShape(collider.ShapeScale);
-        if (collider.Transform != owner.Transform || collider.Center != Vector3.Zero)
-        {
-            LocalPlacement(owner, collider, out JVector translation, out JMatrix rotation);
-            shape = new TransformedShape(shape, translation, rotation);
-        }
+        LocalPlacement(owner, collider, out JVector translation, out JMatrix rotation);
+        var shape = new TransformedShape(collider.CreateShape(collider.ShapeScale), translation, rotation);
 
         collider.Owner = owner;
         collider.Body = owner.Body;
@@ -213,9 +213,86 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Fits a collider's shape to its size, centre and scale now, in place: the collider keeps its
+    /// <see cref="Collider.Id"/>, its Jitter shape and so its contacts and trigger overlaps. A solid
+    /// collider's body gets its mass spread anew (a trigger weighs nothing, so its body keeps it).
+    /// </summary>
+    internal void Reshape(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        Transform transform = collider.JoinedTransform!;
+        RigidBodyShape shape = collider.Shape!;
+        collider.ShapeScale = transform.LossyScale;
+        collider.Resize(shape is TransformedShape placed ? placed.OriginalShape : shape, collider.ShapeScale);
+        RigidBody? owner = collider.Owner;
+        if (owner != null)
+        {
+            Place(owner, collider);
+            if (!collider.IsTrigger)
+            {
+                owner.UpdateMass();
+            }
+
+            owner.WakeUp();
+        }
+        else
+        {
+            // Setting the pose of a static body wakes the bodies resting on it, which must feel the new size.
+            JRigidBody body = collider.Body!;
+            body.Position = transform.TransformPoint(collider.Center).ToJitter();
+            body.Orientation = transform.Rotation.ToJitter();
+        }
+
+        world.DynamicTree.Update(shape);
+    }
+
+    /// <summary>Moves a collider's shape to its place on its body; false when it was there already.</summary>
+    private static bool Place(RigidBody owner, Collider collider)
+    {
+        var shape = (TransformedShape)collider.Shape!;
+        LocalPlacement(owner, collider, out JVector translation, out JMatrix rotation);
+        if (shape.Translation == translation && shape.Transformation.Equals(rotation))
+        {
+            return false;
+        }
+
+        shape.Translation = translation;
+        shape.Transformation = rotation;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a transform moved by code holds a pose the solver can take. A NaN or infinity would
+    /// spread silently through everything the body touches, so it never reaches Jitter: this runs inside
+    /// the step, where throwing would leave the step half done, so the fault is logged naming the object
+    /// and the value, and the physics keeps the last good pose.
+    /// </summary>
+    private bool IsFinitePose(Component owner, Transform transform)
+    {
+        Vector3 position = transform.Position;
+        Quaternion rotation = transform.Rotation;
+        Vector3 scale = transform.LossyScale;
+        if (IsFinite(position) && IsFinite(scale) &&
+            float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W))
+        {
+            return true;
+        }
+
+        Runtime.Log.Error(
+            $"{owner} was given a non-finite transform (position {position}, rotation {rotation}, scale {scale}); " +
+            "the physics keeps its last good pose. Set a finite position, rotation and scale.");
+        return false;
+    }
+
+    /// <summary>
     /// Before the step: follows what code did to transforms since the last one. A moved static
     /// collider or rigid body is teleported; a moved child collider takes its new place on its body;
-    /// a new scale, or a collider that now belongs to another body, is rebuilt.
+    /// a new scale reshapes the collider in place; a collider that now belongs to another body is rebuilt.
+    /// A non-finite pose is refused (see <see cref="IsFinitePose"/>); a body's transform gets its last good pose back.
     /// </summary>
     private void SyncMovedTransforms()
     {
@@ -229,15 +306,24 @@ public sealed partial class PhysicsWorld
             }
 
             collider.SyncedVersion = transform.Version;
-            if (transform.LossyScale != collider.ShapeScale || FindOwner(collider) != null)
+            if (FindOwner(collider) != null)
             {
                 rebuildQueue.Add(collider);
+            }
+            else if (!IsFinitePose(collider, transform))
+            {
                 continue;
             }
-
-            JRigidBody body = collider.Body!;
-            body.Position = transform.TransformPoint(collider.Center).ToJitter();
-            body.Orientation = transform.Rotation.ToJitter();
+            else if (transform.LossyScale != collider.ShapeScale)
+            {
+                Reshape(collider);
+            }
+            else
+            {
+                JRigidBody body = collider.Body!;
+                body.Position = transform.TransformPoint(collider.Center).ToJitter();
+                body.Orientation = transform.Rotation.ToJitter();
+            }
         }
 
         for (int i = 0; i < bodies.Count; i++)
@@ -246,9 +332,18 @@ public sealed partial class PhysicsWorld
             Transform transform = body.Transform;
             if (transform.Version != body.SyncedVersion)
             {
+                JRigidBody jitterBody = body.Body!;
+                if (IsFinitePose(body, transform))
+                {
+                    jitterBody.Position = transform.Position.ToJitter();
+                    jitterBody.Orientation = transform.Rotation.ToJitter();
+                }
+                else
+                {
+                    transform.SetPositionAndRotation(jitterBody.Position.ToNumerics(), jitterBody.Orientation.ToNumerics());
+                }
+
                 body.SyncedVersion = transform.Version;
-                body.Body!.Position = transform.Position.ToJitter();
-                body.Body.Orientation = transform.Rotation.ToJitter();
             }
 
             SyncColliders(body);
@@ -281,19 +376,21 @@ public sealed partial class PhysicsWorld
             }
 
             collider.SyncedVersion = transform.Version;
-            if (transform.LossyScale != collider.ShapeScale || FindOwner(collider) != body)
+            if (FindOwner(collider) != body)
             {
                 rebuildQueue.Add(collider);
             }
-            else if (collider.Shape is TransformedShape placedShape)
+            else if (!IsFinitePose(collider, transform))
             {
-                LocalPlacement(body, collider, out JVector translation, out JMatrix rotation);
-                if (placedShape.Translation != translation || !placedShape.Transformation.Equals(rotation))
-                {
-                    placedShape.Translation = translation;
-                    placedShape.Transformation = rotation;
-                    placed = true;
-                }
+                continue;
+            }
+            else if (transform.LossyScale != collider.ShapeScale)
+            {
+                Reshape(collider);
+            }
+            else
+            {
+                placed |= Place(body, collider);
             }
         }
 

@@ -15,13 +15,17 @@ public sealed class SphereCollider : Collider
         {
             PhysicsChecks.RequirePositive(value, this, "Sphere collider radius");
             radius = value;
-            Rebuild();
+            World?.Reshape(this);
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override void Resize(RigidBodyShape shape, Vector3 scale) => ((SphereShape)shape).Radius = ScaledRadius(scale);
+
+    private float ScaledRadius(Vector3 scale)
     {
         float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(Extent(radius * largest));
+        return Extent(radius * largest);
     }
 }

@@ -216,6 +216,54 @@ public sealed class RigidBodyTests
         Assert.True(float.IsFinite(body.Transform.Position.Y));
     }
 
+    [Theory]
+    [InlineData("box", "position", float.NaN)]
+    [InlineData("box", "rotation", float.NaN)]
+    [InlineData("box", "position", float.PositiveInfinity)]
+    [InlineData("floor", "position", float.NaN)]
+    [InlineData("floor", "scale", float.NaN)]
+    [InlineData("box", "scale", float.NegativeInfinity)]
+    public void NonFiniteTransform_NeverReachesTheSolver_AndIsLoggedNamingTheObjectAndTheValue(string target, string what, float value)
+    {
+        using var fixture = new PhysicsFixture();
+        SceneObject floor = fixture.Floor();
+        RigidBody box = fixture.Box("box", new Vector3(0f, 0.5f, 0f));
+        RigidBody bystander = fixture.Box("bystander", new Vector3(3f, 0.5f, 0f));
+        fixture.Host.RunSeconds(0.5f);
+        Transform transform = target == "box" ? box.Transform : floor.Transform;
+        switch (what)
+        {
+            case "position":
+                transform.Position = new Vector3(0f, value, 0f);
+                break;
+            case "rotation":
+                transform.Rotation = new Quaternion(value, 0f, 0f, 1f);
+                break;
+            default:
+                transform.LocalScale = new Vector3(1f, value, 1f);
+                break;
+        }
+
+        fixture.Host.RunSeconds(1f);
+
+        string shown = value.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        Assert.Contains(fixture.Host.Runtime.Log.Entries, e =>
+            e.Level == Diagnostics.LogLevel.Error && e.Message.Contains(target, StringComparison.Ordinal) && e.Message.Contains(shown, StringComparison.Ordinal));
+        Assert.InRange(bystander.Transform.Position.Y, 0.47f, 0.51f);
+        Assert.True(float.IsFinite(box.Velocity.Y) && float.IsFinite(bystander.Velocity.Y));
+        if (target == "box" && what != "scale")
+        {
+            // The body stays where the physics had it, and so does its transform.
+            Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);
+            Assert.True(float.IsFinite(box.Transform.Rotation.X));
+        }
+
+        transform.SetPositionAndRotation(new Vector3(0f, target == "box" ? 2f : -0.5f, 0f), Quaternion.Identity);
+        transform.LocalScale = Vector3.One;
+        fixture.Host.RunSeconds(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);
+    }
+
     private static string TumbleAndRecord()
     {
         using var fixture = new PhysicsFixture();
