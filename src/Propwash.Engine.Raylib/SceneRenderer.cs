@@ -17,26 +17,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
+    /// <summary>
+    /// PERF: the GL queue is flushed each time about this many triangles were submitted. A software
+    /// renderer (llvmpipe) shades and bins on the calling thread and rasterises only once the queue is
+    /// flushed; flushing in chunks lets its raster threads work on one chunk while the next is
+    /// submitted instead of all of it waiting for the buffer swap (~20% of the 1,000-mesh frame).
+    /// Measured: much smaller chunks cost more in flushes than they win.
+    /// </summary>
+    private const int FLUSH_TRIANGLES = 5000;
+
     private readonly GpuResources gpu;
     private readonly HostWarnings warnings;
-    private readonly LitShader shader;
-    private readonly Raylib_cs.Material drawMaterial;
+    private readonly LitShader plainShader;
+    private readonly LitShader texturedShader;
     private readonly Texture2D particleTexture;
     private readonly RenderStats stats;
     private readonly List<Mesh> batchMeshes = new();
     private int syncedBatchVersion = -1;
+    private ViewLighting viewLighting;
+    private Matrix4x4 viewProjection;
+    private LitShader? boundShader;
+    private int unflushedTriangles;
 
     public SceneRenderer(GpuResources gpu, HostWarnings warnings, RenderStats stats)
     {
         this.gpu = gpu;
         this.warnings = warnings;
         this.stats = stats;
-        shader = new LitShader(warnings);
-        drawMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        if (shader.IsValid)
-        {
-            drawMaterial.Shader = shader.Shader;
-        }
+        plainShader = new LitShader(textured: false, warnings);
+        texturedShader = new LitShader(textured: true, warnings);
 
         Image dot = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0.1f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(dot);
@@ -88,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.NearClip), Math.Max(camera.NearClip + 1e-3f, camera.FarClip));
         Raylib_cs.Raylib.BeginMode3D(view);
-        SetLighting(world.Lighting, eye);
+        BeginMeshes(world.Lighting, eye);
 
         var frustum = Frustum.FromCamera(camera, aspect);
         IReadOnlyList<StaticBatch> batches = world.StaticBatches;
@@ -120,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        EndMeshes();
         DrawParticles(world.ParticleEffects, camera);
         Raylib_cs.Raylib.EndMode3D();
     }
@@ -142,7 +152,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib_cs.Raylib.UnloadTexture(particleTexture);
-        shader.Dispose();
+        plainShader.Dispose();
+        texturedShader.Dispose();
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -171,23 +182,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    private void SetLighting(SceneLighting? lighting, Vector3 eye)
-    {
-        if (lighting == null)
-        {
-            shader.SetView(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), Vector3.One, new Vector3(0.38f, 0.4f, 0.46f), eye, Vector3.Zero, Vector3.Zero);
-            return;
-        }
-
-        shader.SetView(
+    private static ViewLighting LightingOf(SceneLighting? lighting, Vector3 eye) => lighting == null
+        ? new ViewLighting(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), Vector3.One, new Vector3(0.38f, 0.4f, 0.46f), eye, Vector3.Zero, Vector3.Zero)
+        : new ViewLighting(
             Mirror(lighting.Transform.Forward),
             Rgb(lighting.LightColor, lighting.LightIntensity),
             Rgb(lighting.AmbientColor),
             eye,
             Rgb(lighting.FogColor),
             new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f));
+
+    /// <summary>Starts the meshes of one view: takes the view and projection BeginMode3D set and the view's light.</summary>
+    private void BeginMeshes(SceneLighting? lighting, Vector3 eye)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Rlgl hands out its matrices in Raylib's layout: transposed, they are System.Numerics' row-vector ones.
+        viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        viewLighting = LightingOf(lighting, eye);
+        Rlgl.ActiveTextureSlot(0);
+        boundShader = null;
+        unflushedTriangles = 0;
     }
 
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        boundShader = null;
+    }
+
+    /// <summary>
+    /// Draws one uploaded mesh between <see cref="BeginMeshes"/> and <see cref="EndMeshes"/>.
+    /// PERF: this stands in for Raylib's DrawMesh, which binds and unbinds the shader around every
+    /// mesh; under llvmpipe that revalidation cost ~25 µs a draw, more than the geometry of a flyer.
+    /// The program and material uniforms change only when they differ from the last mesh's.
+    /// </summary>
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld)
     {
         if (!gpu.TryGetMesh(mesh, out Raylib_cs.Mesh uploaded))
@@ -195,21 +225,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(material.Color);
         uint textureId = material.Texture != null ? gpu.TextureId(material.Texture) : 0;
-        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D
+        LitShader shader = textureId != 0 ? texturedShader : plainShader;
+        if (shader != boundShader)
         {
-            Id = textureId != 0 ? textureId : Rlgl.GetTextureIdDefault(),
-            Width = 1,
-            Height = 1,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        shader.SetSurface(Rgb(material.Emission), material.Lit);
+            boundShader = shader;
+            shader.Bind(viewLighting);
+        }
 
-        // Raylib takes column-major matrices: System.Numerics' row-vector matrix, transposed.
-        Raylib_cs.Raylib.DrawMesh(uploaded, drawMaterial, Matrix4x4.Transpose(localToWorld * mirror));
+        // Bound every time: uploading a texture (in TextureId) changes the binding behind our back.
+        Rlgl.EnableTexture(textureId != 0 ? textureId : Rlgl.GetTextureIdDefault());
+
+        shader.SetSurface(new Vector4(material.Color.R, material.Color.G, material.Color.B, material.Color.A), Rgb(material.Emission), material.Lit);
+        shader.SetTransform(localToWorld * mirror, viewProjection);
+        Rlgl.EnableVertexArray(uploaded.VaoId);
+        if (uploaded.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, uploaded.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, uploaded.VertexCount);
+        }
+
         stats.DrawCalls++;
+        unflushedTriangles += uploaded.TriangleCount;
+        if (unflushedTriangles >= FLUSH_TRIANGLES)
+        {
+            unflushedTriangles = 0;
+            GlQueue.Flush();
+        }
     }
 
     private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera camera)
