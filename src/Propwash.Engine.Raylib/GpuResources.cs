@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Propwash.Engine.Rendering;
 using Raylib_cs;
@@ -8,30 +9,89 @@ namespace Propwash.Engine.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's meshes and textures, made the first time each is drawn and again
-/// when its version changes. Meshes are mirrored onto OpenGL's right-handed axes by the model matrix;
-/// here only the triangle winding is turned over to match. Main thread (the GL context's).
+/// when its version changes, and freed once they have not been drawn for <see cref="IDLE_FRAMES"/>
+/// frames (a scene unloaded, a picture replaced), so content that goes away does not keep GPU memory.
+/// Meshes are mirrored onto OpenGL's right-handed axes by the model matrix; here only the triangle
+/// winding is turned over to match. Main thread (the GL context's).
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
+    /// <summary>Frames without a draw after which a GPU copy is freed (it is uploaded again if drawn later).</summary>
+    public const int IDLE_FRAMES = 600;
+
+    private const int SWEEP_EVERY_FRAMES = 120;
+
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, RenderTexture2D> renderTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, int> renderTargetUse = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> pinned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> idle = new();
     private readonly HostWarnings warnings;
+    private int frame;
 
     public GpuResources(HostWarnings warnings) => this.warnings = warnings;
+
+    /// <summary>Meshes, textures and render targets held on the GPU.</summary>
+    public int Count => meshes.Count + textures.Count + renderTargets.Count;
+
+    /// <summary>After each drawn frame: every so often, frees what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % SWEEP_EVERY_FRAMES != 0)
+        {
+            return;
+        }
+
+        int cutoff = frame - IDLE_FRAMES;
+        foreach (KeyValuePair<Mesh, GpuMesh> entry in meshes)
+        {
+            if (entry.Value.LastUsed < cutoff && !pinned.Contains(entry.Key))
+            {
+                idle.Add(entry.Key);
+            }
+        }
+
+        foreach (KeyValuePair<Texture, GpuTexture> entry in textures)
+        {
+            if (entry.Value.LastUsed < cutoff)
+            {
+                idle.Add(entry.Key);
+            }
+        }
+
+        foreach (KeyValuePair<Texture, int> entry in renderTargetUse)
+        {
+            if (entry.Value < cutoff)
+            {
+                idle.Add(entry.Key);
+            }
+        }
+
+        for (int i = 0; i < idle.Count; i++)
+        {
+            Free(idle[i]);
+        }
+
+        idle.Clear();
+    }
 
     /// <summary>The uploaded mesh, or false for an empty one.</summary>
     public bool TryGetMesh(Mesh mesh, out Raylib_cs.Mesh uploaded)
     {
-        if (meshes.TryGetValue(mesh, out GpuMesh cached) && cached.Version == mesh.Version)
+        ref GpuMesh entry = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
+        if (!Unsafe.IsNullRef(ref entry) && entry.Version == mesh.Version)
         {
-            uploaded = cached.Mesh;
-            return cached.Valid;
+            entry = entry with { LastUsed = frame };
+            uploaded = entry.Mesh;
+            return entry.Valid;
         }
 
-        if (cached.Valid)
+        // A new mesh, or one whose vertices changed: the old upload goes.
+        if (!Unsafe.IsNullRef(ref entry) && entry.Valid)
         {
-            Raylib_cs.Raylib.UnloadMesh(cached.Mesh);
+            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
         }
 
         GpuMesh fresh = Upload(mesh);
@@ -40,9 +100,13 @@ internal sealed unsafe class GpuResources : IDisposable
         return fresh.Valid;
     }
 
+    /// <summary>Keeps a mesh's GPU copy however long it goes undrawn (static batches out of view), until <see cref="Forget"/>.</summary>
+    public void Pin(Mesh mesh) => pinned.Add(mesh);
+
     /// <summary>Drops the GPU copy of a mesh no longer drawn (a replaced static batch).</summary>
     public void Forget(Mesh mesh)
     {
+        pinned.Remove(mesh);
         if (meshes.Remove(mesh, out GpuMesh cached) && cached.Valid)
         {
             Raylib_cs.Raylib.UnloadMesh(cached.Mesh);
@@ -63,7 +127,8 @@ internal sealed unsafe class GpuResources : IDisposable
             return RenderTarget(texture).Texture.Id;
         }
 
-        if (textures.TryGetValue(texture, out GpuTexture cached))
+        ref GpuTexture cached = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref cached))
         {
             if (cached.Version != texture.Version)
             {
@@ -71,10 +136,9 @@ internal sealed unsafe class GpuResources : IDisposable
                 {
                     Raylib_cs.Raylib.UpdateTexture(cached.Texture, pixels);
                 }
-
-                textures[texture] = cached with { Version = texture.Version };
             }
 
+            cached = cached with { Version = texture.Version, LastUsed = frame };
             return cached.Texture.Id;
         }
 
@@ -86,7 +150,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         Raylib_cs.Raylib.SetTextureFilter(uploaded, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        textures[texture] = new GpuTexture(uploaded, texture.Version);
+        textures[texture] = new GpuTexture(uploaded, texture.Version, frame);
         return uploaded.Id;
     }
 
@@ -100,6 +164,7 @@ internal sealed unsafe class GpuResources : IDisposable
             renderTargets[texture] = target;
         }
 
+        renderTargetUse[texture] = frame;
         return target;
     }
 
@@ -126,13 +191,32 @@ internal sealed unsafe class GpuResources : IDisposable
         meshes.Clear();
         textures.Clear();
         renderTargets.Clear();
+        renderTargetUse.Clear();
+        pinned.Clear();
     }
 
-    private static GpuMesh Upload(Mesh mesh)
+    private void Free(object key)
+    {
+        switch (key)
+        {
+            case Mesh mesh:
+                Forget(mesh);
+                break;
+            case Texture texture when textures.Remove(texture, out GpuTexture cached):
+                Raylib_cs.Raylib.UnloadTexture(cached.Texture);
+                break;
+            case Texture target when renderTargets.Remove(target, out RenderTexture2D renderTexture):
+                renderTargetUse.Remove(target);
+                Raylib_cs.Raylib.UnloadRenderTexture(renderTexture);
+                break;
+        }
+    }
+
+    private GpuMesh Upload(Mesh mesh)
     {
         if (mesh.VertexCount == 0 || mesh.Indices.Length == 0)
         {
-            return new GpuMesh(default, mesh.Version, false);
+            return new GpuMesh(default, mesh.Version, false, frame);
         }
 
         // Up to 65535 vertices fit 16-bit indices; a larger mesh is uploaded unindexed.
@@ -168,7 +252,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         Raylib_cs.Raylib.UploadMesh(ref uploaded, false);
-        return new GpuMesh(uploaded, mesh.Version, true);
+        return new GpuMesh(uploaded, mesh.Version, true, frame);
     }
 
     /// <summary>Corner order 0, 2, 1: the engine's clockwise front becomes OpenGL's counter-clockwise one.</summary>
@@ -182,8 +266,8 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     [StructLayout(LayoutKind.Auto)]
-    private readonly record struct GpuMesh(Raylib_cs.Mesh Mesh, int Version, bool Valid);
+    private readonly record struct GpuMesh(Raylib_cs.Mesh Mesh, int Version, bool Valid, int LastUsed);
 
     [StructLayout(LayoutKind.Auto)]
-    private readonly record struct GpuTexture(Texture2D Texture, int Version);
+    private readonly record struct GpuTexture(Texture2D Texture, int Version, int LastUsed);
 }

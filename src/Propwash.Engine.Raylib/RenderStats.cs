@@ -16,6 +16,9 @@ public sealed class RenderStats
 
     public int Particles { get; internal set; }
 
+    /// <summary>Meshes and textures held on the GPU now (what is not drawn for a while is freed).</summary>
+    public int GpuResources { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = 0;

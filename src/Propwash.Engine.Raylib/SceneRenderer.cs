@@ -53,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Frees the GPU copies of batches that were replaced since the last call.</summary>
+    /// <summary>Frees the GPU copies of batches that were replaced since the last call, and keeps the current ones whatever the view.</summary>
     public void SyncBatches(RenderWorld world)
     {
         if (world.BatchVersion == syncedBatchVersion)
@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < world.StaticBatches.Count; i++)
         {
             batchMeshes.Add(world.StaticBatches[i].Mesh);
+            gpu.Pin(world.StaticBatches[i].Mesh);
         }
     }
 

@@ -210,6 +210,8 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib_cs.Raylib.EndDrawing();
+            gpu.EndFrame();
+            Stats.GpuResources = gpu.Count;
         }
     }
 

@@ -62,6 +62,47 @@ public sealed class WindowHostTests
         Assert.True(shot.DistinctColours() > 2);
     }
 
+    [Fact]
+    public void Gpu_copies_of_meshes_no_longer_drawn_are_freed_and_static_batches_are_kept()
+    {
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 320, Height = 180, QualityLevel = 0, Unthrottled = true });
+        Scene scene = runtime.Scenes.CreateScene("gpu");
+        SceneObject cameraObject = scene.CreateObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 2, -6);
+        cameraObject.Transform.LookAt(Vector3.Zero);
+        cameraObject.AddComponent<Camera>();
+        var material = new Material("plain", Color.White);
+        SceneObject ground = scene.CreateObject("Ground");
+        MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
+        (groundRenderer.Mesh, groundRenderer.Material, groundRenderer.IsStatic) = (MeshShapes.CreatePlane(10f, 10f), material, true);
+        var shapes = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            SceneObject shape = scene.CreateObject("Shape " + i);
+            MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
+            (renderer.Mesh, renderer.Material) = (MeshShapes.CreateSphere(0.3f + (i * 0.1f)), material);
+            shapes.Add(shape);
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            host.RunFrame();
+        }
+
+        int drawn = host.Stats.GpuResources;
+        shapes.ForEach(s => s.Destroy());
+        cameraObject.Transform.LookAt(new Vector3(0, 10, -20)); // the ground batch out of view
+        for (int i = 0; i < 600 + 250; i++) // past the idle time of the GPU cache
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(drawn - 5, host.Stats.GpuResources);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private static void BuildScene(Scene scene)
     {
         var empty = new Texture("empty", 0, 0);
