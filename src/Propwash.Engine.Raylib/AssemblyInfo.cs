@@ -1,1 +1,0 @@
-namespace Propwash.Engine.Raylib;
