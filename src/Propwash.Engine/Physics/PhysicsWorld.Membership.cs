@@ -299,27 +299,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < staticColliders.Count; i++)
         {
             Collider collider = staticColliders[i];
-            Transform transform = collider.JoinedTransform!;
-            if (transform.Version == collider.SyncedVersion)
+            if (NeedsPlacing(collider, owner: null))
             {
-                continue;
-            }
-
-            collider.SyncedVersion = transform.Version;
-            if (FindOwner(collider) != null)
-            {
-                rebuildQueue.Add(collider);
-            }
-            else if (!IsFinitePose(collider, transform))
-            {
-                continue;
-            }
-            else if (transform.LossyScale != collider.ShapeScale)
-            {
-                Reshape(collider);
-            }
-            else
-            {
+                Transform transform = collider.JoinedTransform!;
                 JRigidBody body = collider.Body!;
                 body.Position = transform.TransformPoint(collider.Center).ToJitter();
                 body.Orientation = transform.Rotation.ToJitter();
@@ -362,35 +344,49 @@ public sealed partial class PhysicsWorld
         rebuildQueue.Clear();
     }
 
+    /// <summary>
+    /// Follows a collider whose transform changed since the last sync: one that now belongs to another body
+    /// than <paramref name="owner"/> is queued for a rebuild, a non-finite pose is refused, a new scale
+    /// reshapes it in place. True when only its place changed, which the caller then sets.
+    /// </summary>
+    private bool NeedsPlacing(Collider collider, RigidBody? owner)
+    {
+        Transform transform = collider.JoinedTransform!;
+        if (transform.Version == collider.SyncedVersion)
+        {
+            return false;
+        }
+
+        collider.SyncedVersion = transform.Version;
+        if (FindOwner(collider) != owner)
+        {
+            rebuildQueue.Add(collider);
+            return false;
+        }
+
+        if (!IsFinitePose(collider, transform))
+        {
+            return false;
+        }
+
+        if (transform.LossyScale != collider.ShapeScale)
+        {
+            Reshape(collider);
+            return false;
+        }
+
+        return true;
+    }
+
     private void SyncColliders(RigidBody body)
     {
         List<Collider> colliders = body.Colliders;
         bool placed = false;
         for (int i = 0; i < colliders.Count; i++)
         {
-            Collider collider = colliders[i];
-            Transform transform = collider.JoinedTransform!;
-            if (transform.Version == collider.SyncedVersion)
+            if (NeedsPlacing(colliders[i], body))
             {
-                continue;
-            }
-
-            collider.SyncedVersion = transform.Version;
-            if (FindOwner(collider) != body)
-            {
-                rebuildQueue.Add(collider);
-            }
-            else if (!IsFinitePose(collider, transform))
-            {
-                continue;
-            }
-            else if (transform.LossyScale != collider.ShapeScale)
-            {
-                Reshape(collider);
-            }
-            else
-            {
-                placed |= Place(body, collider);
+                placed |= Place(body, colliders[i]);
             }
         }
 
