@@ -4,7 +4,7 @@ using Propwash.Game.Data;
 namespace Propwash.Game.Flow;
 
 /// <summary>
-/// The single settings asset, shipped as <c>Resources/Config.json</c> (content/Resources): how the game
+/// The single settings asset, shipped as <c>Resources/Config.json</c> (Content/Resources): how the game
 /// starts, the ad identifiers, the live settings, the rules until the backend's arrive, and the ranges
 /// that turn drone stats into flight parameters. The file is never written; run-time changes
 /// (<see cref="settingsData"/>, <see cref="rulesData"/>) live in memory.
