@@ -1,0 +1,34 @@
+using Propwash.Game.Core;
+using Propwash.Game.Data;
+
+namespace Propwash.Game.Gameplay;
+
+/// <summary>
+/// The single place through which the game states reach the current drone and the current stage. Lives
+/// in the main scene for the whole run. Main thread.
+/// </summary>
+public sealed class LevelController : SingletonBehaviour<LevelController>
+{
+    /// <summary>The menu scenery the drones stand in during drone selection.</summary>
+    public BaseBehaviour? garageController;
+
+    /// <summary>The level being prepared or played; the game's one <see cref="Level"/> record once <see cref="Init(Level)"/> has run.</summary>
+    public Level level = new();
+
+    private StageController? currentStageController;
+
+    /// <summary>The stage of the loaded stage scene, or none.</summary>
+    public StageController? CurrentStageController => currentStageController;
+
+    /// <summary>The loaded stage's collectables; only meaningful while a stage is registered.</summary>
+    /// <exception cref="InvalidOperationException">No stage is registered, or it has no collectables.</exception>
+    public CollectableItemsController CurrentCollectableItemsController =>
+        currentStageController?.collectableItemsController ??
+        throw new InvalidOperationException("No stage with collectables is registered with the level.");
+
+    public void Init(Level level) => this.level = level;
+
+    public void RegisterStageController(StageController stageController) => currentStageController = stageController;
+
+    public void UnRegisterStageController() => currentStageController = null;
+}
