@@ -1,3 +1,4 @@
+using Propwash.Engine.Core;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 
@@ -9,6 +10,8 @@ namespace Propwash.Game.Gameplay;
 /// </summary>
 public sealed class LevelController : SingletonBehaviour<LevelController>
 {
+    public DronesController? dronesController;
+
     /// <summary>The menu scenery the drones stand in during drone selection.</summary>
     public BaseBehaviour? garageController;
 
@@ -16,6 +19,14 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public Level level = new();
 
     private StageController? currentStageController;
+
+    /// <summary>The drone of <c>level.droneType</c>.</summary>
+    public SceneObject CurrentDrone => Drones.drones[(int)level.droneType];
+
+    public DroneController CurrentDroneController =>
+        CurrentDrone.GetComponent<DroneController>() ?? throw new InvalidOperationException($"The drone {CurrentDrone.Name} has no DroneController.");
+
+    public DroneData CurrentDroneData => CurrentDroneController.droneData;
 
     /// <summary>The stage of the loaded stage scene, or none.</summary>
     public StageController? CurrentStageController => currentStageController;
@@ -26,7 +37,15 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         currentStageController?.collectableItemsController ??
         throw new InvalidOperationException("No stage with collectables is registered with the level.");
 
+    private DronesController Drones =>
+        dronesController ?? throw new InvalidOperationException("The level controller has no drones controller.");
+
+    /// <summary>Creates the drones; once, when the game starts.</summary>
+    public void Init() => Drones.Init();
+
     public void Init(Level level) => this.level = level;
+
+    public void ShowCurrentDrone() => Drones.Show(level.droneType);
 
     public void RegisterStageController(StageController stageController) => currentStageController = stageController;
 
