@@ -19,10 +19,15 @@ public sealed class DronesController : Behaviour
 
     private readonly List<Pose> initialDronePoses = new();
 
-    /// <summary>Creates every drone, records where it stands, and puts it into its idle state.</summary>
+    /// <summary>Creates every drone, records where it stands, and puts it into its idle state. Once: a later call changes nothing.</summary>
     /// <exception cref="InvalidOperationException">A template has no <see cref="DroneController"/>.</exception>
     public void Init()
     {
+        if (drones.Count > 0)
+        {
+            return;
+        }
+
         for (int i = 0; i < droneTemplates.Count; i++)
         {
             SceneObject drone = SceneObject.Instantiate(droneTemplates[i], Transform);
