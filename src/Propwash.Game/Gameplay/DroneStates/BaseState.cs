@@ -29,6 +29,7 @@ public abstract class BaseState : State
 
     public override void Enter()
     {
+        Bind();
         base.Enter();
         Runtime.Log.Info(enterText);
     }
@@ -57,8 +58,19 @@ public abstract class BaseState : State
         audioSourceController.SetSpatialBlend(speed);
     }
 
-    protected override void Awake()
+    protected override void Awake() => Bind();
+
+    /// <summary>
+    /// Copies the controller's parts. Runs on creation, or on first entry when the state was created on
+    /// an object not yet active (a scene still being built), whose creation-time code waits for activation.
+    /// </summary>
+    private void Bind()
     {
+        if (enterText.Length > 0)
+        {
+            return;
+        }
+
         DroneController controller = GetComponent<DroneController>() ??
             throw new InvalidOperationException($"{GetType().Name} belongs on a drone's controller object.");
         droneController = controller;

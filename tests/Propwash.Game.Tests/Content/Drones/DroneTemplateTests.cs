@@ -71,8 +71,13 @@ public sealed class DroneTemplateTests : IDisposable
     [Fact]
     public void TheRigLinesTheSevenIdleDronesUpOnTheFloorFacingTheCamera()
     {
-        LevelController level = GameplayRigBuilder.Build(scene);
+        // Built the way the game loads its main scene: objects stay inactive until the scene activates.
+        LevelController? built = null;
+        host.Runtime.Scenes.Register("rig", s => built = GameplayRigBuilder.Build(s));
+        Scene rig = host.Runtime.Scenes.LoadScene("rig");
         host.RunFrame();
+        LevelController level = built!;
+        Assert.DoesNotContain(host.Runtime.Log.Entries, e => e.Level == Propwash.Engine.Diagnostics.LogLevel.Error);
 
         List<SceneObject> drones = level.dronesController!.drones;
         Assert.Equal(7, drones.Count);
@@ -86,7 +91,9 @@ public sealed class DroneTemplateTests : IDisposable
             Assert.InRange(LowestCollider(drones[i]), -0.01f, 0.01f);
         }
 
-        SceneObject camera = scene.FindRoot(GameplayRigBuilder.CAMERA)!;
+        level.dronesController.drones[2].GetComponent<DroneController>()!.ToActiveState(null);
+        Assert.IsType<ActiveState>(level.dronesController.drones[2].GetComponent<DroneController>()!.CurrentState);
+        SceneObject camera = rig.FindRoot(GameplayRigBuilder.CAMERA)!;
         Assert.NotNull(camera.GetComponent<Camera>());
         Assert.Same(camera.GetComponent<CameraController>(), CameraController.Instance);
         Assert.True(camera.Transform.Position.Z < -5f);
