@@ -37,9 +37,15 @@ public static class FlightBench
 
     public static void Run(IReadOnlyList<string> args)
     {
-        if (args.Count >= 2 && (args[0] == "drones" || args[0] == "closeup"))
+        if (args.Count >= 2 && args[0] is "drones" or "closeup" or "arena")
         {
-            Screenshot(args[1], closeUp: args[0] == "closeup");
+            Screenshot(args[0], args[1]);
+            return;
+        }
+
+        if (args.Count >= 2 && args[0] == "sounds")
+        {
+            WriteEngineSounds(args[1]);
             return;
         }
 
@@ -52,15 +58,18 @@ public static class FlightBench
 
         int frames = (int)(MEASURED_SECONDS * FRAME_RATE);
         var times = new double[frames];
+        int allocatingFrames = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gen0Before = GC.CollectionCount(0);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocatingFrames += GC.GetAllocatedBytesForCurrentThread() > bytes ? 1 : 0;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -68,6 +77,7 @@ public static class FlightBench
         Stats.Print("game.flight.median_ms", Stats.Median(times), "ms");
         Stats.Print("game.flight.p99_ms", Stats.Percentile(times, 99), "ms");
         Stats.Print("game.flight.alloc_bytes", (double)allocated / frames, "bytes");
+        Stats.Print("game.flight.allocating_frames", allocatingFrames, "frames");
         Stats.Print("game.flight.gen0_collections", gen0, "collections");
         Stats.Print("game.flight.coins_collected", script.Collected, "coins");
         Stats.Print("game.flight.distance_m", script.Distance, "m");
@@ -113,7 +123,7 @@ public static class FlightBench
         DroneController drone = level.CurrentDroneController;
         drone.ToIdleState(spawn);
         drone.ToActiveState(null);
-        CameraController camera = CameraController.Instance!;
+        CameraController camera = scene.FindRoot(GameplayRigBuilder.CAMERA)!.GetComponent<CameraController>()!;
         camera.SetTarget(CameraMode.ThirdPerson, level.CurrentDrone);
 
         FlightScript script = scene.CreateObject("Script").AddComponent<FlightScript>();
@@ -160,14 +170,27 @@ public static class FlightBench
         return coin.GetComponent<CollectableItemController>()!;
     }
 
-    private static void Screenshot(string path, bool closeUp)
+    private static void Screenshot(string mode, string path)
     {
         using var log = new Log();
         using var runtime = new EngineRuntime(log);
-        runtime.Scenes.Register("drones", scene => BuildLineUp(scene, closeUp));
-        using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash drones" });
-        runtime.Scenes.LoadScene("drones");
-        for (int i = 0; i < 45; i++)
+        runtime.Time.TargetFrameRate = FRAME_RATE;
+        runtime.Scenes.Register(mode, scene =>
+        {
+            if (mode == "arena")
+            {
+                BuildArena(scene);
+                AddSky(scene);
+            }
+            else
+            {
+                BuildLineUp(scene, closeUp: mode == "closeup");
+            }
+        });
+        using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash flight" });
+        runtime.Scenes.LoadScene(mode);
+        int frames = mode == "arena" ? 6 * FRAME_RATE : 45;
+        for (int i = 0; i < frames; i++)
         {
             host.RunFrame();
         }
@@ -180,6 +203,49 @@ public static class FlightBench
         }
 
         Console.WriteLine($"screenshot {path}");
+    }
+
+    private static void AddSky(Scene scene)
+    {
+        SceneObject sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), Vector3.UnitY);
+        SceneLighting lighting = sun.AddComponent<SceneLighting>();
+        lighting.FogEnabled = true;
+        lighting.FogColor = Color.FromHex(0x9CC9E8);
+        lighting.FogStart = 40f;
+        lighting.FogEnd = 160f;
+        scene.FindRoot(GameplayRigBuilder.CAMERA)!.GetComponent<Camera>()!.BackgroundColor = Color.FromHex(0x9CC9E8);
+    }
+
+    /// <summary>Writes each drone's engine clip as 16-bit mono WAV into <paramref name="folder"/>, for listening and measuring.</summary>
+    private static void WriteEngineSounds(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (DroneDefinition definition in DroneDefinitions.All)
+        {
+            AudioClip clip = definition.Data.audioData[0].audioClip!;
+            string path = Path.Combine(folder, clip.Name + ".wav");
+            using var writer = new BinaryWriter(File.Create(path));
+            int bytes = clip.Samples.Length * 2;
+            writer.Write("RIFF"u8);
+            writer.Write(36 + bytes);
+            writer.Write("WAVEfmt "u8);
+            writer.Write(16);
+            writer.Write((short)1);
+            writer.Write((short)clip.Channels);
+            writer.Write(clip.SampleRate);
+            writer.Write(clip.SampleRate * clip.Channels * 2);
+            writer.Write((short)(clip.Channels * 2));
+            writer.Write((short)16);
+            writer.Write("data"u8);
+            writer.Write(bytes);
+            foreach (float sample in clip.Samples)
+            {
+                writer.Write((short)(Math.Clamp(sample, -1f, 1f) * short.MaxValue));
+            }
+
+            Console.WriteLine($"sound {path}");
+        }
     }
 
     private static void BuildLineUp(Scene scene, bool closeUp)
