@@ -24,8 +24,9 @@ namespace Propwash.Bench;
 /// frame time, the bytes allocated per frame and the gen-0 collections in the 60 s.
 /// <para>
 /// "flight drones FILE.png" (needs a display: xvfb-run) instead draws the seven drones lined up as the
-/// gameplay rig places them, on a lit floor, and saves a screenshot; "flight closeup FILE.png" shows
-/// them nearer, from the side, in pairs.
+/// gameplay rig places them, on a lit floor, and saves a screenshot; "flight closeup FILE.png [INDEX]"
+/// looks at one of them (by drone type value) from nearer; "flight arena FILE.png" shoots the scripted
+/// flight from the third-person camera; "flight sounds FOLDER" writes the engine clips as WAV.
 /// </para>
 /// </summary>
 public static class FlightBench
@@ -39,7 +40,7 @@ public static class FlightBench
     {
         if (args.Count >= 2 && args[0] is "drones" or "closeup" or "arena")
         {
-            Screenshot(args[0], args[1]);
+            Screenshot(args[0], args[1], args.Count > 2 && int.TryParse(args[2], out int drone) ? drone : 1);
             return;
         }
 
@@ -170,7 +171,7 @@ public static class FlightBench
         return coin.GetComponent<CollectableItemController>()!;
     }
 
-    private static void Screenshot(string mode, string path)
+    private static void Screenshot(string mode, string path, int closeUpDrone)
     {
         using var log = new Log();
         using var runtime = new EngineRuntime(log);
@@ -184,7 +185,7 @@ public static class FlightBench
             }
             else
             {
-                BuildLineUp(scene, closeUp: mode == "closeup");
+                BuildLineUp(scene, mode == "closeup" ? closeUpDrone : -1);
             }
         });
         using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash flight" });
@@ -248,7 +249,7 @@ public static class FlightBench
         }
     }
 
-    private static void BuildLineUp(Scene scene, bool closeUp)
+    private static void BuildLineUp(Scene scene, int closeUpDrone)
     {
         LevelController level = GameplayRigBuilder.Build(scene);
         level.dronesController!.ShowAll();
@@ -265,11 +266,12 @@ public static class FlightBench
             AddBox(scene, "Plate", new Vector3(x, -0.01f, 0f), new Vector3(2.4f, 0.04f, 2.4f), CollisionLayer.Default, MeshShapes.CreateBox(), plate);
         }
 
-        if (closeUp)
+        if (closeUpDrone >= 0)
         {
+            float x = (closeUpDrone - 3) * GameplayRigBuilder.SPACING;
             Transform camera = scene.FindRoot(GameplayRigBuilder.CAMERA)!.Transform;
-            camera.Position = new Vector3(-6.5f, 1.9f, -4.6f);
-            camera.LookAt(new Vector3(-4.5f, 0.2f, 0f));
+            camera.Position = new Vector3(x - 2f, 1.9f, -4.6f);
+            camera.LookAt(new Vector3(x, 0.2f, 0f));
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class UFODrone : DroneDefinition
     private static readonly Color SILVER = Color.FromHex(0xC5CCD6);
     private static readonly Color RIM = Color.FromHex(0x4A5060);
     private static readonly Color GLOW = Color.FromHex(0x5CE1E6);
+    private static readonly Color DUCT = Color.FromHex(0x8A93A3);
 
     public override DroneType Type => DroneType.UFO;
 
@@ -41,7 +42,7 @@ public sealed class UFODrone : DroneDefinition
         {
             float radians = (45f + (i * 90f)) * MathF.PI / 180f;
             var duct = new Vector3(MathF.Sin(radians) * 0.72f, 0f, MathF.Cos(radians) * 0.72f);
-            model.Part(DroneModel.RING, RIM, duct, new Vector3(0.44f, 1.4f, 0.44f));
+            model.Part(DroneModel.RING, DUCT, duct, new Vector3(0.44f, 0.95f, 0.44f));
             model.Part(DroneModel.CYLINDER, RIM, duct + new Vector3(0f, -0.02f, 0f), new Vector3(0.05f, 0.06f, 0.05f));
             model.Part(DroneModel.BOX, RIM, duct * 0.86f, new Vector3(0.06f, 0.03f, 0.2f), new Vector3(0f, 45f + (i * 90f), 0f));
             model.Propeller(duct + new Vector3(0f, 0.01f, 0f), 0.17f, SILVER, bladeCount: 5);
