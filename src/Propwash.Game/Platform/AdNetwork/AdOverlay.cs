@@ -44,6 +44,10 @@ public sealed class AdOverlay : Behaviour
     public Button? closeButton;
     public Text? closeText;
 
+    /// <summary>The close button's colour while the video plays, and once it has played (the button invites the press).</summary>
+    public Color closeColor = Color.Gray;
+    public Color closeReadyColor = Color.White;
+
     internal AdNetworkClient? network;
 
     private readonly List<Vector2> shapeHomes = new();
@@ -97,7 +101,7 @@ public sealed class AdOverlay : Behaviour
         shownCountdown = -1;
         shownCloseCountdown = -1;
         IsShowing = true;
-        Color[] palette = PALETTES[(int)((uint)StringComparer.Ordinal.GetHashCode(title.id) % PALETTES.Length)];
+        Color[] palette = PALETTES[StableIndex(title.id, PALETTES.Length)];
         if (titleText != null)
         {
             titleText.Value = title.name;
@@ -122,6 +126,7 @@ public sealed class AdOverlay : Behaviour
             progressFill.Color = palette[0];
         }
 
+        SetCloseColor(closeColor);
         if (canvas != null)
         {
             canvas.Enabled = true;
@@ -142,6 +147,12 @@ public sealed class AdOverlay : Behaviour
         if (!playedToEnd && elapsed >= duration)
         {
             playedToEnd = true;
+            SetCloseColor(closeReadyColor);
+            if (taglineText != null)
+            {
+                taglineText.Value = "Thanks for watching!";
+            }
+
             if (kind == AdKind.RewardedVideo)
             {
                 network?.OnPlayedToEnd();
@@ -149,10 +160,30 @@ public sealed class AdOverlay : Behaviour
         }
     }
 
+    private void SetCloseColor(Color color)
+    {
+        if (closeButton?.TargetGraphic != null)
+        {
+            closeButton.TargetGraphic.Color = color;
+        }
+    }
+
     private static IEnumerator Delay(float seconds, Action action)
     {
         yield return new WaitSeconds(seconds);
         action();
+    }
+
+    /// <summary>The same index for the same title in every run (string hash codes change per process).</summary>
+    private static int StableIndex(string text, int count)
+    {
+        uint hash = 2166136261;
+        foreach (char c in text)
+        {
+            hash = (hash ^ c) * 16777619;
+        }
+
+        return (int)(hash % (uint)count);
     }
 
     private static float Smooth(float t)
@@ -211,7 +242,7 @@ public sealed class AdOverlay : Behaviour
             shownCountdown = remaining;
             countdownText.Value = kind == AdKind.RewardedVideo
                 ? remaining > 0 ? $"Reward in {remaining} s" : "Reward earned!"
-                : remaining > 0 ? $"Ad ends in {remaining} s" : "Thanks for watching";
+                : remaining > 0 ? $"Ad ends in {remaining} s" : "Ad finished";
         }
 
         int closeIn = kind == AdKind.RewardedVideo ? 0 : (int)MathF.Ceiling(closableAfter - elapsed);
