@@ -16,14 +16,15 @@ using Propwash.Game.Flow;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Platform.Backend;
+using Propwash.Game.Platform.InAppStore;
 using Propwash.Game.Services;
 
 namespace Propwash.Bench;
 
 /// <summary>
 /// The ad overlay and the purchase dialog in a real window (needs a display: run under xvfb-run), over a
-/// stand-in game view, with an embedded backend so the ads promote the publisher's titles. Writes three
-/// screenshots (an interstitial, a rewarded video, the purchase dialog) to the folder given after "ads"
+/// stand-in game view, with an embedded backend so the ads promote the publisher's titles. Writes the
+/// screenshots (an interstitial, a rewarded video playing and played, the purchase dialog as a player and a developer see it) to the folder given after "ads"
 /// (default artifacts/ads) and prints the frame cost and the bytes the main thread allocates per frame
 /// while a video plays.
 /// </summary>
@@ -101,6 +102,13 @@ public static class AdsBench
         iap.InitiatePurchase(catalog.iapItems[1]);
         RunFor(host, 0.3);
         Screenshot(host, Path.Combine(screenshots, "purchase-dialog.png"));
+        scene.FindRoot(PurchaseDialogBuilder.NAME)!.GetComponent<PurchaseDialog>()!.Cancel();
+
+        // The developer's dialog, with its Decline button for trying a refused payment.
+        runtime.GetModule<GamePlatform>().Store.DialogMode = StoreDialogMode.Developer;
+        iap.InitiatePurchase(catalog.iapItems[3]);
+        RunFor(host, 0.3);
+        Screenshot(host, Path.Combine(screenshots, "purchase-dialog-developer.png"));
 
         Console.WriteLine($"ads.video.frame_ms {medianMs:0.000} ms");
         Console.WriteLine($"ads.video.alloc_bytes {bytes:0} bytes");

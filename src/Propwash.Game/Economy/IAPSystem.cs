@@ -103,7 +103,7 @@ public sealed class IAPSystem : SingletonBehaviour<IAPSystem>, IInAppStoreListen
     public void OnInitializeFailed(StoreInitFailure reason)
     {
         initPromise?.TryReject(new InvalidOperationException(reason.ToString()));
-        Runtime.Log.Info("OnInitializeFailed InitializationFailureReason:" + reason);
+        Runtime.Log.Info("OnInitializeFailed: FAIL. Reason: " + reason);
     }
 
     /// <summary>Store callback: a purchase was paid. Announced, then always answered complete.</summary>
@@ -121,7 +121,7 @@ public sealed class IAPSystem : SingletonBehaviour<IAPSystem>, IInAppStoreListen
     public void OnPurchaseFailed(StoreProduct product, StorePurchaseFailure reason)
     {
         ArgumentNullException.ThrowIfNull(product);
-        Runtime.Log.Info($"OnPurchaseFailed: FAIL. Product: '{product.StoreSpecificId}', PurchaseFailureReason: {reason}");
+        Runtime.Log.Info($"OnPurchaseFailed: FAIL. Product: '{product.StoreSpecificId}', Reason: {reason}");
     }
 
     /// <summary>The receipt of the latest paid purchase of <paramref name="productId"/>, once; none when there is none to claim.</summary>

@@ -57,6 +57,7 @@ public sealed class IAPSystemTests
 
     [Theory]
     [InlineData(null, "PurchaseDialog/CancelButton", StorePurchaseFailure.UserCancelled)]
+    [InlineData(null, "Escape", StorePurchaseFailure.UserCancelled)]
     [InlineData(StorePurchaseFailure.PaymentDeclined, "PurchaseDialog/BuyButton", StorePurchaseFailure.PaymentDeclined)]
     public Task AFailedOrCancelledPurchaseIsLoggedAndNotAnnounced(StorePurchaseFailure? injected, string button, StorePurchaseFailure expected) => Support.EngineThread.RunAsync(async () =>
     {
@@ -66,9 +67,20 @@ public sealed class IAPSystemTests
 
         rig.IAP.InitiatePurchase(pack);
         Assert.False(ScreenClick.Find(rig.Host, "PurchaseDialog/DeclineButton").ActiveSelf); // the player's dialog has no test buttons
-        rig.Click(button);
+        if (button == "Escape")
+        {
+            Engine.Input.DeviceInput keys = rig.Host.Runtime.GetModule<Engine.Input.DeviceInput>();
+            keys.ReportKey(Engine.Input.Key.Escape, true);
+            rig.Host.RunFrame();
+            keys.ReportKey(Engine.Input.Key.Escape, false);
+            rig.Host.RunFrame();
+        }
+        else
+        {
+            rig.Click(button);
+        }
 
-        Assert.True(rig.Logged($"Product: 'com.propwash.coins.medium', PurchaseFailureReason: {expected}"));
+        Assert.True(rig.Logged($"Product: 'com.propwash.coins.medium', Reason: {expected}"));
         Assert.Empty(rig.Announced);
         Assert.Empty(rig.Store.FinishedReceipts);
         Assert.False(ScreenClick.Find(rig.Host, "PurchaseDialog").GetComponent<PurchaseDialog>()!.IsOpen);
@@ -84,7 +96,7 @@ public sealed class IAPSystemTests
 
         rig.Host.Runtime.Dispose();
 
-        Assert.True(rig.Logged("PurchaseFailureReason: UserCancelled"));
+        Assert.True(rig.Logged("Reason: UserCancelled"));
         Assert.Empty(rig.Announced);
     });
 

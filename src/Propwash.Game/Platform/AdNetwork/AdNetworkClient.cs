@@ -15,7 +15,7 @@ namespace Propwash.Game.Platform.AdNetwork;
 public sealed class AdNetworkClient
 {
     /// <summary>What the promotion shows when the publisher's titles cannot be read.</summary>
-    public static readonly TitleData HOUSE_TITLE = new() { id = "propwash", name = "Propwash" };
+    private static readonly TitleData HOUSE_TITLE = new() { id = "propwash", name = "Propwash" };
 
     private readonly Log log;
     private readonly Func<PendingResult<IReadOnlyList<TitleData>>?>? creatives;

@@ -82,7 +82,7 @@ public sealed class InAppStoreClient
         RequireDialog().Open(product, DialogMode);
     }
 
-    internal void ConfirmPending(StorePurchase purchase)
+    internal void FinishPending(StorePurchase purchase)
     {
         if (pending.Remove(purchase))
         {

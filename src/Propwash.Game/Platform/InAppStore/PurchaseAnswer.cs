@@ -6,6 +6,6 @@ public enum PurchaseAnswer
     /// <summary>The store finishes the transaction now.</summary>
     Complete,
 
-    /// <summary>The transaction stays open until <see cref="StoreController.ConfirmPendingPurchase"/>.</summary>
+    /// <summary>The transaction stays open until <see cref="StoreController.FinishPendingPurchase"/>.</summary>
     Pending,
 }

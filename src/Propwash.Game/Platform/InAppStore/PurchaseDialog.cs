@@ -1,5 +1,6 @@
 using System.Collections;
 using Propwash.Engine.Core;
+using Propwash.Engine.Input;
 using Propwash.Engine.Routines;
 using Propwash.Engine.UI;
 
@@ -8,7 +9,8 @@ namespace Propwash.Game.Platform.InAppStore;
 /// <summary>
 /// The store's purchase dialog on a canvas above the game's: the product's title and price with Buy and
 /// Cancel (and Decline in <see cref="StoreDialogMode.Developer"/>), over a dimmed window that takes every
-/// press while it is open. Closing the window with the dialog open cancels the purchase. Also times the
+/// press while it is open; Escape cancels as the Cancel button does. Closing the window with the dialog
+/// open cancels the purchase. Also times the
 /// store's start (its routines). Built by the game's content (PurchaseDialogBuilder); main thread.
 /// </summary>
 public sealed class PurchaseDialog : Behaviour
@@ -25,6 +27,8 @@ public sealed class PurchaseDialog : Behaviour
     public Button? declineButton;
 
     internal InAppStoreClient? store;
+
+    private DeviceInput? input;
 
     public bool IsOpen => canvas != null && canvas.Enabled;
 
@@ -63,6 +67,15 @@ public sealed class PurchaseDialog : Behaviour
         if (canvas != null)
         {
             canvas.Enabled = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        input ??= Runtime.GetModule<DeviceInput>();
+        if (IsOpen && input.WasKeyPressed(Key.Escape))
+        {
+            Cancel();
         }
     }
 

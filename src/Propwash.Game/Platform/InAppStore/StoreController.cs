@@ -36,5 +36,5 @@ public sealed class StoreController
     }
 
     /// <summary>Finishes a transaction the game answered with <see cref="PurchaseAnswer.Pending"/>.</summary>
-    public void ConfirmPendingPurchase(StorePurchase purchase) => store.ConfirmPending(purchase);
+    public void FinishPendingPurchase(StorePurchase purchase) => store.FinishPending(purchase);
 }
