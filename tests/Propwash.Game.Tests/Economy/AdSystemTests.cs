@@ -53,11 +53,13 @@ public sealed class AdSystemTests
         Assert.Single(rig.Network.Requests, r => r.Kind == kind); // the show joined the preload in flight
     }
 
-    [Fact]
-    public void FourFailedLoadsInARowAreTheLimitEachRetryingHalfASecondAfterTheFailure()
+    [Theory]
+    [InlineData(int.MaxValue, 1f, AdNetworkSettings.INJECTED_FAILURE_MESSAGE)]
+    [InlineData(0, 0f, AdNetworkSettings.NO_FILL_MESSAGE)]
+    public void FourFailedLoadsInARowAreTheLimitEachRetryingHalfASecondAfterTheFailure(int injectedFailures, float fillRate, string message)
     {
         const float latency = 0.3f;
-        using var rig = new AdRig(new AdNetworkSettings { LoadLatency = latency, InjectedFailures = int.MaxValue });
+        using var rig = new AdRig(new AdNetworkSettings { LoadLatency = latency, InjectedFailures = injectedFailures, FillRate = fillRate });
         rig.Ads.Init("app-1");
 
         rig.Host.RunSeconds(10f);
@@ -73,7 +75,7 @@ public sealed class AdSystemTests
             }
         }
 
-        Assert.Equal(8, rig.Warnings(AdNetworkSettings.INJECTED_FAILURE_MESSAGE));
+        Assert.Equal(8, rig.Warnings(message));
 
         // The kinds are given up for the run: shows ask for no load and nothing appears.
         rig.Ads.ShowInterstitialVideo();
