@@ -112,7 +112,7 @@ public static class AdsBench
 
         Console.WriteLine($"ads.video.frame_ms {medianMs:0.000} ms");
         Console.WriteLine($"ads.video.alloc_bytes {bytes:0} bytes");
-        Console.WriteLine($"ads.screenshots {screenshots} path");
+        Console.Error.WriteLine($"Screenshots written to {screenshots}");
     }
 
     /// <summary>Something for the overlays to cover: a sky, a ground, a few blocks and a HUD line.</summary>

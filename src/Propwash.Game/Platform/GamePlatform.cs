@@ -8,9 +8,10 @@ namespace Propwash.Game.Platform;
 
 /// <summary>
 /// The outside world as the game's static services and systems find it: the backend client, the analytics
-/// and social layers, the ad network, the in-app store, and the device's key-value preferences, held per engine. The executable (or a test)
-/// sets <see cref="Backend"/> on its engine before any service runs; each engine of tests run side by side
-/// has its own. The other parts are made on first use in the engine's data folder
+/// and social layers, the ad network, the in-app store, and the device's key-value preferences, held per
+/// engine. The executable (or a test) sets <see cref="Backend"/> on its engine before any service runs; each
+/// engine of tests run side by side has its own. The ad network and the store are set by the builders that
+/// put their overlays in the main scene. The other parts are made on first use in the engine's data folder
 /// (<c>EngineRuntime.Application.PersistentDataPath</c>), or set beforehand to replace them. Everything held
 /// here is disposed with the engine. Main thread.
 /// </summary>
