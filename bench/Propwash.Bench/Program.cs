@@ -17,7 +17,9 @@ switch (name)
         return 0;
     case "backend":
         return await BackendBench.Run(rest);
+    case "ads":
+        return await AdsBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads [options]");
         return 2;
 }

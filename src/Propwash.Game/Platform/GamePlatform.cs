@@ -1,14 +1,17 @@
 using Propwash.Engine.Core;
 using Propwash.Engine.Data;
+using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Platform.Backend;
+using Propwash.Game.Platform.InAppStore;
 
 namespace Propwash.Game.Platform;
 
 /// <summary>
 /// The outside world as the game's static services and systems find it: the backend client, the analytics
-/// and social layers, and the device's key-value preferences, held per engine. The executable (or a test)
-/// sets <see cref="Backend"/> on its engine before any service runs; each engine of tests run side by side
-/// has its own. The other parts are made on first use in the engine's data folder
+/// and social layers, the ad network, the in-app store, and the device's key-value preferences, held per
+/// engine. The executable (or a test) sets <see cref="Backend"/> on its engine before any service runs; each
+/// engine of tests run side by side has its own. The ad network and the store are set by the builders that
+/// put their overlays in the main scene. The other parts are made on first use in the engine's data folder
 /// (<c>EngineRuntime.Application.PersistentDataPath</c>), or set beforehand to replace them. Everything held
 /// here is disposed with the engine. Main thread.
 /// </summary>
@@ -24,6 +27,8 @@ public sealed class GamePlatform : EngineModule
     private AnalyticsService? analytics;
     private SocialSdk? social;
     private KeyValueStore? preferences;
+    private AdNetworkClient? ads;
+    private InAppStoreClient? store;
 
     /// <summary>The platform of the engine running on the calling thread.</summary>
     /// <exception cref="InvalidOperationException">No engine runs on this thread.</exception>
@@ -37,6 +42,25 @@ public sealed class GamePlatform : EngineModule
         get => backend ?? throw new InvalidOperationException(
             "No backend client is set for this engine: the start-up sets GamePlatform.Backend (a test sets one pointed at its own backend) before any service runs.");
         set => backend = value;
+    }
+
+    /// <summary>True once a backend client is set.</summary>
+    public bool HasBackend => backend != null;
+
+    /// <exception cref="InvalidOperationException">Read before the ad system's builder set it.</exception>
+    public AdNetworkClient Ads
+    {
+        get => ads ?? throw new InvalidOperationException(
+            "No ad network is set for this engine: AdSystemBuilder makes it with its overlay in the main scene.");
+        set => ads = value;
+    }
+
+    /// <exception cref="InvalidOperationException">Read before the in-app purchase system's builder set it.</exception>
+    public InAppStoreClient Store
+    {
+        get => store ?? throw new InvalidOperationException(
+            "No in-app store is set for this engine: IAPSystemBuilder makes it with its purchase dialog in the main scene.");
+        set => store = value;
     }
 
     public AnalyticsService Analytics

@@ -109,14 +109,26 @@ public sealed class BackendClient : IDisposable
     /// <summary>Reads the signed-in player's item instances and balances.</summary>
     public PendingResult<InventoryResult> GetUserInventory() => Send<InventoryResult>(HttpMethod.Get, "v1/player/inventory", null);
 
-    /// <summary>Buys a catalog item at <paramref name="price"/> in <paramref name="virtualCurrency"/> (which must be the catalog's price).</summary>
-    public PendingResult<PurchaseItemResult> PurchaseItem(string itemId, string virtualCurrency, int price) =>
-        Send<PurchaseItemResult>(HttpMethod.Post, "v1/player/purchase", new JsonObject
+    /// <summary>
+    /// Buys a catalog item at <paramref name="price"/> in <paramref name="virtualCurrency"/> (which must be the catalog's price).
+    /// A coin pack paid in the store carries the store's <paramref name="receiptId"/>: the backend credits a receipt once and
+    /// refuses a second use with the error "ReceiptAlreadyUsed" (HTTP 409).
+    /// </summary>
+    public PendingResult<PurchaseItemResult> PurchaseItem(string itemId, string virtualCurrency, int price, string? receiptId = null)
+    {
+        var body = new JsonObject
         {
             ["itemId"] = itemId,
             ["virtualCurrency"] = virtualCurrency,
             ["price"] = price,
-        });
+        };
+        if (receiptId != null)
+        {
+            body["receiptId"] = receiptId;
+        }
+
+        return Send<PurchaseItemResult>(HttpMethod.Post, "v1/player/purchase", body);
+    }
 
     /// <summary>Uses up <paramref name="consumeCount"/> uses of an owned instance; resolves with none when the answer is empty.</summary>
     public PendingResult<ConsumeItemResult?> ConsumeItem(string itemInstanceId, int consumeCount) =>

@@ -1,0 +1,8 @@
+namespace Propwash.Game.Platform.AdNetwork;
+
+/// <summary>The two full-screen formats the network serves.</summary>
+public enum AdKind
+{
+    Interstitial,
+    RewardedVideo,
+}
