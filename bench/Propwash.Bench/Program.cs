@@ -12,11 +12,14 @@ switch (name)
     case "render":
         RenderBench.Run(rest);
         return 0;
+    case "flight":
+        FlightBench.Run(rest);
+        return 0;
     case "backend":
         return await BackendBench.Run(rest);
     case "ads":
         return await AdsBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend|ads [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads [options]");
         return 2;
 }

@@ -1,0 +1,7 @@
+using System.Numerics;
+using Propwash.Engine.Rendering;
+
+namespace Propwash.Game.Content.Drones;
+
+/// <summary>One rotor of a drone model: where it turns (drone frame), its size, blade colour and count, and whether it trails.</summary>
+public readonly record struct PropellerSpec(Vector3 Position, float Radius, Color Blades, int BladeCount, bool Trail);

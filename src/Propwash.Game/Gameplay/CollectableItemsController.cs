@@ -1,0 +1,68 @@
+using Propwash.Game.Core;
+
+namespace Propwash.Game.Gameplay;
+
+/// <summary>The coins and batteries of a stage, and how many of each are still to collect. Main thread.</summary>
+public sealed class CollectableItemsController : BaseBehaviour
+{
+    public List<CollectableItemController> coinControllers = new();
+    public List<CollectableItemController> batteryControllers = new();
+
+    public int TotalCoinsAmount => coinControllers.Count;
+
+    /// <summary>Coins whose object is active in the hierarchy: none while the stage is hidden.</summary>
+    public int RemainingCoinsAmount => CountActive(coinControllers);
+
+    public int CollectedCoinsAmount => TotalCoinsAmount - RemainingCoinsAmount;
+
+    public int TotalBatteriesAmount => batteryControllers.Count;
+
+    public int RemainingBatteriesAmount => CountActive(batteryControllers);
+
+    public int CollectedBatteriesAmount => TotalBatteriesAmount - RemainingBatteriesAmount;
+
+    /// <summary>Shows the controller and every item again, which restores collected ones.</summary>
+    public override void Show()
+    {
+        base.Show();
+        ShowAll(coinControllers);
+        ShowAll(batteryControllers);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        HideAll(coinControllers);
+        HideAll(batteryControllers);
+    }
+
+    private static int CountActive(List<CollectableItemController> items)
+    {
+        int count = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].SceneObject.ActiveInHierarchy)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static void ShowAll(List<CollectableItemController> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            items[i].Show();
+        }
+    }
+
+    private static void HideAll(List<CollectableItemController> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            items[i].Hide();
+        }
+    }
+}

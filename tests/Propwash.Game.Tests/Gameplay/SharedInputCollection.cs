@@ -1,0 +1,11 @@
+namespace Propwash.Game.Tests.Gameplay;
+
+/// <summary>
+/// Tests that fly drones or listen to the gameplay events: the input record and those events are
+/// class-level, so these tests run alone, not beside other test classes.
+/// </summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class SharedInputCollection
+{
+    public const string NAME = "Shared input";
+}
