@@ -14,7 +14,7 @@ namespace Propwash.Game.Content.Audio;
 public static class AudioSystemBuilder
 {
     /// <summary>The music source's volume: under the effects, so a pick-up or a crash reads over it.</summary>
-    public const float MUSIC_VOLUME = 0.55f;
+    public const float MUSIC_VOLUME = 0.45f;
 
     public const float EFFECTS_VOLUME = 0.9f;
 
