@@ -96,7 +96,9 @@ public static class InputPanelsBuilder
 
         if (hint.Length > 0)
         {
-            InputLook.AddText(holder, "Hint", hint, new Vector2(AREA_SIZE, 36f), new Vector2(0f, (AREA_SIZE * 0.5f) + 30f), 24f, InputLook.MUTED, bold: true);
+            // A dark pill keeps the hint readable over a bright sky or a sunlit wall.
+            Image pill = InputLook.AddImage(holder, "Hint", new Vector2(200f, 40f), new Vector2(0f, (AREA_SIZE * 0.5f) + 32f), InputLook.RING, 20f);
+            InputLook.AddText(pill.SceneObject, "Label", hint, pill.RectTransform.SizeDelta, Vector2.Zero, 22f, InputLook.TEXT.WithAlpha(0.8f), bold: true);
         }
 
         JoystickController stick = area.SceneObject.AddComponent<JoystickController>();
