@@ -12,6 +12,9 @@ internal sealed class Reverb
     private static readonly int[] allPassLengths = [278, 220];
     private const int STEREO_SPREAD = 24;
 
+    /// <summary>Keeps four combs summed at about the level of their input.</summary>
+    private const float INPUT_GAIN = 0.25f;
+
     private readonly float feedback;
     private readonly float damping;
 
@@ -41,24 +44,19 @@ internal sealed class Reverb
             int at = 2 * i;
             float a = at < length ? send[at] : 0f;
             float b = at + 1 < length ? send[at + 1] : 0f;
-            reduced[i] = (a + b) * 0.5f;
+            reduced[i] = (a + b) * 0.5f * INPUT_GAIN;
         }
 
-        float[] room = Combs(reduced, half, half);
+        float[] room = Combs(reduced);
         Diffuse(room, left, wet, 0, total);
         Diffuse(room, right, wet, STEREO_SPREAD / 2, total);
     }
 
     /// <summary>PERF: the combs are parallel filters, so each runs over the whole buffer in a tight loop of its own; both sides share them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float[] Combs(float[] send, int length, int total)
+    private float[] Combs(float[] input)
     {
-        var input = new float[total];
-        for (int i = 0; i < length; i++)
-        {
-            input[i] = send[i] * 0.25f;
-        }
-
+        int total = input.Length;
         var sum = new float[total];
         float keep = 1f - damping;
         for (int c = 0; c < combLengths.Length; c++)
