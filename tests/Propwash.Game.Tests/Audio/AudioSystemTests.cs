@@ -6,6 +6,7 @@ using Propwash.Engine.Scenes;
 using Propwash.Engine.UI;
 using Propwash.Game.Audio;
 using Propwash.Game.Content.Audio;
+using Propwash.Game.Content.Sounds;
 using Propwash.Game.Data;
 
 namespace Propwash.Game.Tests.Audio;
@@ -181,6 +182,18 @@ public sealed class AudioSystemTests : IDisposable
         button.OnClick.Invoke();
         Assert.Same(click, ui.Clip);
         Assert.True(ui.IsPlaying);
+    }
+
+    [Fact]
+    public void TheBuiltSystemHoldsEveryClipOfTheGame()
+    {
+        AudioSystem game = AudioSystemBuilder.Build(host.Runtime.Scenes.CreateScene("other"));
+        Assert.Equal(SoundLibrary.AllClipNames, game.audioClips.Select(c => c.Name));
+        AudioSourceController music = game.PlayAudioClip("Warehouse", AudioLayer.Music, false)!;
+        host.RunSeconds(1f);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.AudioSource!.Loop);
+        Assert.Empty(game.RegisteredAudioSourceControllers);
     }
 
     private AudioSourceController AddSource(string name, float volume)

@@ -84,6 +84,9 @@ public static class InputPanelsBuilder
         var holderRect = (RectTransform)holder.Transform;
         holderRect.Pivot = new Vector2(0.5f);
 
+        // Built inactive so that the stick wakes with its knob set and takes the knob's place as its rest position.
+        holder.SetActive(false);
+
         Image area = InputLook.AddDisc(holder, "Area", AREA_SIZE, InputLook.RING, InputLook.RING_EDGE, 3f, raycast: true);
         InputLook.AddDisc(area.SceneObject, "InnerRing", AREA_SIZE * 0.56f, InputLook.RING, InputLook.GUIDE, 2f);
         InputLook.AddImage(area.SceneObject, "GuideX", new Vector2(AREA_SIZE - 40f, 2f), Vector2.Zero, InputLook.GUIDE, 0f);
@@ -104,6 +107,7 @@ public static class InputPanelsBuilder
         JoystickController stick = area.SceneObject.AddComponent<JoystickController>();
         stick.dragArea = area.RectTransform;
         stick.dragObject = knob.RectTransform;
+        holder.SetActive(true);
         return stick;
     }
 

@@ -15,11 +15,11 @@ internal static class EngineSounds
     {
         DroneType.Quadcopter => new() { Fundamental = 110f, Detunes = [0f, 0.5f, -0.5f, 1f], Harmonics = [1f, 0.5f, 0.33f, 0.25f, 0.2f, 0.12f], ChopHz = 27.5f, ChopDepth = 0.25f, NoiseLevel = 0.25f, NoiseCutoff = 2500f, Seed = 1 },
         DroneType.Buzz => new() { Fundamental = 190f, Detunes = [0f, 1f, 2f, -1f], Harmonics = [1f, 0.7f, 0.5f, 0.45f, 0.3f, 0.25f, 0.2f], ChopHz = 47.5f, ChopDepth = 0.35f, NoiseLevel = 0.15f, NoiseCutoff = 5000f, Seed = 2 },
-        DroneType.Mole => new() { Fundamental = 62f, Detunes = [0f, 0.5f, 1f, 1.5f], Harmonics = [1f, 0.85f, 0.6f, 0.3f, 0.15f], ChopHz = 15.5f, ChopDepth = 0.4f, NoiseLevel = 0.4f, NoiseCutoff = 900f, Seed = 3 },
+        DroneType.Mole => new() { Fundamental = 74f, Detunes = [0f, 0.5f, 1f, 1.5f], Harmonics = [1f, 0.85f, 0.6f, 0.3f, 0.15f], ChopHz = 15.5f, ChopDepth = 0.4f, NoiseLevel = 0.4f, NoiseCutoff = 900f, Seed = 3 },
         DroneType.Blade => new() { Fundamental = 145f, Detunes = [0f, 0.5f], Harmonics = [1f, 0f, 0.33f, 0f, 0.2f, 0f, 0.14f], ChopHz = 36f, ChopDepth = 0.55f, NoiseLevel = 0.35f, NoiseCutoff = 3500f, Seed = 4 },
         DroneType.Splitter => new() { Fundamental = 96f, Detunes = [0f, 5.5f], Harmonics = [1f, 0.6f, 0.4f, 0.2f], ChopHz = 24f, ChopDepth = 0.2f, NoiseLevel = 0.2f, NoiseCutoff = 2000f, Seed = 5 },
         DroneType.Hexadrone => new() { Fundamental = 130f, Detunes = [0f, 0.5f, 1f, -0.5f, -1f, 1.5f], Harmonics = [1f, 0.45f, 0.3f, 0.2f, 0.12f], ChopHz = 39f, ChopDepth = 0.15f, NoiseLevel = 0.25f, NoiseCutoff = 3000f, Seed = 6 },
-        _ => new() { Fundamental = 80f, Detunes = [0f, 0.5f], Harmonics = [1f, 0.1f, 0.3f], ChopHz = 3.5f, ChopDepth = 0.5f, NoiseLevel = 0.05f, NoiseCutoff = 1500f, WhineHz = 1240f, Seed = 7 },
+        _ => new() { Fundamental = 100f, Detunes = [0f, 0.5f], Harmonics = [1f, 0.1f, 0.3f], ChopHz = 3.5f, ChopDepth = 0.5f, NoiseLevel = 0.05f, NoiseCutoff = 1500f, WhineHz = 1240f, Seed = 7 },
     };
 
     public static AudioClip Render(string name, EngineSound sound)
