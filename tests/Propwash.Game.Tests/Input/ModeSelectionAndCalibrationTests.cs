@@ -88,16 +88,35 @@ public sealed class ModeSelectionAndCalibrationTests : IDisposable
     [InlineData(0.987f, "0.99º")]
     public void TheCalibrationPanelShowsTheRawAccelerometerY(float y, string shown)
     {
-        SceneObject holder = canvas.CreateChild<RectTransform>("Calibration");
-        holder.SetActive(false);
-        CalibrationPanelController calibration = holder.AddComponent<CalibrationPanelController>();
-        calibration.angleText = holder.CreateChild<RectTransform>("Angle").AddComponent<Text>();
+        CalibrationPanelController calibration = CalibrationPanelBuilder.Build(canvas);
         calibration.Init();
         calibration.Show();
         host.Runtime.GetModule<DeviceInput>().ReportAcceleration(new Vector3(0.2f, y, -0.9f));
         host.RunFrame();
-        Assert.Equal(shown, calibration.angleText.Value);
+        Assert.Equal(shown, calibration.angleText!.Value);
         Assert.Equal(0f, CalibrationPanelController.MapAccelerometerToAngle(0.5f));
+    }
+
+    [Fact]
+    public void CalibrationOkRaisesAcceptOnceAndHides()
+    {
+        CalibrationPanelController calibration = CalibrationPanelBuilder.Build(canvas);
+        calibration.Init();
+        calibration.Show();
+        int accepted = 0;
+        Action onAccept = () => accepted++;
+        CalibrationPanelController.AcceptButtonClickEvent += onAccept;
+        try
+        {
+            Click(calibration.okButton!);
+        }
+        finally
+        {
+            CalibrationPanelController.AcceptButtonClickEvent -= onAccept;
+        }
+
+        Assert.Equal(1, accepted);
+        Assert.False(calibration.SceneObject.ActiveSelf);
     }
 
     private void Click(Button button)

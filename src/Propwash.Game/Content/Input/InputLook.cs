@@ -2,6 +2,8 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
+using Propwash.Game.Audio;
+using Propwash.Game.Content.Sounds;
 
 namespace Propwash.Game.Content.Input;
 
@@ -80,6 +82,14 @@ internal static class InputLook
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         return text;
+    }
+
+    /// <summary>A dialog button that clicks audibly on the UI layer.</summary>
+    public static Button AddDialogButton(SceneObject parent, string name, string caption, Vector2 size, Vector2 offset, Color color, float fontSize)
+    {
+        Button button = AddButton(parent, name, caption, size, offset, color, fontSize);
+        button.SceneObject.AddComponent<AudioOnClickButtonBehaviour>().audioClip = SoundLibrary.GetClip(SoundLibrary.UI_CLICK);
+        return button;
     }
 
     /// <summary>A rounded button with a centred caption; its tint darkens while pressed.</summary>

@@ -2,8 +2,6 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
-using Propwash.Game.Audio;
-using Propwash.Game.Content.Sounds;
 using Propwash.Game.Data;
 using Propwash.Game.Input;
 
@@ -52,19 +50,13 @@ public static class InputModeSelectionPanelBuilder
 
         InputLook.AddText(dialog, "Legend", "Orange: push the stick up and down.   White: push it left and right.", new Vector2(1000f, 36f),
             new Vector2(0f, -228f), 24f, InputLook.MUTED, bold: false);
-        controller.leftButton = AddButton(dialog, "LeftButton", "<", new Vector2(96f), new Vector2(-500f, -10f), InputLook.BUTTON, 48f);
-        controller.rightButton = AddButton(dialog, "RightButton", ">", new Vector2(96f), new Vector2(500f, -10f), InputLook.BUTTON, 48f);
-        controller.selectButton = AddButton(dialog, "SelectButton", "SELECT", new Vector2(380f, 96f), new Vector2(0f, -300f), InputLook.ACCENT, 38f);
-        controller.returnButton = AddButton(dialog, "ReturnButton", "X", new Vector2(76f), new Vector2((dialogSize.X * 0.5f) - 64f, (dialogSize.Y * 0.5f) - 64f), InputLook.BUTTON, 34f);
+        controller.leftButton = InputLook.AddDialogButton(dialog, "LeftButton", "<", new Vector2(96f), new Vector2(-500f, -10f), InputLook.BUTTON, 48f);
+        controller.rightButton = InputLook.AddDialogButton(dialog, "RightButton", ">", new Vector2(96f), new Vector2(500f, -10f), InputLook.BUTTON, 48f);
+        controller.selectButton = InputLook.AddDialogButton(dialog, "SelectButton", "SELECT", new Vector2(380f, 96f), new Vector2(0f, -300f), InputLook.ACCENT, 38f);
+        controller.returnButton = InputLook.AddDialogButton(dialog, "ReturnButton", "X", new Vector2(76f), new Vector2((dialogSize.X * 0.5f) - 64f, (dialogSize.Y * 0.5f) - 64f), InputLook.BUTTON, 34f);
         return controller;
     }
 
-    private static Button AddButton(SceneObject dialog, string name, string caption, Vector2 size, Vector2 offset, Color color, float fontSize)
-    {
-        Button button = InputLook.AddButton(dialog, name, caption, size, offset, color, fontSize);
-        button.SceneObject.AddComponent<AudioOnClickButtonBehaviour>().audioClip = SoundLibrary.GetClip(SoundLibrary.UI_CLICK);
-        return button;
-    }
 
     /// <summary>The picture of one layout: the two sticks side by side, each axis labelled with what it flies.</summary>
     private static SceneObject BuildPicture(SceneObject dialog, InputMode mode, (string LeftUp, string LeftSide, string RightUp, string RightSide) layout)
