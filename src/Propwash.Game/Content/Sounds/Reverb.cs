@@ -3,14 +3,15 @@ using System.Runtime.CompilerServices;
 namespace Propwash.Game.Content.Sounds;
 
 /// <summary>
-/// A small stereo room: four damped feedback combs and two all-passes per side, the right side slightly
-/// longer for width. Linear and time-invariant, so a loop's tail can be folded back onto its start.
+/// A small stereo room: four damped feedback combs shared by both sides, then two all-passes per side,
+/// the right ones slightly longer for width. It runs at half the sample rate (the lengths below are in
+/// half-rate samples). Linear and time-invariant, so a loop's tail can be folded back onto its start.
 /// </summary>
 internal sealed class Reverb
 {
     private static readonly int[] combLengths = [558, 594, 638, 678];
     private static readonly int[] allPassLengths = [278, 220];
-    private const int STEREO_SPREAD = 24;
+    private const int STEREO_SPREAD = 12;
 
     /// <summary>Keeps four combs summed at about the level of their input.</summary>
     private const float INPUT_GAIN = 0.25f;
@@ -36,6 +37,7 @@ internal sealed class Reverb
     {
         int tail = (int)(TailSeconds * Synth.SAMPLE_RATE);
         int total = loop ? length + tail : Math.Min(left.Length, length + tail);
+
         // PERF: the room runs at half the sample rate; its answer is dark and diffuse, so nothing audible is lost.
         int half = (total + 1) / 2;
         var reduced = new float[half];
@@ -49,7 +51,7 @@ internal sealed class Reverb
 
         float[] room = Combs(reduced);
         Diffuse(room, left, wet, 0, total);
-        Diffuse(room, right, wet, STEREO_SPREAD / 2, total);
+        Diffuse(room, right, wet, STEREO_SPREAD, total);
     }
 
     /// <summary>PERF: the combs are parallel filters, so each runs over the whole buffer in a tight loop of its own; both sides share them.</summary>
