@@ -62,8 +62,9 @@ public sealed class SoundLibraryTests
     }
 
     [Fact]
-    public void EveryNameIsOneClipAndUnknownNamesFindNothing()
+    public async Task EveryNameIsOneClipAndUnknownNamesFindNothing()
     {
+        await SoundLibrary.Preload();
         Assert.Equal(SoundLibrary.AllClipNames.Count, SoundLibrary.AllClipNames.Distinct().Count());
         Assert.Equal(SoundLibrary.AllClipNames, SoundLibrary.AllClips.Select(c => c.Name));
         Assert.Null(SoundLibrary.GetClip("menu"));

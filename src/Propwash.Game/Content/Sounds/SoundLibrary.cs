@@ -32,6 +32,12 @@ public static class SoundLibrary
     /// <summary>The name of every clip, in the order of <see cref="AllClips"/>; known without synthesising anything.</summary>
     public static IReadOnlyList<string> AllClipNames => names.Value;
 
+    /// <summary>
+    /// Starts the synthesis on a pool thread, so that a start screen can have every clip ready before the
+    /// main scene asks for them; a caller that asks meanwhile waits for that one run instead of starting another.
+    /// </summary>
+    public static Task Preload() => clips.IsValueCreated ? Task.CompletedTask : Task.Run(() => clips.Value.Length);
+
     /// <summary>The music of a stage, named after it.</summary>
     public static string StageMusicName(StageType stage) => stage.ToString();
 
