@@ -11,6 +11,7 @@ using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Audio;
 using Propwash.Game.Content.Drones;
+using Propwash.Game.Content.Sounds;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
@@ -26,7 +27,7 @@ namespace Propwash.Bench;
 /// "flight drones FILE.png" (needs a display: xvfb-run) instead draws the seven drones lined up as the
 /// gameplay rig places them, on a lit floor, and saves a screenshot; "flight closeup FILE.png [INDEX]"
 /// looks at one of them (by drone type value) from nearer; "flight arena FILE.png" shoots the scripted
-/// flight from the third-person camera; "flight sounds FOLDER" writes the engine clips as WAV.
+/// flight from the third-person camera.
 /// </para>
 /// </summary>
 public static class FlightBench
@@ -41,12 +42,6 @@ public static class FlightBench
         if (args.Count >= 2 && args[0] is "drones" or "closeup" or "arena")
         {
             Screenshot(args[0], args[1], args.Count > 2 && int.TryParse(args[2], out int drone) ? drone : 1);
-            return;
-        }
-
-        if (args.Count >= 2 && args[0] == "sounds")
-        {
-            WriteEngineSounds(args[1]);
             return;
         }
 
@@ -104,7 +99,7 @@ public static class FlightBench
         StageController stageController = stage.AddComponent<StageController>();
         CollectableItemsController items = stage.CreateChild("Collectables").AddComponent<CollectableItemsController>();
         stageController.collectableItemsController = items;
-        AudioClip pickUp = DroneEngineSound.Make("PickUp", 880);
+        AudioClip pickUp = SoundLibrary.GetClip(SoundLibrary.COIN_PICK_UP)!;
         Material gold = new("Gold", Color.FromHex(0xF2C14E)) { Emission = Color.FromHex(0x4A3A10) };
         Mesh coinMesh = MeshShapes.CreateCylinder(0.4f, 0.08f, 16);
         for (int i = 0; i < COINS; i++)
@@ -216,37 +211,6 @@ public static class FlightBench
         lighting.FogStart = 40f;
         lighting.FogEnd = 160f;
         scene.FindRoot(GameplayRigBuilder.CAMERA)!.GetComponent<Camera>()!.BackgroundColor = Color.FromHex(0x9CC9E8);
-    }
-
-    /// <summary>Writes each drone's engine clip as 16-bit mono WAV into <paramref name="folder"/>, for listening and measuring.</summary>
-    private static void WriteEngineSounds(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        foreach (DroneDefinition definition in DroneDefinitions.All)
-        {
-            AudioClip clip = definition.Data.audioData[0].audioClip!;
-            string path = Path.Combine(folder, clip.Name + ".wav");
-            using var writer = new BinaryWriter(File.Create(path));
-            int bytes = clip.Samples.Length * 2;
-            writer.Write("RIFF"u8);
-            writer.Write(36 + bytes);
-            writer.Write("WAVEfmt "u8);
-            writer.Write(16);
-            writer.Write((short)1);
-            writer.Write((short)clip.Channels);
-            writer.Write(clip.SampleRate);
-            writer.Write(clip.SampleRate * clip.Channels * 2);
-            writer.Write((short)(clip.Channels * 2));
-            writer.Write((short)16);
-            writer.Write("data"u8);
-            writer.Write(bytes);
-            foreach (float sample in clip.Samples)
-            {
-                writer.Write((short)(Math.Clamp(sample, -1f, 1f) * short.MaxValue));
-            }
-
-            Console.WriteLine($"sound {path}");
-        }
     }
 
     private static void BuildLineUp(Scene scene, int closeUpDrone)

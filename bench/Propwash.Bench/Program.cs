@@ -19,7 +19,9 @@ switch (name)
         return await BackendBench.Run(rest);
     case "ads":
         return await AdsBench.Run(rest);
+    case "sounds":
+        return SoundsBench.Run();
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads|sounds [options]");
         return 2;
 }

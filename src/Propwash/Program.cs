@@ -6,8 +6,9 @@ var backend = new Option<string?>("--backend") { Description = "Use the game bac
 var headless = new Option<bool>("--headless") { Description = "Run without a window" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before quitting" };
 var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds" };
+var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound of the game as a WAV file into this folder, then exit" };
 
-var root = new RootCommand("Propwash: a drone-flying game.") { dataDir, backend, headless, screenshot, quitAfter };
+var root = new RootCommand("Propwash: a drone-flying game.") { dataDir, backend, headless, screenshot, quitAfter, exportSounds };
 root.Validators.Add(result =>
 {
     string? address = result.GetValue(backend);
@@ -18,6 +19,11 @@ root.Validators.Add(result =>
 });
 root.SetAction((parse, cancellationToken) =>
 {
+    if (parse.GetValue(exportSounds) is string soundFolder)
+    {
+        return Task.FromResult(Propwash.Game.Content.Sounds.SoundExporter.Run(soundFolder, Console.Out, Console.Error));
+    }
+
     string? address = parse.GetValue(backend);
     string folder = parse.GetValue(dataDir)
         ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Propwash");

@@ -1,14 +1,21 @@
 namespace Propwash.Game.Input;
 
-/// <summary>The four flight values, written by the input panels and read by the drone.</summary>
+/// <summary>The four flight values the sticks produce; one shared record (<see cref="InputSystem.inputData"/>).</summary>
 public sealed class InputData
 {
+    /// <summary>Forward (+) / backward (−).</summary>
     public float pitch;
+
+    /// <summary>Right (+) / left (−).</summary>
     public float roll;
+
+    /// <summary>Up (+) / down (−).</summary>
     public float throttle;
+
+    /// <summary>Turn right (+) / turn left (−).</summary>
     public float yaw;
 
-    /// <summary>Whether any of the four values is not exactly 0.</summary>
+    /// <summary>True while any value is not exactly 0.</summary>
     public bool IsInUse => pitch != 0f || roll != 0f || throttle != 0f || yaw != 0f;
 
     public void Set(float pitch, float roll, float throttle, float yaw)

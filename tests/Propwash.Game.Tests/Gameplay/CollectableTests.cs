@@ -6,6 +6,7 @@ using Propwash.Engine.Rendering;
 using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Gameplay;
 

@@ -7,6 +7,7 @@ using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Gameplay;
 

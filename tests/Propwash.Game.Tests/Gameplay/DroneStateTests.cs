@@ -5,6 +5,7 @@ using Propwash.Engine.Rendering;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Gameplay.DroneStates;
 using Propwash.Game.Input;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Gameplay;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Gameplay;
 

@@ -4,6 +4,7 @@ using Propwash.Engine.Mathematics;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Gameplay;
 

@@ -16,7 +16,7 @@ namespace Propwash.Game.Tests.Gameplay;
 /// A headless engine with one scene and a small drone of exact mass, for the flight, state and collision
 /// tests. Gravity is set so that the steady lift of 98 holds a 10 kg drone exactly, which keeps the
 /// horizontal numbers clean. Tests using it share the input record, so they run in the
-/// <see cref="SharedInputCollection"/>.
+/// <see cref="Support.SharedInputCollection"/>.
 /// </summary>
 internal sealed class FlightRig : IDisposable
 {

@@ -5,6 +5,7 @@ using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Gameplay;
 

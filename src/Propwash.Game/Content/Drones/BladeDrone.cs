@@ -17,8 +17,6 @@ public sealed class BladeDrone : DroneDefinition
 
     public override float Drag => 0.9f;
 
-    public override int EngineHz => 190;
-
     public override float ElisaAngle => 4f;
 
     public override Color Accent => RED;

@@ -17,8 +17,6 @@ public sealed class BuzzDrone : DroneDefinition
 
     public override float Drag => 0.8f;
 
-    public override int EngineHz => 240;
-
     public override Color Accent => YELLOW;
 
     public override void Describe(DroneModel model)

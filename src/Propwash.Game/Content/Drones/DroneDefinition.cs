@@ -1,4 +1,5 @@
 using Propwash.Engine.Rendering;
+using Propwash.Game.Content.Sounds;
 using Propwash.Game.Data;
 
 namespace Propwash.Game.Content.Drones;
@@ -22,9 +23,6 @@ public abstract class DroneDefinition
     /// <summary>Linear drag per second: how quickly the drone sheds speed on its own.</summary>
     public abstract float Drag { get; }
 
-    /// <summary>The engine's fundamental in hertz (smaller drones whine higher).</summary>
-    public abstract int EngineHz { get; }
-
     /// <summary>The propellers' fixed pitch angle in degrees.</summary>
     public virtual float ElisaAngle => 0f;
 
@@ -39,7 +37,7 @@ public abstract class DroneDefinition
     private DroneData CreateDataWithEngine()
     {
         DroneData created = CreateData();
-        created.audioData.Add(new DroneAudioData { direction = Direction.Up, audioClip = DroneEngineSound.Get(Type, EngineHz) });
+        created.audioData.Add(new DroneAudioData { direction = Direction.Up, audioClip = SoundLibrary.GetClip(SoundLibrary.EngineClipName(Type)) });
         return created;
     }
 }

@@ -19,8 +19,6 @@ public sealed class HexadroneDrone : DroneDefinition
 
     public override float Drag => 1.05f;
 
-    public override int EngineHz => 130;
-
     public override Color Accent => LAVENDER;
 
     public override void Describe(DroneModel model)

@@ -18,8 +18,6 @@ public sealed class MoleDrone : DroneDefinition
 
     public override float Drag => 1.3f;
 
-    public override int EngineHz => 95;
-
     public override Color Accent => HAZARD;
 
     public override void Describe(DroneModel model)

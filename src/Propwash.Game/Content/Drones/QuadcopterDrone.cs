@@ -18,8 +18,6 @@ public sealed class QuadcopterDrone : DroneDefinition
 
     public override float Drag => 1f;
 
-    public override int EngineHz => 150;
-
     public override Color Accent => ORANGE;
 
     public override void Describe(DroneModel model)

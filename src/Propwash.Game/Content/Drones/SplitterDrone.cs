@@ -17,8 +17,6 @@ public sealed class SplitterDrone : DroneDefinition
 
     public override float Drag => 1f;
 
-    public override int EngineHz => 170;
-
     public override Color Accent => TEAL;
 
     public override void Describe(DroneModel model)

@@ -20,8 +20,6 @@ public sealed class UFODrone : DroneDefinition
 
     public override float Drag => 0.85f;
 
-    public override int EngineHz => 110;
-
     public override Color Accent => GLOW;
 
     public override void Describe(DroneModel model)

@@ -10,6 +10,7 @@ using Propwash.Game.Gameplay;
 using Propwash.Game.Gameplay.DroneStates;
 using Propwash.Game.Input;
 using Propwash.Game.Tests.Gameplay;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Content.Drones;
 

@@ -1,7 +1,7 @@
-namespace Propwash.Game.Tests.Gameplay;
+namespace Propwash.Game.Tests.Support;
 
 /// <summary>
-/// Tests that fly drones or listen to the gameplay events: the input record and those events are
+/// Tests that write the input record, fly drones or listen to the gameplay events: the record and those events are
 /// class-level, so these tests run alone, not beside other test classes.
 /// </summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Propwash.Engine.Audio;
+using Propwash.Game.Content.Sounds;
+
+namespace Propwash.Bench;
+
+/// <summary>
+/// Synthesises every clip of the game once, as the game does at start, and prints the processor time it
+/// took summed over all threads (the cost in one core's time) and the wall time, and the PCM size.
+/// </summary>
+internal static class SoundsBench
+{
+    public static int Run()
+    {
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpuBefore = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        IReadOnlyList<AudioClip> clips = SoundLibrary.AllClips;
+        wall.Stop();
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        long bytes = 0;
+        double seconds = 0;
+        foreach (AudioClip clip in clips)
+        {
+            bytes += clip.Samples.Length * sizeof(float);
+            seconds += clip.Length;
+        }
+
+        Console.WriteLine($"game.sounds.synth_ms {cpuMs:0.0} ms");
+        Console.WriteLine($"game.sounds.synth_wall_ms {wall.Elapsed.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"game.sounds.bytes {bytes} bytes");
+        Console.WriteLine($"game.sounds.clips {clips.Count} clips");
+        Console.WriteLine($"game.sounds.seconds {seconds:0.0} s");
+        return 0;
+    }
+}

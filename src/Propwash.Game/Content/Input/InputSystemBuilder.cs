@@ -1,0 +1,14 @@
+using Propwash.Engine.Scenes;
+using Propwash.Game.Input;
+
+namespace Propwash.Game.Content.Input;
+
+/// <summary>Builds the input system of the main scene.</summary>
+public static class InputSystemBuilder
+{
+    public static InputSystem Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.CreateObject("InputSystem").AddComponent<InputSystem>();
+    }
+}
