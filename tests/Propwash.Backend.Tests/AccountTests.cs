@@ -99,7 +99,13 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
     public static TheoryData<string?> BadAuthorizations()
     {
         var unknown = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-        return new TheoryData<string?> { null, "Bearer", "Bearer not-a-ticket", "Bearer " + unknown, "Basic " + unknown, "Bearer " + unknown + "AA" };
+        return new TheoryData<string?>
+        {
+            null, "Bearer", "Bearer ", "Bearer not-a-ticket", "Bearer " + unknown, "Basic " + unknown, "Bearer " + unknown + "AA",
+            "Bearer " + new string('x', 43), "Bearer undefined", "Bearer null", "Bearer A", "Bearer [object Object]",
+            "Bearer eyJhbGciOiJIUzI1NiIsInR5cCI6IkpXVCJ9.eyJzdWIiOiIxIn0.c2lnbmF0dXJlLWJ5dGVz", "Bearer " + new string('/', 43),
+            "Bearer " + new string('+', 42) + "=", "Bearer " + new string('x', 42) + "=", "Bearer " + new string('A', 1000),
+        };
     }
 
     [Theory]
@@ -117,6 +123,37 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
 
         answer.ShouldBeError(HttpStatusCode.Unauthorized, "Unauthorized");
         Assert.Contains(response.Headers.WwwAuthenticate, h => h.Scheme == "Bearer");
+    }
+
+    /// <summary>Tickets spoiled in ways a careless client manages: the real ticket altered, or sent beside junk.</summary>
+    public static TheoryData<string> SpoiledTickets() => new()
+    {
+        "short", "standard alphabet", "trailing bits", "non-ASCII byte", "control byte", "junk header first", "junk header after",
+    };
+
+    [Theory]
+    [MemberData(nameof(SpoiledTickets))]
+    public async Task ASpoiledRealTicketIsUnauthorized(string spoil)
+    {
+        using var player = await Backend.LoginAsync();
+        var ticket = player.Ticket;
+        var latin1 = System.Text.Encoding.Latin1;
+        byte[] Bearer(string text) => latin1.GetBytes("Bearer " + text);
+        (string, byte[])[] headers = spoil switch
+        {
+            "short" => [("Authorization", Bearer(ticket[..^1]))],
+            "standard alphabet" => [("Authorization", Bearer(ticket.Replace('-', '+').Replace('_', '/') + (ticket.Contains('-') || ticket.Contains('_') ? "" : "+")))],
+            "trailing bits" => [("Authorization", Bearer(ticket[..^1] + (char)(ticket[^1] == 'A' ? 'B' : ticket[^1] ^ 1)))],
+            "non-ASCII byte" => [("Authorization", [.. Bearer(ticket[..20]), 0xE9, .. latin1.GetBytes(ticket[21..])])],
+            "control byte" => [("Authorization", [.. Bearer(ticket[..20]), 0x01, .. latin1.GetBytes(ticket[21..])])],
+            "junk header first" => [("Authorization", Bearer("undefined")), ("Authorization", Bearer(ticket))],
+            _ => [("Authorization", Bearer(ticket)), ("Authorization", Bearer("undefined"))],
+        };
+
+        var answer = await RawHttp.SendAsync(Backend.Backend.BaseAddress, "GET", "/v1/player/inventory", headers);
+
+        answer.ShouldBeError(HttpStatusCode.Unauthorized, "Unauthorized");
+        (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
     }
 
     [Fact]

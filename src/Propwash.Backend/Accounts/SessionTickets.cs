@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Buffers.Text;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Microsoft.Extensions.Primitives;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Accounts;
@@ -14,6 +16,7 @@ namespace Propwash.Backend.Accounts;
 internal sealed class SessionTickets(Database database, TimeProvider clock, TimeSpan lifetime)
 {
     private const int TicketBytes = 32;
+    private const int TicketChars = 43;
     private const int MaxRemembered = 100_000;
 
     private readonly ConcurrentDictionary<TicketHash, (string PlayerId, long Expires)> remembered = new();
@@ -43,20 +46,36 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
     /// <summary>Call once the login's transaction has committed.</summary>
     public void Remember(IssuedTicket ticket) => Add(ticket.Hash, ticket.PlayerId, ticket.ExpiresUnixSeconds);
 
-    /// <summary>The hash of the ticket in an "Authorization: Bearer TICKET" header, or null when the header holds none.</summary>
-    public static TicketHash? Parse(string? authorization)
+    /// <summary>
+    /// The hash of the ticket in an "Authorization: Bearer TICKET" header, or null when the header holds none: a
+    /// missing or repeated header, another scheme, or anything but 43 base64url characters.
+    /// </summary>
+    public static TicketHash? Parse(StringValues authorization)
     {
         const string scheme = "Bearer ";
-        if (authorization is null || !authorization.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
+        if (authorization.Count != 1 || authorization[0] is not { } header || !header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
         {
             return null;
         }
 
+        var text = header.AsSpan(scheme.Length).Trim();
+        if (text.Length != TicketChars)
+        {
+            return null;
+        }
+
+        // The status form never throws; the Try form does on characters outside the alphabet.
         Span<byte> ticket = stackalloc byte[TicketBytes];
-        var text = authorization.AsSpan(scheme.Length).Trim();
-        return Base64Url.TryDecodeFromChars(text, ticket, out var written) && written == TicketBytes
-            ? TicketHash.Of(ticket)
-            : null;
+        var status = Base64Url.DecodeFromChars(text, ticket, out var consumed, out var written);
+        if (status != OperationStatus.Done || consumed != TicketChars || written != TicketBytes)
+        {
+            return null;
+        }
+
+        // A last character with stray low bits decodes too; only the canonical spelling of a ticket is one.
+        Span<char> canonical = stackalloc char[TicketChars];
+        Base64Url.EncodeToChars(ticket, canonical);
+        return text.SequenceEqual(canonical) ? TicketHash.Of(ticket) : null;
     }
 
     /// <summary>The player of an unexpired ticket, or null for an unknown or expired one.</summary>

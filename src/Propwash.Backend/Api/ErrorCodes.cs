@@ -6,6 +6,7 @@ internal static class ErrorCodes
     public const string InvalidRequest = "InvalidRequest";
     public const string Unauthorized = "Unauthorized";
     public const string NotFound = "NotFound";
+    public const string MethodNotAllowed = "MethodNotAllowed";
     public const string AccountNotFound = "AccountNotFound";
     public const string ItemNotFound = "ItemNotFound";
     public const string WrongPrice = "WrongPrice";

@@ -49,6 +49,8 @@ internal sealed class BackendServer
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            // Any byte reaches the app, so a stray non-ASCII byte in a header is the app's refusal (with the envelope), not a bare 400.
+            kestrel.RequestHeaderEncodingSelector = static _ => System.Text.Encoding.Latin1;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
         });
         builder.WebHost.UseUrls([.. urls]);
@@ -186,12 +188,13 @@ internal sealed class BackendServer
         app.UseRouting();
         app.Use(gate.RequireTicketAsync);
 
-        app.MapGet("/health", static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
+        app.MapMethods("/health", [HttpMethods.Get, HttpMethods.Head], static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
         new AuthEndpoints(accounts).Map(app);
         new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
         new EconomyEndpoints(new EconomyService(database, title, clock)).Map(app);
-        app.MapFallback(static context => throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.NotFound,
-            $"There is no {context.Request.Method} {context.Request.Path}.")).WithMetadata(WithoutTicket.Instance);
+        // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
+        var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());
+        app.MapFallback("{*path}", unmatched.AnswerAsync).WithMetadata(WithoutTicket.Instance);
     }
 }
