@@ -106,7 +106,13 @@ public sealed class StartupTests
     }
 
     [Theory]
-    [InlineData(2, "--db FILE is required", "--urls", "http://127.0.0.1:0")]
+    [InlineData(2, "Give one of --db FILE (SQLite) or --postgres", "--urls", "http://127.0.0.1:0")]
+    [InlineData(2, "Give one of --db FILE (SQLite) or --postgres", "--db", "a.db", "--postgres", "Host=localhost")]
+    [InlineData(2, "--player-rate-limit is '0/5'", "--db", "a.db", "--player-rate-limit", "0/5")]
+    [InlineData(2, "--address-rate-limit is '10/x'", "--db", "a.db", "--address-rate-limit=10/x")]
+    [InlineData(2, "--login-rate-limit is '1/2/3'", "--db", "a.db", "--login-rate-limit", "1/2/3")]
+    [InlineData(2, "--ticket-lifetime is '2w'", "--db", "a.db", "--ticket-lifetime", "2w")]
+    [InlineData(2, "--ticket-lifetime is '-5'", "--db", "a.db", "--ticket-lifetime=-5")]
     [InlineData(2, "--db needs a value", "--db")]
     [InlineData(2, "Unknown option '--port'", "--port", "5080")]
     [InlineData(2, "is given twice", "--db", "a.db", "--db", "b.db")]

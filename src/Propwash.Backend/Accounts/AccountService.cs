@@ -10,12 +10,18 @@ namespace Propwash.Backend.Accounts;
 /// Accounts: found by custom id (kept only as its SHA-256, since whoever knows it can sign in), created on first
 /// login when asked, each with every currency at its starting balance.
 /// </summary>
-internal sealed class AccountService(Database database, SessionTickets tickets, TimeProvider clock)
+internal sealed class AccountService(Database database, SessionTickets tickets, RequestLimiters limiters, TimeProvider clock)
 {
     public async Task<CustomIdLoginResponse> LoginAsync(string customId, bool createAccount, CancellationToken cancellationToken)
     {
         var customIdHash = SHA256.HashData(Encoding.UTF8.GetBytes(customId));
-        var (ticket, newlyCreated) = await database.WriteAsync(db =>
+        // Per account, before any database work: a storm of logins to one account is refused here, cheaply.
+        if (!limiters.TryAcquireForLogin(Convert.ToBase64String(customIdHash)))
+        {
+            throw RequestGate.TooManyRequests();
+        }
+
+        var (ticket, revoked, newlyCreated) = await database.WriteAsync(db =>
         {
             var playerId = db.Sql("SELECT id FROM player WHERE custom_id_hash = $hash").With("$hash", customIdHash).ScalarString();
             var created = false;
@@ -30,15 +36,12 @@ internal sealed class AccountService(Database database, SessionTickets tickets, 
                 playerId = Create(db, customIdHash);
                 created = true;
             }
-            else
-            {
-                tickets.ForgetExpired(db, playerId);
-            }
 
-            return (tickets.Issue(db, playerId), created);
+            var issued = tickets.Issue(db, playerId);
+            return (issued, tickets.RevokeSurplus(db, playerId), created);
         }, cancellationToken);
 
-        tickets.Remember(ticket);
+        tickets.Remember(ticket, revoked);
         return new CustomIdLoginResponse(ticket.Text, ticket.PlayerId, newlyCreated);
     }
 

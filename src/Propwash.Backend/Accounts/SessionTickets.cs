@@ -9,17 +9,24 @@ namespace Propwash.Backend.Accounts;
 
 /// <summary>
 /// Session tickets: 256 random bits, sent as 43 base64url characters, stored only as their SHA-256 with an
-/// expiry. Valid tickets are remembered in memory by hash so a request costs one hash and one lookup; tickets
-/// are never revoked before they expire, so the memory can only be stale by forgetting, never by accepting.
-/// Thread-safe.
+/// expiry. A player keeps the newest <see cref="MaxPerPlayer"/>; a login revokes older ones and expired ones.
+/// Valid tickets are remembered in memory by hash for at most <see cref="RecheckAfter"/>, so a request usually
+/// costs one hash and one lookup, and a ticket revoked by another server sharing the database stops working
+/// within that time (at once on the server that revoked it). Thread-safe.
 /// </summary>
 internal sealed class SessionTickets(Database database, TimeProvider clock, TimeSpan lifetime)
 {
+    /// <summary>The most tickets one player holds at once; older ones are revoked by the next login.</summary>
+    public const int MaxPerPlayer = 10;
+
+    /// <summary>How long a remembered ticket is taken without asking the database again.</summary>
+    public static readonly TimeSpan RecheckAfter = TimeSpan.FromSeconds(2);
+
     private const int TicketBytes = 32;
     private const int TicketChars = 43;
     private const int MaxRemembered = 100_000;
 
-    private readonly ConcurrentDictionary<TicketHash, (string PlayerId, long Expires)> remembered = new();
+    private readonly ConcurrentDictionary<TicketHash, (string PlayerId, long Expires, long CheckedAt)> remembered = new();
 
     // Counts additions since the last clear (ConcurrentDictionary.Count takes every lock); close enough for a bound.
     private int additions;
@@ -33,18 +40,46 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var expires = now + (long)lifetime.TotalSeconds;
 
-        db.Sql("INSERT INTO session_ticket (hash, player_id, expires) VALUES ($hash, $player, $expires)")
+        // "issued" counts the player's logins, so the newest tickets are known even within one second.
+        db.Sql("""
+            INSERT INTO session_ticket (hash, player_id, expires, issued)
+            SELECT $hash, $player, $expires, COALESCE(MAX(issued), 0) + 1 FROM session_ticket WHERE player_id = $player
+            """)
             .With("$hash", hash.ToBytes()).With("$player", playerId).With("$expires", expires).ExecuteNonQuery();
         return new IssuedTicket(Base64Url.EncodeToString(ticket), hash, playerId, expires);
     }
 
-    /// <summary>Deletes the player's expired tickets, inside a login's transaction.</summary>
-    public void ForgetExpired(DatabaseConnection db, string playerId) =>
-        db.Sql("DELETE FROM session_ticket WHERE player_id = $player AND expires <= $now")
-            .With("$player", playerId).With("$now", clock.GetUtcNow().ToUnixTimeSeconds()).ExecuteNonQuery();
+    /// <summary>
+    /// Deletes the player's expired tickets and all but the newest <see cref="MaxPerPlayer"/>, inside a login's
+    /// transaction after <see cref="Issue"/>. The player holds at most one more than the cap, so this stays cheap.
+    /// </summary>
+    /// <returns>The hashes deleted, for <see cref="Remember"/> to forget.</returns>
+    public List<TicketHash> RevokeSurplus(DatabaseConnection db, string playerId)
+    {
+        var revoked = new List<TicketHash>();
+        using var reader = db.Sql("""
+            DELETE FROM session_ticket WHERE player_id = $player AND (expires <= $now OR hash NOT IN (
+                SELECT hash FROM session_ticket WHERE player_id = $player ORDER BY issued DESC LIMIT $keep))
+            RETURNING hash
+            """).With("$player", playerId).With("$now", clock.GetUtcNow().ToUnixTimeSeconds()).With("$keep", MaxPerPlayer).ExecuteReader();
+        while (reader.Read())
+        {
+            revoked.Add(TicketHash.FromBytes((byte[])reader.GetValue(0)));
+        }
+
+        return revoked;
+    }
 
     /// <summary>Call once the login's transaction has committed.</summary>
-    public void Remember(IssuedTicket ticket) => Add(ticket.Hash, ticket.PlayerId, ticket.ExpiresUnixSeconds);
+    public void Remember(IssuedTicket ticket, List<TicketHash> revoked)
+    {
+        foreach (var hash in revoked)
+        {
+            remembered.TryRemove(hash, out _);
+        }
+
+        Add(ticket.Hash, ticket.PlayerId, ticket.ExpiresUnixSeconds);
+    }
 
     /// <summary>
     /// The hash of the ticket in an "Authorization: Bearer TICKET" header, or null when the header holds none: a
@@ -84,13 +119,16 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (remembered.TryGetValue(hash, out var known))
         {
-            if (now < known.Expires)
+            if (now >= known.Expires)
+            {
+                remembered.TryRemove(hash, out _);
+                return null;
+            }
+
+            if (Environment.TickCount64 - known.CheckedAt < (long)RecheckAfter.TotalMilliseconds)
             {
                 return known.PlayerId;
             }
-
-            remembered.TryRemove(hash, out _);
-            return null;
         }
 
         var stored = database.Read(db =>
@@ -101,6 +139,7 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
         });
         if (stored.PlayerId is null || now >= stored.Expires)
         {
+            remembered.TryRemove(hash, out _);
             return null;
         }
 
@@ -117,6 +156,6 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
             Interlocked.Exchange(ref additions, 0);
         }
 
-        remembered[hash] = (playerId, expires);
+        remembered[hash] = (playerId, expires, Environment.TickCount64);
     }
 }

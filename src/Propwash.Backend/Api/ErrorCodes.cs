@@ -16,6 +16,8 @@ internal static class ErrorCodes
     public const string AlreadyOwned = "AlreadyOwned";
     public const string ItemNotConsumable = "ItemNotConsumable";
     public const string NoRemainingUses = "NoRemainingUses";
+    public const string ReceiptAlreadyUsed = "ReceiptAlreadyUsed";
+    public const string ReceiptRejected = "ReceiptRejected";
     public const string PayloadTooLarge = "PayloadTooLarge";
     public const string TooManyRequests = "TooManyRequests";
     public const string InternalError = "InternalError";

@@ -45,6 +45,11 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
         }
 
         context.Response.StatusCode = statusCode;
+        if (statusCode == StatusCodes.Status429TooManyRequests)
+        {
+            context.Response.Headers.RetryAfter = "1";
+        }
+
         return context.Response.WriteAsJsonAsync(new ErrorResponse(error, message), BackendJson.Context.ErrorResponse);
     }
 }

@@ -10,7 +10,7 @@ namespace Propwash.Backend.Economy;
 /// moved (and an item-ledger row per item granted or consumed), so a balance always equals its starting balance
 /// plus the sum of its ledger. Prices come from the catalog only; the client's price is a check, never a value.
 /// </summary>
-internal sealed class EconomyService(Database database, TitleContent title, TimeProvider clock)
+internal sealed class EconomyService(Database database, TitleContent title, IStoreReceiptCheck receipts, TimeProvider clock)
 {
     public static List<ItemInstance> ReadInventory(DatabaseConnection db, string playerId)
     {
@@ -66,9 +66,24 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
                 $"Item '{item.ItemId}' costs {price} {request.VirtualCurrency}, not {request.Price}.");
         }
 
+        if (request.ReceiptId is { } receiptId)
+        {
+            RequestChecks.Id(receiptId, "receiptId");
+            if (!receipts.IsGenuine(receiptId, item.ItemId))
+            {
+                throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.ReceiptRejected,
+                    $"The store did not issue receipt '{receiptId}' for '{item.ItemId}'.");
+            }
+        }
+
         return database.WriteAsync(db =>
         {
             var now = Timestamps.Format(clock.GetUtcNow());
+            if (request.ReceiptId is not null)
+            {
+                UseReceipt(db, request.ReceiptId, playerId, item.ItemId, now);
+            }
+
             // A permanent item bought twice would only cost twice (a double press, two devices): refuse the second.
             if (item.Consumable is null
                 && db.Sql("SELECT 1 FROM item_instance WHERE player_id = $player AND item_id = $item LIMIT 1")
@@ -215,6 +230,20 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
 
         AppendLedger(db, playerId, code, -amount, reason, now);
         return (int)balance.Value;
+    }
+
+    /// <summary>Records the receipt as used; a receipt already recorded (by anyone, on any server) refuses the purchase.</summary>
+    private static void UseReceipt(DatabaseConnection db, string receiptId, string playerId, string itemId, string now)
+    {
+        var inserted = db.Sql("""
+            INSERT INTO store_receipt (receipt_id, player_id, item_id, used) VALUES ($receipt, $player, $item, $now)
+            ON CONFLICT (receipt_id) DO NOTHING
+            """).With("$receipt", receiptId).With("$player", playerId).With("$item", itemId).With("$now", now).ExecuteNonQuery();
+        if (inserted == 0)
+        {
+            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.ReceiptAlreadyUsed,
+                $"Receipt '{receiptId}' has already been credited; a receipt credits once.");
+        }
     }
 
     private static void AppendLedger(DatabaseConnection db, string playerId, string code, int change, string reason, string now) =>

@@ -70,9 +70,9 @@ internal sealed class BackendServer
         RequestLimiters? limiters = null;
         try
         {
-            database = Database.Open(options.DatabasePath);
+            database = Database.Open(options.DatabasePath ?? throw new BackendStartException("PostgreSQL storage is not built into this backend yet."));
             var title = await PrepareTitleAsync(database, seed, options, logger, cancellationToken);
-            limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit);
+            limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit, options.LoginRateLimit);
             Map(app, database, title, limiters, options);
             try
             {
@@ -127,9 +127,9 @@ internal sealed class BackendServer
     private static void CheckOptions(BackendOptions options)
     {
         string? problem = null;
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        if (string.IsNullOrWhiteSpace(options.DatabasePath) == string.IsNullOrWhiteSpace(options.PostgresConnectionString))
         {
-            problem = "DatabasePath is empty; give the path of the database file.";
+            problem = "Give one storage: DatabasePath (a SQLite file) or PostgresConnectionString.";
         }
         else if (options.TicketLifetime < TimeSpan.FromSeconds(1))
         {
@@ -139,7 +139,7 @@ internal sealed class BackendServer
         {
             problem = $"MaxRequestBodyBytes is {options.MaxRequestBodyBytes}; the requests of this API need at least 1024.";
         }
-        else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit))
+        else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit) || BadLimit(options.LoginRateLimit))
         {
             problem = "A rate limit needs PerSecond and Burst of at least 1.";
         }
@@ -179,7 +179,7 @@ internal sealed class BackendServer
     {
         var clock = options.TimeProvider;
         var tickets = new SessionTickets(database, clock, options.TicketLifetime);
-        var accounts = new AccountService(database, tickets, clock);
+        var accounts = new AccountService(database, tickets, limiters, clock);
         var gate = new RequestGate(limiters, tickets);
         var errors = new ErrorEnvelope(app.Services.GetRequiredService<ILogger<ErrorEnvelope>>());
 
@@ -192,7 +192,7 @@ internal sealed class BackendServer
         new AuthEndpoints(accounts).Map(app);
         new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
-        new EconomyEndpoints(new EconomyService(database, title, clock)).Map(app);
+        new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock)).Map(app);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
         var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());
         app.MapFallback("{*path}", unmatched.AnswerAsync).WithMetadata(WithoutTicket.Instance);

@@ -105,6 +105,18 @@ internal static class Schema
             shape TEXT NOT NULL
         );
         """,
+        // Logins clean up a player's expired tickets through this index; receipts credit coin packs once.
+        """
+        DROP INDEX session_ticket_by_player;
+        ALTER TABLE session_ticket ADD COLUMN issued INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX session_ticket_by_player_expiry ON session_ticket (player_id, expires);
+        CREATE TABLE store_receipt (
+            receipt_id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES player (id),
+            item_id TEXT NOT NULL,
+            used TEXT NOT NULL
+        ) WITHOUT ROWID;
+        """,
     ];
 
     /// <summary>Applies the missing steps, each with its version bump, inside the caller's transaction.</summary>

@@ -29,4 +29,15 @@ public static class LedgerAudit
 
         return checkedBalances;
     }
+
+    public static long CountTickets(string databasePath, string playerId)
+    {
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var connection = new SqliteConnection(connectionString.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM session_ticket WHERE player_id = $player";
+        command.Parameters.AddWithValue("$player", playerId);
+        return (long)command.ExecuteScalar()!;
+    }
 }

@@ -34,7 +34,7 @@ public sealed class TestBackend : IAsyncDisposable
         {
             var path = folder.File("backend.db");
             var options = configure?.Invoke(path)
-                ?? new BackendOptions { DatabasePath = path, AddressRateLimit = Generous, TicketRateLimit = Generous };
+                ?? new BackendOptions { DatabasePath = path, AddressRateLimit = Generous, TicketRateLimit = Generous, LoginRateLimit = Generous };
             return new TestBackend(folder, await EmbeddedBackend.StartAsync(options));
         }
         catch
@@ -43,6 +43,12 @@ public sealed class TestBackend : IAsyncDisposable
             throw;
         }
     }
+
+    /// <summary>Checks the money invariant in the stored data.</summary>
+    public void AssertLedgerConsistent() => LedgerAudit.AssertConsistent(DatabasePath);
+
+    /// <summary>The session tickets stored for the player.</summary>
+    public long CountTickets(string playerId) => LedgerAudit.CountTickets(DatabasePath, playerId);
 
     /// <summary>Logs in with a new custom id (or the given one), creating the account.</summary>
     public async Task<TestPlayer> LoginAsync(string? customId = null)
