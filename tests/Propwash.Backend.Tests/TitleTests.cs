@@ -84,6 +84,21 @@ public sealed class TitleTests(BackendFixture fixture) : IClassFixture<BackendFi
     }
 
     [Fact]
+    public async Task APictureDecodesToItsSizeAndColours()
+    {
+        var png = await Backend.Client.GetByteArrayAsync("v1/media/promo_skyrace.png");
+
+        var image = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlue);
+
+        Assert.Equal((256, 256), (image.Width, image.Height));
+        Assert.Equal([0x1E, 0x6F, 0xD9], image.Data[..3]); // top-left: the top colour
+        var last = image.Data.Length - 3;
+        Assert.Equal([0x9A, 0xD0, 0xFF], image.Data[last..]); // bottom-right: the bottom colour
+        var centre = (128 * 256 + 128) * 3;
+        Assert.Equal([0xFF, 0xC8, 0x3D], image.Data[centre..(centre + 3)]); // the figure in the accent colour
+    }
+
+    [Fact]
     public async Task AnUnknownPictureIsNotFound()
     {
         (await Wire.GetAsync(Backend.Client, "v1/media/nothing.png")).ShouldBeError(HttpStatusCode.NotFound, "NotFound");
