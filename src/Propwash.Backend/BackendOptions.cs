@@ -8,7 +8,7 @@ namespace Propwash.Backend;
 /// <see cref="PostgresConnectionString"/>); everything else has a default that suits a game running its own
 /// backend; a shared server raises the rate limits to its expected load.
 /// </summary>
-public sealed class BackendOptions
+public sealed record BackendOptions
 {
     /// <summary>The SQLite database file. Created when missing; its folder must exist.</summary>
     public string? DatabasePath { get; init; }

@@ -8,8 +8,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class AccountTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class AccountTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : AccountTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : AccountTests(fixture), IClassFixture<PostgresFixture>;
+
     private TestBackend Backend => fixture.Backend;
 
     [Fact]
@@ -179,14 +183,16 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
         using var player = await Backend.LoginAsync();
         (await player.PostAsync("v1/player/data", new { data = new { NoAds = "False" } })).ShouldBeOk();
 
-        var stored = Directory.GetFiles(Backend.Folder.Path).Select(ReadShared).ToList();
+        var stored = Backend.Storage == Backing.Sqlite ? Directory.GetFiles(Backend.Folder.Path).Select(ReadShared).ToList() : [DumpPostgres()];
 
         Assert.NotEmpty(stored);
+        var ticketBytes = Base64Url.DecodeFromChars(player.Ticket);
         foreach (var bytes in stored)
         {
-            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.Ticket)), "a session ticket is in a database file");
-            Assert.False(Contains(bytes, Base64Url.DecodeFromChars(player.Ticket)), "a session ticket's bytes are in a database file");
-            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.CustomId)), "a custom id is in a database file");
+            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.Ticket)), "a session ticket is in the stored data");
+            Assert.False(Contains(bytes, ticketBytes), "a session ticket's bytes are in the stored data");
+            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(Convert.ToHexStringLower(ticketBytes))), "a session ticket's hex is in the stored data");
+            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.CustomId)), "a custom id is in the stored data");
         }
 
         static byte[] ReadShared(string path)
@@ -195,6 +201,32 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
             return copy.ToArray();
+        }
+
+        // Every row of every table as text (bytea as hex).
+        byte[] DumpPostgres()
+        {
+            using var connection = Backend.OpenDirect();
+            var tables = new List<string>();
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema()";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    tables.Add(reader.GetString(0));
+                }
+            }
+
+            var text = new System.Text.StringBuilder();
+            foreach (var table in tables)
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = $"SELECT COALESCE(string_agg(t::text, E'\\n'), '') FROM {table} t";
+                text.Append(command.ExecuteScalar());
+            }
+
+            return System.Text.Encoding.UTF8.GetBytes(text.ToString());
         }
 
         static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;

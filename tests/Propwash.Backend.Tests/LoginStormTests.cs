@@ -4,14 +4,17 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class LoginStormTests
+public abstract class LoginStormTests(Backing storage)
 {
+    public sealed class OnSqlite() : LoginStormTests(Backing.Sqlite);
+
+    public sealed class OnPostgres() : LoginStormTests(Backing.Postgres);
+
     [Fact]
     public async Task APlayerKeepsOnlyItsNewestTicketsAndOlderOnesStopWorking()
     {
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        await using var backend = await TestBackend.StartAsync(storage, options => options with
         {
-            DatabasePath = path,
             AddressRateLimit = TestBackend.Generous,
             TicketRateLimit = TestBackend.Generous,
             LoginRateLimit = TestBackend.Generous,
@@ -42,9 +45,8 @@ public sealed class LoginStormTests
     [Fact]
     public async Task OneAccountsLoginStormIsLimitedAndLeavesOtherPlayersWritesQuick()
     {
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        await using var backend = await TestBackend.StartAsync(storage, options => options with
         {
-            DatabasePath = path,
             AddressRateLimit = TestBackend.Generous,
             TicketRateLimit = TestBackend.Generous,
             LoginRateLimit = new RateLimit(PerSecond: 1, Burst: 10),

@@ -3,8 +3,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class ReceiptTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class ReceiptTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : ReceiptTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : ReceiptTests(fixture), IClassFixture<PostgresFixture>;
+
     private const string CoinPack = "com.propwash.coins.small";
 
     private TestBackend Backend => fixture.Backend;
@@ -67,9 +71,8 @@ public sealed class ReceiptTests(BackendFixture fixture) : IClassFixture<Backend
     public async Task AReceiptTheStoreDisownsIsRejectedAndStaysUnused()
     {
         var check = new ListedReceipts();
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        await using var backend = await TestBackend.StartAsync(fixture.Storage, options => options with
         {
-            DatabasePath = path,
             ReceiptCheck = check,
             AddressRateLimit = TestBackend.Generous,
             TicketRateLimit = TestBackend.Generous,

@@ -3,8 +3,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class RoutingTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class RoutingTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : RoutingTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : RoutingTests(fixture), IClassFixture<PostgresFixture>;
+
     private TestBackend Backend => fixture.Backend;
 
     [Theory]

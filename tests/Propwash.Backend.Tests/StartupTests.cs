@@ -99,7 +99,7 @@ public sealed class StartupTests
     [Fact]
     public async Task StartingCoinsOverrideTheSeedForNewAccounts()
     {
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions { DatabasePath = path, StartingCoins = 5000 });
+        await using var backend = await TestBackend.StartAsync(Backing.Sqlite, options => options with { StartingCoins = 5000 });
         using var player = await backend.LoginAsync();
 
         Assert.Equal(5000, await player.CoinsAsync());

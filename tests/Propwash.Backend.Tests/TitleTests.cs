@@ -4,8 +4,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class TitleTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class TitleTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : TitleTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : TitleTests(fixture), IClassFixture<PostgresFixture>;
+
     private const string PublisherKey = "PublisherData1Android";
 
     private TestBackend Backend => fixture.Backend;

@@ -10,7 +10,7 @@ namespace Propwash.Backend.Accounts;
 /// Accounts: found by custom id (kept only as its SHA-256, since whoever knows it can sign in), created on first
 /// login when asked, each with every currency at its starting balance.
 /// </summary>
-internal sealed class AccountService(Database database, SessionTickets tickets, RequestLimiters limiters, TimeProvider clock)
+internal sealed class AccountService(IDatabase database, SessionTickets tickets, RequestLimiters limiters, TimeProvider clock)
 {
     public async Task<CustomIdLoginResponse> LoginAsync(string customId, bool createAccount, CancellationToken cancellationToken)
     {
@@ -23,7 +23,7 @@ internal sealed class AccountService(Database database, SessionTickets tickets, 
 
         var (ticket, revoked, newlyCreated) = await database.WriteAsync(db =>
         {
-            var playerId = db.Sql("SELECT id FROM player WHERE custom_id_hash = $hash").With("$hash", customIdHash).ScalarString();
+            var playerId = db.Sql("SELECT id FROM player WHERE custom_id_hash = @hash").With("@hash", customIdHash).ScalarString();
             var created = false;
             if (playerId is null)
             {
@@ -35,6 +35,11 @@ internal sealed class AccountService(Database database, SessionTickets tickets, 
 
                 playerId = Create(db, customIdHash);
                 created = true;
+            }
+            else
+            {
+                // Logins to one account on several servers number their tickets one after another.
+                db.LockPlayer(playerId);
             }
 
             var issued = tickets.Issue(db, playerId);
@@ -48,7 +53,7 @@ internal sealed class AccountService(Database database, SessionTickets tickets, 
     /// <summary>The public fields of an account, or null when there is no such player.</summary>
     public static AccountInfo? ReadAccount(DatabaseConnection db, string playerId)
     {
-        using var reader = db.Sql("SELECT created, display_name FROM player WHERE id = $id").With("$id", playerId).ExecuteReader();
+        using var reader = db.Sql("SELECT created, display_name FROM player WHERE id = @id").With("@id", playerId).ExecuteReader();
         return reader.Read() ? new AccountInfo(playerId, reader.GetString(0), new TitleInfo(reader.GetString(1))) : null;
     }
 
@@ -57,13 +62,13 @@ internal sealed class AccountService(Database database, SessionTickets tickets, 
     private string Create(DatabaseConnection db, byte[] customIdHash)
     {
         var playerId = RandomIds.NewId();
-        db.Sql("INSERT INTO player (id, custom_id_hash, created) VALUES ($id, $hash, $created)")
-            .With("$id", playerId).With("$hash", customIdHash).With("$created", Timestamps.Format(clock.GetUtcNow()))
+        db.Sql("INSERT INTO player (id, custom_id_hash, created) VALUES (@id, @hash, @created)")
+            .With("@id", playerId).With("@hash", customIdHash).With("@created", Timestamps.Format(clock.GetUtcNow()))
             .ExecuteNonQuery();
         db.Sql("""
             INSERT INTO balance (player_id, currency, starting_balance, balance)
-            SELECT $id, code, starting_balance, starting_balance FROM currency
-            """).With("$id", playerId).ExecuteNonQuery();
+            SELECT @id, code, starting_balance, starting_balance FROM currency
+            """).With("@id", playerId).ExecuteNonQuery();
         return playerId;
     }
 }

@@ -14,7 +14,7 @@ namespace Propwash.Backend.Accounts;
 /// costs one hash and one lookup, and a ticket revoked by another server sharing the database stops working
 /// within that time (at once on the server that revoked it). Thread-safe.
 /// </summary>
-internal sealed class SessionTickets(Database database, TimeProvider clock, TimeSpan lifetime)
+internal sealed class SessionTickets(IDatabase database, TimeProvider clock, TimeSpan lifetime)
 {
     /// <summary>The most tickets one player holds at once; older ones are revoked by the next login.</summary>
     public const int MaxPerPlayer = 10;
@@ -43,9 +43,9 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
         // "issued" counts the player's logins, so the newest tickets are known even within one second.
         db.Sql("""
             INSERT INTO session_ticket (hash, player_id, expires, issued)
-            SELECT $hash, $player, $expires, COALESCE(MAX(issued), 0) + 1 FROM session_ticket WHERE player_id = $player
+            SELECT @hash, @player, @expires, COALESCE(MAX(issued), 0) + 1 FROM session_ticket WHERE player_id = @player
             """)
-            .With("$hash", hash.ToBytes()).With("$player", playerId).With("$expires", expires).ExecuteNonQuery();
+            .With("@hash", hash.ToBytes()).With("@player", playerId).With("@expires", expires).ExecuteNonQuery();
         return new IssuedTicket(Base64Url.EncodeToString(ticket), hash, playerId, expires);
     }
 
@@ -58,10 +58,10 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
     {
         var revoked = new List<TicketHash>();
         using var reader = db.Sql("""
-            DELETE FROM session_ticket WHERE player_id = $player AND (expires <= $now OR hash NOT IN (
-                SELECT hash FROM session_ticket WHERE player_id = $player ORDER BY issued DESC LIMIT $keep))
+            DELETE FROM session_ticket WHERE player_id = @player AND (expires <= @now OR hash NOT IN (
+                SELECT hash FROM session_ticket WHERE player_id = @player ORDER BY issued DESC LIMIT @keep))
             RETURNING hash
-            """).With("$player", playerId).With("$now", clock.GetUtcNow().ToUnixTimeSeconds()).With("$keep", MaxPerPlayer).ExecuteReader();
+            """).With("@player", playerId).With("@now", clock.GetUtcNow().ToUnixTimeSeconds()).With("@keep", MaxPerPlayer).ExecuteReader();
         while (reader.Read())
         {
             revoked.Add(TicketHash.FromBytes((byte[])reader.GetValue(0)));
@@ -133,8 +133,8 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
 
         var stored = database.Read(db =>
         {
-            using var reader = db.Sql("SELECT player_id, expires FROM session_ticket WHERE hash = $hash")
-                .With("$hash", hash.ToBytes()).ExecuteReader();
+            using var reader = db.Sql("SELECT player_id, expires FROM session_ticket WHERE hash = @hash")
+                .With("@hash", hash.ToBytes()).ExecuteReader();
             return reader.Read() ? (PlayerId: reader.GetString(0), Expires: reader.GetInt64(1)) : default;
         });
         if (stored.PlayerId is null || now >= stored.Expires)

@@ -20,5 +20,6 @@ internal static class ErrorCodes
     public const string ReceiptRejected = "ReceiptRejected";
     public const string PayloadTooLarge = "PayloadTooLarge";
     public const string TooManyRequests = "TooManyRequests";
+    public const string Unavailable = "Unavailable";
     public const string InternalError = "InternalError";
 }

@@ -7,7 +7,7 @@ using Propwash.Backend.Storage;
 namespace Propwash.Backend.Api;
 
 /// <summary>The signed-in player's combined info and user data, and any player's public account fields.</summary>
-internal sealed class PlayerEndpoints(Database database, AccountService accounts, UserDataService userData)
+internal sealed class PlayerEndpoints(IDatabase database, AccountService accounts, UserDataService userData)
 {
     public void Map(IEndpointRouteBuilder routes)
     {

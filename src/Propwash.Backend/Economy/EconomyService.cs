@@ -10,15 +10,15 @@ namespace Propwash.Backend.Economy;
 /// moved (and an item-ledger row per item granted or consumed), so a balance always equals its starting balance
 /// plus the sum of its ledger. Prices come from the catalog only; the client's price is a check, never a value.
 /// </summary>
-internal sealed class EconomyService(Database database, TitleContent title, IStoreReceiptCheck receipts, TimeProvider clock)
+internal sealed class EconomyService(IDatabase database, TitleContent title, IStoreReceiptCheck receipts, TimeProvider clock)
 {
     public static List<ItemInstance> ReadInventory(DatabaseConnection db, string playerId)
     {
         var items = new List<ItemInstance>();
         using var reader = db.Sql("""
             SELECT item_id, instance_id, item_class, display_name, remaining_uses
-            FROM item_instance WHERE player_id = $player ORDER BY rowid
-            """).With("$player", playerId).ExecuteReader();
+            FROM item_instance WHERE player_id = @player ORDER BY rowid
+            """).With("@player", playerId).ExecuteReader();
         while (reader.Read())
         {
             items.Add(new ItemInstance(
@@ -35,8 +35,8 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
         var balances = new Dictionary<string, int>(StringComparer.Ordinal);
         using var reader = db.Sql("""
             SELECT b.currency, b.balance FROM balance b JOIN currency c ON c.code = b.currency
-            WHERE b.player_id = $player ORDER BY c.rowid
-            """).With("$player", playerId).ExecuteReader();
+            WHERE b.player_id = @player ORDER BY c.rowid
+            """).With("@player", playerId).ExecuteReader();
         while (reader.Read())
         {
             balances.Add(reader.GetString(0), reader.GetInt32(1));
@@ -78,6 +78,7 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
 
         return database.WriteAsync(db =>
         {
+            db.LockPlayer(playerId);
             var now = Timestamps.Format(clock.GetUtcNow());
             if (request.ReceiptId is not null)
             {
@@ -86,8 +87,8 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
 
             // A permanent item bought twice would only cost twice (a double press, two devices): refuse the second.
             if (item.Consumable is null
-                && db.Sql("SELECT 1 FROM item_instance WHERE player_id = $player AND item_id = $item LIMIT 1")
-                    .With("$player", playerId).With("$item", item.ItemId).ScalarInt64() is not null)
+                && db.Sql("SELECT 1 FROM item_instance WHERE player_id = @player AND item_id = @item LIMIT 1")
+                    .With("@player", playerId).With("@item", item.ItemId).ScalarInt64() is not null)
             {
                 throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.AlreadyOwned, $"You already own '{item.ItemId}'.");
             }
@@ -101,10 +102,10 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
             var uses = item.Consumable?.UsageCount;
             db.Sql("""
                 INSERT INTO item_instance (instance_id, player_id, item_id, item_class, display_name, remaining_uses, granted)
-                VALUES ($instance, $player, $item, $class, $name, $uses, $now)
+                VALUES (@instance, @player, @item, @class, @name, @uses, @now)
                 """)
-                .With("$instance", instanceId).With("$player", playerId).With("$item", item.ItemId).With("$class", item.ItemClass)
-                .With("$name", item.DisplayName).With("$uses", uses).With("$now", now)
+                .With("@instance", instanceId).With("@player", playerId).With("@item", item.ItemId).With("@class", item.ItemClass)
+                .With("@name", item.DisplayName).With("@uses", uses).With("@now", now)
                 .ExecuteNonQuery();
             AppendItemLedger(db, playerId, instanceId, item.ItemId, uses, "purchase", now);
 
@@ -131,10 +132,11 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
 
         return database.WriteAsync(db =>
         {
+            db.LockPlayer(playerId);
             string itemId;
             int? remaining;
-            using (var reader = db.Sql("SELECT item_id, remaining_uses FROM item_instance WHERE instance_id = $instance AND player_id = $player")
-                .With("$instance", request.ItemInstanceId).With("$player", playerId).ExecuteReader())
+            using (var reader = db.Sql("SELECT item_id, remaining_uses FROM item_instance WHERE instance_id = @instance AND player_id = @player")
+                .With("@instance", request.ItemInstanceId).With("@player", playerId).ExecuteReader())
             {
                 // Another player's instance looks exactly like a missing one.
                 if (!reader.Read())
@@ -162,12 +164,12 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
             var left = remaining.Value - request.ConsumeCount;
             if (left == 0)
             {
-                db.Sql("DELETE FROM item_instance WHERE instance_id = $instance").With("$instance", request.ItemInstanceId).ExecuteNonQuery();
+                db.Sql("DELETE FROM item_instance WHERE instance_id = @instance").With("@instance", request.ItemInstanceId).ExecuteNonQuery();
             }
             else
             {
-                db.Sql("UPDATE item_instance SET remaining_uses = $left WHERE instance_id = $instance")
-                    .With("$left", left).With("$instance", request.ItemInstanceId).ExecuteNonQuery();
+                db.Sql("UPDATE item_instance SET remaining_uses = @left WHERE instance_id = @instance")
+                    .With("@left", left).With("@instance", request.ItemInstanceId).ExecuteNonQuery();
             }
 
             AppendItemLedger(db, playerId, request.ItemInstanceId, itemId, -request.ConsumeCount, "consume", Timestamps.Format(clock.GetUtcNow()));
@@ -188,6 +190,7 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
 
         return database.WriteAsync(db =>
         {
+            db.LockPlayer(playerId);
             var now = Timestamps.Format(clock.GetUtcNow());
             var balance = sign > 0
                 ? Add(db, playerId, request.VirtualCurrency, request.Amount, "add", now)
@@ -199,10 +202,10 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
     private static int Add(DatabaseConnection db, string playerId, string code, int amount, string reason, string now)
     {
         var balance = db.Sql("""
-            UPDATE balance SET balance = balance + $amount
-            WHERE player_id = $player AND currency = $code AND balance <= $max - $amount
+            UPDATE balance SET balance = balance + @amount
+            WHERE player_id = @player AND currency = @code AND balance <= @max - @amount
             RETURNING balance
-            """).With("$amount", amount).With("$player", playerId).With("$code", code).With("$max", Limits.MaxBalance).ScalarInt64();
+            """).With("@amount", amount).With("@player", playerId).With("@code", code).With("@max", Limits.MaxBalance).ScalarInt64();
         if (balance is null)
         {
             throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.BalanceLimitReached,
@@ -216,14 +219,14 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
     private static int Subtract(DatabaseConnection db, string playerId, string code, int amount, string reason, string now)
     {
         var balance = db.Sql("""
-            UPDATE balance SET balance = balance - $amount
-            WHERE player_id = $player AND currency = $code AND balance >= $amount
+            UPDATE balance SET balance = balance - @amount
+            WHERE player_id = @player AND currency = @code AND balance >= @amount
             RETURNING balance
-            """).With("$amount", amount).With("$player", playerId).With("$code", code).ScalarInt64();
+            """).With("@amount", amount).With("@player", playerId).With("@code", code).ScalarInt64();
         if (balance is null)
         {
-            var current = db.Sql("SELECT balance FROM balance WHERE player_id = $player AND currency = $code")
-                .With("$player", playerId).With("$code", code).ScalarInt64() ?? 0;
+            var current = db.Sql("SELECT balance FROM balance WHERE player_id = @player AND currency = @code")
+                .With("@player", playerId).With("@code", code).ScalarInt64() ?? 0;
             throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.InsufficientFunds,
                 $"The balance is {current} {code}, short of the {amount} {code} needed.");
         }
@@ -236,9 +239,9 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
     private static void UseReceipt(DatabaseConnection db, string receiptId, string playerId, string itemId, string now)
     {
         var inserted = db.Sql("""
-            INSERT INTO store_receipt (receipt_id, player_id, item_id, used) VALUES ($receipt, $player, $item, $now)
+            INSERT INTO store_receipt (receipt_id, player_id, item_id, used) VALUES (@receipt, @player, @item, @now)
             ON CONFLICT (receipt_id) DO NOTHING
-            """).With("$receipt", receiptId).With("$player", playerId).With("$item", itemId).With("$now", now).ExecuteNonQuery();
+            """).With("@receipt", receiptId).With("@player", playerId).With("@item", itemId).With("@now", now).ExecuteNonQuery();
         if (inserted == 0)
         {
             throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.ReceiptAlreadyUsed,
@@ -247,17 +250,17 @@ internal sealed class EconomyService(Database database, TitleContent title, ISto
     }
 
     private static void AppendLedger(DatabaseConnection db, string playerId, string code, int change, string reason, string now) =>
-        db.Sql("INSERT INTO currency_ledger (player_id, currency, change, reason, time) VALUES ($player, $code, $change, $reason, $now)")
-            .With("$player", playerId).With("$code", code).With("$change", change).With("$reason", reason).With("$now", now)
+        db.Sql("INSERT INTO currency_ledger (player_id, currency, change, reason, time) VALUES (@player, @code, @change, @reason, @now)")
+            .With("@player", playerId).With("@code", code).With("@change", change).With("@reason", reason).With("@now", now)
             .ExecuteNonQuery();
 
     private static void AppendItemLedger(
         DatabaseConnection db, string playerId, string instanceId, string itemId, int? usesChange, string reason, string now) =>
         db.Sql("""
             INSERT INTO item_ledger (player_id, instance_id, item_id, uses_change, reason, time)
-            VALUES ($player, $instance, $item, $uses, $reason, $now)
+            VALUES (@player, @instance, @item, @uses, @reason, @now)
             """)
-            .With("$player", playerId).With("$instance", instanceId).With("$item", itemId).With("$uses", usesChange)
-            .With("$reason", reason).With("$now", now)
+            .With("@player", playerId).With("@instance", instanceId).With("@item", itemId).With("@uses", usesChange)
+            .With("@reason", reason).With("@now", now)
             .ExecuteNonQuery();
 }

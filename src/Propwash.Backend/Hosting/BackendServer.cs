@@ -21,12 +21,12 @@ namespace Propwash.Backend.Hosting;
 internal sealed class BackendServer
 {
     private readonly WebApplication app;
-    private readonly Database database;
+    private readonly IDatabase database;
     private readonly RequestLimiters limiters;
     private readonly SemaphoreSlim stopLock = new(1, 1);
     private bool stopped;
 
-    private BackendServer(WebApplication app, Database database, RequestLimiters limiters, IReadOnlyList<Uri> addresses)
+    private BackendServer(WebApplication app, IDatabase database, RequestLimiters limiters, IReadOnlyList<Uri> addresses)
     {
         this.app = app;
         this.database = database;
@@ -66,11 +66,11 @@ internal sealed class BackendServer
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Propwash.Backend");
-        Database? database = null;
+        IDatabase? database = null;
         RequestLimiters? limiters = null;
         try
         {
-            database = Database.Open(options.DatabasePath ?? throw new BackendStartException("PostgreSQL storage is not built into this backend yet."));
+            database = options.PostgresConnectionString is { } postgres ? PostgresDatabase.Open(postgres) : SqliteDatabase.Open(options.DatabasePath!);
             var title = await PrepareTitleAsync(database, seed, options, logger, cancellationToken);
             limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit, options.LoginRateLimit);
             Map(app, database, title, limiters, options);
@@ -86,7 +86,7 @@ internal sealed class BackendServer
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses
                 .Select(address => new Uri(address.EndsWith('/') ? address : address + "/"))
                 .ToList();
-            logger.LogInformation("Listening on {Addresses} with database {Database}", string.Join(", ", addresses), database.FullPath);
+            logger.LogInformation("Listening on {Addresses} with database {Database}", string.Join(", ", addresses), database.Description);
             return new BackendServer(app, database, limiters, addresses);
         }
         catch
@@ -153,10 +153,11 @@ internal sealed class BackendServer
     }
 
     private static async Task<TitleContent> PrepareTitleAsync(
-        Database database, SeedFile seed, BackendOptions options, ILogger logger, CancellationToken cancellationToken)
+        IDatabase database, SeedFile seed, BackendOptions options, ILogger logger, CancellationToken cancellationToken)
     {
         await database.WriteAsync(db =>
         {
+            db.LockTitle();
             // A database that was never seeded has no currency (a seed always brings one).
             var seeded = db.Sql("SELECT count(*) FROM currency").ScalarInt64() > 0;
             if (!seeded || options.SeedPath is not null)
@@ -175,7 +176,7 @@ internal sealed class BackendServer
         return database.Read(TitleContent.Load);
     }
 
-    private static void Map(WebApplication app, Database database, TitleContent title, RequestLimiters limiters, BackendOptions options)
+    private static void Map(WebApplication app, IDatabase database, TitleContent title, RequestLimiters limiters, BackendOptions options)
     {
         var clock = options.TimeProvider;
         var tickets = new SessionTickets(database, clock, options.TicketLifetime);

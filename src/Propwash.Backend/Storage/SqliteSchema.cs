@@ -4,7 +4,7 @@ namespace Propwash.Backend.Storage;
 /// The tables and their version (kept in PRAGMA user_version). A new version adds a step to <see cref="Steps"/>;
 /// a database with a higher version than <see cref="Version"/> is refused rather than guessed at.
 /// </summary>
-internal static class Schema
+internal static class SqliteSchema
 {
     public static int Version => Steps.Length;
 
