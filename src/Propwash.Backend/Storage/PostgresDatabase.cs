@@ -84,11 +84,12 @@ internal sealed class PostgresDatabase : IDatabase
             }, IsolationLevel.ReadCommitted);
             return database;
         }
-        catch (StorageUnavailableException exception)
+        catch (Exception exception) when (exception is StorageUnavailableException or NpgsqlException)
         {
+            // Npgsql's messages name the server and the reason (refused, no such database, failed login), never a password.
             source.Dispose();
-            throw new BackendStartException(
-                $"Cannot use the {description}: {exception.InnerException?.Message}. The backend did not start.", exception);
+            var reason = (exception as StorageUnavailableException)?.InnerException?.Message ?? exception.Message;
+            throw new BackendStartException($"Cannot use the {description}: {reason.TrimEnd('.')}. The backend did not start.", exception);
         }
         catch
         {
