@@ -127,6 +127,21 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public async Task TheStandaloneLimitFlagsTakeEffect()
+    {
+        using var folder = new TempFolder();
+        using var server = await BackendProcess.StartAsync(folder.File("game.db"), "--player-rate-limit", "1/2", "--login-rate-limit=1/1", "--ticket-lifetime", "1h");
+        using var client = new HttpClient { BaseAddress = server.BaseAddress };
+        var login = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "flags", createAccount = true })).ShouldBeOk().Json;
+        using var player = new TestPlayer(server.BaseAddress, "flags", login.GetProperty("playerId").GetString()!, login.GetProperty("sessionTicket").GetString()!);
+
+        (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "flags", createAccount = true })).ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests");
+        (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
+        (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
+        (await player.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests");
+    }
+
+    [Fact]
     public async Task TheStandaloneServerRefusesAFileThatIsNotADatabase()
     {
         using var folder = new TempFolder();
