@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Propwash.Backend.Api;
@@ -51,13 +52,17 @@ internal sealed class AccountService(IDatabase database, SessionTickets tickets,
     }
 
     /// <summary>The public fields of an account, or null when there is no such player.</summary>
-    public static AccountInfo? ReadAccount(DatabaseConnection db, string playerId)
-    {
-        using var reader = db.Sql("SELECT created, display_name FROM player WHERE id = @id").With("@id", playerId).ExecuteReader();
-        return reader.Read() ? new AccountInfo(playerId, reader.GetString(0), new TitleInfo(reader.GetString(1))) : null;
-    }
+    /// <summary>The query of a player's public fields (parameter @player), read by <see cref="ReadAccountRow"/>.</summary>
+    public const string AccountSql = "SELECT id, created, display_name FROM player WHERE id = @player";
 
-    public AccountInfo? FindAccount(string playerId) => database.Read(db => ReadAccount(db, playerId));
+    public static AccountInfo? ReadAccountRow(DbDataReader reader) =>
+        reader.Read() ? new AccountInfo(reader.GetString(0), reader.GetString(1), new TitleInfo(reader.GetString(2))) : null;
+
+    public AccountInfo? FindAccount(string playerId) => database.Read(db =>
+    {
+        using var reader = db.Sql(AccountSql).With("@player", playerId).ExecuteReader();
+        return ReadAccountRow(reader);
+    });
 
     private string Create(DatabaseConnection db, byte[] customIdHash)
     {

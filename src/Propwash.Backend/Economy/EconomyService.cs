@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Propwash.Backend.Api;
 using Propwash.Backend.Api.Contracts;
 using Propwash.Backend.Storage;
@@ -12,13 +13,21 @@ namespace Propwash.Backend.Economy;
 /// </summary>
 internal sealed class EconomyService(IDatabase database, TitleContent title, IStoreReceiptCheck receipts, TimeProvider clock)
 {
-    public static List<ItemInstance> ReadInventory(DatabaseConnection db, string playerId)
+    /// <summary>The query of a player's items (parameter @player), read by <see cref="ReadInventoryRows"/>.</summary>
+    public const string InventorySql = """
+        SELECT item_id, instance_id, item_class, display_name, remaining_uses
+        FROM item_instance WHERE player_id = @player ORDER BY rowid
+        """;
+
+    /// <summary>The query of a player's balances (parameter @player) in the seed's order, read by <see cref="ReadBalanceRows"/>.</summary>
+    public const string BalancesSql = """
+        SELECT b.currency, b.balance FROM balance b JOIN currency c ON c.code = b.currency
+        WHERE b.player_id = @player ORDER BY c.rowid
+        """;
+
+    public static List<ItemInstance> ReadInventoryRows(DbDataReader reader)
     {
         var items = new List<ItemInstance>();
-        using var reader = db.Sql("""
-            SELECT item_id, instance_id, item_class, display_name, remaining_uses
-            FROM item_instance WHERE player_id = @player ORDER BY rowid
-            """).With("@player", playerId).ExecuteReader();
         while (reader.Read())
         {
             items.Add(new ItemInstance(
@@ -29,14 +38,9 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
         return items;
     }
 
-    /// <summary>The player's balances of the title's currencies, in the seed's order.</summary>
-    public static Dictionary<string, int> ReadBalances(DatabaseConnection db, string playerId)
+    public static Dictionary<string, int> ReadBalanceRows(DbDataReader reader)
     {
         var balances = new Dictionary<string, int>(StringComparer.Ordinal);
-        using var reader = db.Sql("""
-            SELECT b.currency, b.balance FROM balance b JOIN currency c ON c.code = b.currency
-            WHERE b.player_id = @player ORDER BY c.rowid
-            """).With("@player", playerId).ExecuteReader();
         while (reader.Read())
         {
             balances.Add(reader.GetString(0), reader.GetInt32(1));
@@ -45,8 +49,17 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
         return balances;
     }
 
-    public InventoryResponse ReadInventory(string playerId) =>
-        database.Read(db => new InventoryResponse(ReadInventory(db, playerId), ReadBalances(db, playerId)));
+    public InventoryResponse ReadInventory(string playerId)
+    {
+        List<ItemInstance> items = [];
+        Dictionary<string, int> balances = [];
+        database.Read(db =>
+        {
+            db.Batch("@player", playerId, [(InventorySql, r => items = ReadInventoryRows(r)), (BalancesSql, r => balances = ReadBalanceRows(r))]);
+            return true;
+        });
+        return new InventoryResponse(items, balances);
+    }
 
     /// <summary>Takes the catalog price, grants the item, adds its bundle's currencies: all or nothing.</summary>
     public Task<PurchaseResponse> PurchaseAsync(string playerId, PurchaseRequest request, CancellationToken cancellationToken)

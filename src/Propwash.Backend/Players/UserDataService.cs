@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Propwash.Backend.Api;
 using Propwash.Backend.Api.Contracts;
 using Propwash.Backend.Storage;
@@ -7,11 +8,12 @@ namespace Propwash.Backend.Players;
 /// <summary>A player's user data: text values by key, each update counted in the player's data version.</summary>
 internal sealed class UserDataService(IDatabase database, TimeProvider clock)
 {
-    public static Dictionary<string, UserDataRecord> Read(DatabaseConnection db, string playerId)
+    /// <summary>The query of a player's user data (parameter @player), read by <see cref="ReadRows"/>.</summary>
+    public const string ReadSql = "SELECT key, value, last_updated FROM user_data WHERE player_id = @player ORDER BY key";
+
+    public static Dictionary<string, UserDataRecord> ReadRows(DbDataReader reader)
     {
         var data = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
-        using var reader = db.Sql("SELECT key, value, last_updated FROM user_data WHERE player_id = @player ORDER BY key")
-            .With("@player", playerId).ExecuteReader();
         while (reader.Read())
         {
             data.Add(reader.GetString(0), new UserDataRecord(reader.GetString(1), reader.GetString(2)));
@@ -20,7 +22,11 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
         return data;
     }
 
-    public Dictionary<string, UserDataRecord> Read(string playerId) => database.Read(db => Read(db, playerId));
+    public Dictionary<string, UserDataRecord> Read(string playerId) => database.Read(db =>
+    {
+        using var reader = db.Sql(ReadSql).With("@player", playerId).ExecuteReader();
+        return ReadRows(reader);
+    });
 
     /// <summary>Sets every given key in one transaction and returns the new data version.</summary>
     public Task<long> UpdateAsync(string playerId, Dictionary<string, string> data, CancellationToken cancellationToken)

@@ -49,6 +49,30 @@ internal sealed class DatabaseConnection : IDisposable
         return command;
     }
 
+    /// <summary>
+    /// Runs several queries that take the same one parameter as one command, handing each result set in turn to its
+    /// reader. PERF: one round trip to PostgreSQL instead of one per query.
+    /// </summary>
+    public void Batch(string parameter, object value, IReadOnlyList<(string Sql, Action<DbDataReader> Read)> queries)
+    {
+        var sql = new string[queries.Count];
+        for (var i = 0; i < sql.Length; i++)
+        {
+            sql[i] = queries[i].Sql;
+        }
+
+        using var reader = Sql(string.Join(";\n", sql)).With(parameter, value).ExecuteReader();
+        for (var i = 0; i < queries.Count; i++)
+        {
+            if (i > 0 && !reader.NextResult())
+            {
+                throw new InvalidOperationException($"The batch gave {i} result sets for {queries.Count} queries.");
+            }
+
+            queries[i].Read(reader);
+        }
+    }
+
     /// <summary>Runs a statement that changes nothing the caller reads back (pragmas, schema).</summary>
     public void Execute(string sql)
     {
