@@ -76,7 +76,7 @@ public static class BackendBench
     }
 
     /// <summary>Every client repeats <paramref name="request"/> back to back; only requests after the warm-up count.</summary>
-    private static async Task<PhaseResult> RunPhaseAsync(IReadOnlyList<Client> clients, TimeSpan warmUp, TimeSpan duration, Func<Client, Task<int>> request)
+    internal static async Task<PhaseResult> RunPhaseAsync(IReadOnlyList<Client> clients, TimeSpan warmUp, TimeSpan duration, Func<Client, Task<int>> request)
     {
         var start = Stopwatch.GetTimestamp();
         var measureFrom = start + (long)(warmUp.TotalSeconds * Stopwatch.Frequency);
@@ -109,17 +109,17 @@ public static class BackendBench
         return new PhaseResult(perClient.Sum(r => r.requests) / duration.TotalSeconds, all);
     }
 
-    private static double Option(string[] args, string name, string? fallback, double defaultValue)
+    internal static double Option(string[] args, string name, string? fallback, double defaultValue)
     {
         var index = Array.IndexOf(args, name);
         var text = index >= 0 && index + 1 < args.Length ? args[index + 1] : fallback;
         return text is null ? defaultValue : double.Parse(text, CultureInfo.InvariantCulture);
     }
 
-    private static void Print(string name, double value, string unit) =>
+    internal static void Print(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.##} {unit}"));
 
-    private sealed record PhaseResult(double RequestsPerSecond, long[] SortedTicks)
+    internal sealed record PhaseResult(double RequestsPerSecond, long[] SortedTicks)
     {
         public double Percentile(double p) => Milliseconds(SortedTicks[Math.Min(SortedTicks.Length - 1, (int)(p * SortedTicks.Length))]);
 
@@ -129,7 +129,7 @@ public static class BackendBench
     }
 
     /// <summary>One simulated device: its own connection, player and prepared request bodies.</summary>
-    private sealed class Client : IDisposable
+    internal sealed class Client : IDisposable
     {
         private readonly HttpClient http;
         private readonly byte[] userData;

@@ -21,7 +21,9 @@ switch (name)
         return await AdsBench.Run(rest);
     case "sounds":
         return SoundsBench.Run();
+    case "backend-postgres":
+        return await BackendPostgresBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads|sounds [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads|sounds|backend-postgres [options]");
         return 2;
 }

@@ -1,15 +1,23 @@
 using Microsoft.Extensions.Logging;
+using Propwash.Backend.Economy;
 
 namespace Propwash.Backend;
 
 /// <summary>
-/// Settings of one backend instance. Everything but <see cref="DatabasePath"/> has a default that suits a
-/// game running its own backend; a shared server raises the rate limits to its expected load.
+/// Settings of one backend instance. Give the storage (<see cref="DatabasePath"/> or
+/// <see cref="PostgresConnectionString"/>); everything else has a default that suits a game running its own
+/// backend; a shared server raises the rate limits to its expected load.
 /// </summary>
-public sealed class BackendOptions
+public sealed record BackendOptions
 {
     /// <summary>The SQLite database file. Created when missing; its folder must exist.</summary>
-    public required string DatabasePath { get; init; }
+    public string? DatabasePath { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL connection string, used instead of <see cref="DatabasePath"/>: several servers may share the
+    /// database. Its schema is created when the database is empty.
+    /// </summary>
+    public string? PostgresConnectionString { get; init; }
 
     /// <summary>
     /// A seed file applied at every start (replacing catalog, title data, pictures and starting balances).
@@ -31,6 +39,12 @@ public sealed class BackendOptions
 
     /// <summary>Requests accepted per signed-in player, over all of their session tickets together.</summary>
     public RateLimit TicketRateLimit { get; init; } = new(PerSecond: 30, Burst: 120);
+
+    /// <summary>Logins accepted per account (custom id), so one account's login storm cannot crowd out the others.</summary>
+    public RateLimit LoginRateLimit { get; init; } = new(PerSecond: 1, Burst: 10);
+
+    /// <summary>Decides whether a store receipt sent with a purchase is genuine; null takes the game's own store's receipts.</summary>
+    public IStoreReceiptCheck? ReceiptCheck { get; init; }
 
     /// <summary>The largest request body accepted; larger ones get 413 "PayloadTooLarge".</summary>
     public int MaxRequestBodyBytes { get; init; } = 64 * 1024;

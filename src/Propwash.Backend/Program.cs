@@ -28,11 +28,17 @@ internal static class Program
         BackendServer server;
         try
         {
+            var defaults = new BackendOptions();
             var backendOptions = new BackendOptions
             {
                 DatabasePath = options.DatabasePath,
+                PostgresConnectionString = options.Postgres,
                 SeedPath = options.SeedPath,
                 MinimumLogLevel = LogLevel.Information,
+                AddressRateLimit = options.AddressRateLimit ?? defaults.AddressRateLimit,
+                TicketRateLimit = options.PlayerRateLimit ?? defaults.TicketRateLimit,
+                LoginRateLimit = options.LoginRateLimit ?? defaults.LoginRateLimit,
+                TicketLifetime = options.TicketLifetime ?? defaults.TicketLifetime,
             };
             server = await BackendServer.StartAsync(backendOptions, options.Urls, embedded: false);
         }

@@ -8,8 +8,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class AccountTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class AccountTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : AccountTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : AccountTests(fixture), IClassFixture<PostgresFixture>;
+
     private TestBackend Backend => fixture.Backend;
 
     [Fact]
@@ -99,7 +103,13 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
     public static TheoryData<string?> BadAuthorizations()
     {
         var unknown = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-        return new TheoryData<string?> { null, "Bearer", "Bearer not-a-ticket", "Bearer " + unknown, "Basic " + unknown, "Bearer " + unknown + "AA" };
+        return new TheoryData<string?>
+        {
+            null, "Bearer", "Bearer ", "Bearer not-a-ticket", "Bearer " + unknown, "Basic " + unknown, "Bearer " + unknown + "AA",
+            "Bearer " + new string('x', 43), "Bearer undefined", "Bearer null", "Bearer A", "Bearer [object Object]",
+            "Bearer eyJhbGciOiJIUzI1NiIsInR5cCI6IkpXVCJ9.eyJzdWIiOiIxIn0.c2lnbmF0dXJlLWJ5dGVz", "Bearer " + new string('/', 43),
+            "Bearer " + new string('+', 42) + "=", "Bearer " + new string('x', 42) + "=", "Bearer " + new string('A', 1000),
+        };
     }
 
     [Theory]
@@ -117,6 +127,37 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
 
         answer.ShouldBeError(HttpStatusCode.Unauthorized, "Unauthorized");
         Assert.Contains(response.Headers.WwwAuthenticate, h => h.Scheme == "Bearer");
+    }
+
+    /// <summary>Tickets spoiled in ways a careless client manages: the real ticket altered, or sent beside junk.</summary>
+    public static TheoryData<string> SpoiledTickets() => new()
+    {
+        "short", "standard alphabet", "trailing bits", "non-ASCII byte", "control byte", "junk header first", "junk header after",
+    };
+
+    [Theory]
+    [MemberData(nameof(SpoiledTickets))]
+    public async Task ASpoiledRealTicketIsUnauthorized(string spoil)
+    {
+        using var player = await Backend.LoginAsync();
+        var ticket = player.Ticket;
+        var latin1 = System.Text.Encoding.Latin1;
+        byte[] Bearer(string text) => latin1.GetBytes("Bearer " + text);
+        (string, byte[])[] headers = spoil switch
+        {
+            "short" => [("Authorization", Bearer(ticket[..^1]))],
+            "standard alphabet" => [("Authorization", Bearer(ticket.Replace('-', '+').Replace('_', '/') + (ticket.Contains('-') || ticket.Contains('_') ? "" : "+")))],
+            "trailing bits" => [("Authorization", Bearer(ticket[..^1] + (char)(ticket[^1] == 'A' ? 'B' : ticket[^1] ^ 1)))],
+            "non-ASCII byte" => [("Authorization", [.. Bearer(ticket[..20]), 0xE9, .. latin1.GetBytes(ticket[21..])])],
+            "control byte" => [("Authorization", [.. Bearer(ticket[..20]), 0x01, .. latin1.GetBytes(ticket[21..])])],
+            "junk header first" => [("Authorization", Bearer("undefined")), ("Authorization", Bearer(ticket))],
+            _ => [("Authorization", Bearer(ticket)), ("Authorization", Bearer("undefined"))],
+        };
+
+        var answer = await RawHttp.SendAsync(Backend.Backend.BaseAddress, "GET", "/v1/player/inventory", headers);
+
+        answer.ShouldBeError(HttpStatusCode.Unauthorized, "Unauthorized");
+        (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
     }
 
     [Fact]
@@ -142,14 +183,16 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
         using var player = await Backend.LoginAsync();
         (await player.PostAsync("v1/player/data", new { data = new { NoAds = "False" } })).ShouldBeOk();
 
-        var stored = Directory.GetFiles(Backend.Folder.Path).Select(ReadShared).ToList();
+        var stored = Backend.Storage == Backing.Sqlite ? Directory.GetFiles(Backend.Folder.Path).Select(ReadShared).ToList() : [DumpPostgres()];
 
         Assert.NotEmpty(stored);
+        var ticketBytes = Base64Url.DecodeFromChars(player.Ticket);
         foreach (var bytes in stored)
         {
-            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.Ticket)), "a session ticket is in a database file");
-            Assert.False(Contains(bytes, Base64Url.DecodeFromChars(player.Ticket)), "a session ticket's bytes are in a database file");
-            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.CustomId)), "a custom id is in a database file");
+            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.Ticket)), "a session ticket is in the stored data");
+            Assert.False(Contains(bytes, ticketBytes), "a session ticket's bytes are in the stored data");
+            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(Convert.ToHexStringLower(ticketBytes))), "a session ticket's hex is in the stored data");
+            Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(player.CustomId)), "a custom id is in the stored data");
         }
 
         static byte[] ReadShared(string path)
@@ -158,6 +201,32 @@ public sealed class AccountTests(BackendFixture fixture) : IClassFixture<Backend
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
             return copy.ToArray();
+        }
+
+        // Every row of every table as text (bytea as hex).
+        byte[] DumpPostgres()
+        {
+            using var connection = Backend.OpenDirect();
+            var tables = new List<string>();
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema()";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    tables.Add(reader.GetString(0));
+                }
+            }
+
+            var text = new System.Text.StringBuilder();
+            foreach (var table in tables)
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = $"SELECT COALESCE(string_agg(t::text, E'\\n'), '') FROM {table} t";
+                text.Append(command.ExecuteScalar());
+            }
+
+            return System.Text.Encoding.UTF8.GetBytes(text.ToString());
         }
 
         static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;

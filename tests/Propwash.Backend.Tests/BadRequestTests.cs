@@ -4,8 +4,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class BadRequestTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class BadRequestTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : BadRequestTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : BadRequestTests(fixture), IClassFixture<PostgresFixture>;
+
     private TestBackend Backend => fixture.Backend;
 
     [Theory]

@@ -3,8 +3,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class ConcurrencyTests
+public abstract class ConcurrencyTests(Backing storage)
 {
+    public sealed class OnSqlite() : ConcurrencyTests(Backing.Sqlite);
+
+    public sealed class OnPostgres() : ConcurrencyTests(Backing.Postgres);
+
     // A consumable priced item: nothing but the money limits how many a player can buy.
     private const string Seed = """
         {
@@ -22,9 +26,8 @@ public sealed class ConcurrencyTests
     {
         using var seedFolder = new TempFolder();
         File.WriteAllText(seedFolder.File("seed.json"), Seed);
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        await using var backend = await TestBackend.StartAsync(storage, options => options with
         {
-            DatabasePath = path,
             SeedPath = seedFolder.File("seed.json"),
             AddressRateLimit = TestBackend.Generous,
             TicketRateLimit = TestBackend.Generous,
@@ -39,13 +42,13 @@ public sealed class ConcurrencyTests
         var inventory = (await player.GetAsync("v1/player/inventory")).ShouldBeOk().Json;
         Assert.Single(inventory.GetProperty("inventory").EnumerateArray());
         Assert.Equal(50, inventory.GetProperty("virtualCurrency").GetProperty("CO").GetInt32());
-        LedgerAudit.AssertConsistent(backend.DatabasePath);
+        backend.AssertLedgerConsistent();
     }
 
     [Fact]
     public async Task FiftyParallelPurchasesOfOneDroneGrantItOnce()
     {
-        await using var backend = await TestBackend.StartAsync();
+        await using var backend = await TestBackend.StartAsync(storage);
         using var player = await backend.LoginAsync();
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ =>

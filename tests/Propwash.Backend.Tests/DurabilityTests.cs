@@ -60,7 +60,9 @@ public sealed class DurabilityTests(ITestOutputHelper output)
         }
 
         Assert.True(streams.Sum(s => s.Acknowledged) >= KillAfterAcknowledged);
-        Assert.Equal(Players, LedgerAudit.AssertConsistent(database));
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        Assert.Equal(Players, LedgerAudit.AssertConsistent(connection));
     }
 
     private static async Task<TestPlayer> LoginAsync(Uri baseAddress, string customId)

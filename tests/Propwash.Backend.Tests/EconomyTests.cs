@@ -4,8 +4,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class EconomyTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class EconomyTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : EconomyTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : EconomyTests(fixture), IClassFixture<PostgresFixture>;
+
     private const string CoinPack = "com.propwash.coins.small";
 
     private TestBackend Backend => fixture.Backend;
@@ -25,7 +29,7 @@ public sealed class EconomyTests(BackendFixture fixture) : IClassFixture<Backend
         Assert.Equal(0, await player.CoinsAsync());
         var inventory = (await player.GetAsync("v1/player/inventory")).ShouldBeOk().Json.GetProperty("inventory");
         Assert.Equal(item.GetProperty("itemInstanceId").GetString(), Assert.Single(inventory.EnumerateArray()).GetProperty("itemInstanceId").GetString());
-        LedgerAudit.AssertConsistent(Backend.DatabasePath);
+        Backend.AssertLedgerConsistent();
     }
 
     [Fact]
@@ -100,7 +104,7 @@ public sealed class EconomyTests(BackendFixture fixture) : IClassFixture<Backend
         Assert.Equal(250 + bundle, inventory.GetProperty("virtualCurrency").GetProperty("CO").GetInt32());
         (await player.PostAsync("v1/player/consume", new { itemInstanceId = instanceId, consumeCount = 1 }))
             .ShouldBeError(HttpStatusCode.NotFound, "ItemNotFound");
-        LedgerAudit.AssertConsistent(Backend.DatabasePath);
+        Backend.AssertLedgerConsistent();
     }
 
     [Fact]
@@ -136,7 +140,7 @@ public sealed class EconomyTests(BackendFixture fixture) : IClassFixture<Backend
         tooMuch.ShouldBeError(HttpStatusCode.Conflict, "InsufficientFunds");
         Assert.Equal(("CO", 0, -300), Change(all));
         Assert.Equal(0, await player.CoinsAsync());
-        LedgerAudit.AssertConsistent(Backend.DatabasePath);
+        Backend.AssertLedgerConsistent();
 
         static (string?, int, int) Change(JsonElement answer) => (
             answer.GetProperty("virtualCurrency").GetString(), answer.GetProperty("balance").GetInt32(), answer.GetProperty("balanceChange").GetInt32());

@@ -3,8 +3,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class PlayerDataTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class PlayerDataTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : PlayerDataTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : PlayerDataTests(fixture), IClassFixture<PostgresFixture>;
+
     // The four keys the game writes, in the forms it writes them.
     private static readonly Dictionary<string, string> GameData = new()
     {

@@ -3,14 +3,17 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class RateLimitTests
+public abstract class RateLimitTests(Backing storage)
 {
+    public sealed class OnSqlite() : RateLimitTests(Backing.Sqlite);
+
+    public sealed class OnPostgres() : RateLimitTests(Backing.Postgres);
+
     [Fact]
     public async Task APlayerBeyondItsBurstGetsTooManyRequestsOnEveryTicketWhileOthersCarryOn()
     {
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        await using var backend = await TestBackend.StartAsync(storage, options => options with
         {
-            DatabasePath = path,
             AddressRateLimit = TestBackend.Generous,
             TicketRateLimit = new RateLimit(PerSecond: 1, Burst: 3),
         });
@@ -36,9 +39,8 @@ public sealed class RateLimitTests
     [Fact]
     public async Task AnAddressBeyondItsBurstGetsTooManyRequests()
     {
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        await using var backend = await TestBackend.StartAsync(storage, options => options with
         {
-            DatabasePath = path,
             AddressRateLimit = new RateLimit(PerSecond: 1, Burst: 5),
         });
 

@@ -99,14 +99,20 @@ public sealed class StartupTests
     [Fact]
     public async Task StartingCoinsOverrideTheSeedForNewAccounts()
     {
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions { DatabasePath = path, StartingCoins = 5000 });
+        await using var backend = await TestBackend.StartAsync(Backing.Sqlite, options => options with { StartingCoins = 5000 });
         using var player = await backend.LoginAsync();
 
         Assert.Equal(5000, await player.CoinsAsync());
     }
 
     [Theory]
-    [InlineData(2, "--db FILE is required", "--urls", "http://127.0.0.1:0")]
+    [InlineData(2, "Give one of --db FILE (SQLite) or --postgres", "--urls", "http://127.0.0.1:0")]
+    [InlineData(2, "Give one of --db FILE (SQLite) or --postgres", "--db", "a.db", "--postgres", "Host=localhost")]
+    [InlineData(2, "--player-rate-limit is '0/5'", "--db", "a.db", "--player-rate-limit", "0/5")]
+    [InlineData(2, "--address-rate-limit is '10/x'", "--db", "a.db", "--address-rate-limit=10/x")]
+    [InlineData(2, "--login-rate-limit is '1/2/3'", "--db", "a.db", "--login-rate-limit", "1/2/3")]
+    [InlineData(2, "--ticket-lifetime is '2w'", "--db", "a.db", "--ticket-lifetime", "2w")]
+    [InlineData(2, "--ticket-lifetime is '-5'", "--db", "a.db", "--ticket-lifetime=-5")]
     [InlineData(2, "--db needs a value", "--db")]
     [InlineData(2, "Unknown option '--port'", "--port", "5080")]
     [InlineData(2, "is given twice", "--db", "a.db", "--db", "b.db")]
@@ -118,6 +124,21 @@ public sealed class StartupTests
 
         Assert.Equal(exitCode, code);
         Assert.Contains(expected, output + errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TheStandaloneLimitFlagsTakeEffect()
+    {
+        using var folder = new TempFolder();
+        using var server = await BackendProcess.StartAsync(folder.File("game.db"), "--player-rate-limit", "1/2", "--login-rate-limit=1/1", "--ticket-lifetime", "1h");
+        using var client = new HttpClient { BaseAddress = server.BaseAddress };
+        var login = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "flags", createAccount = true })).ShouldBeOk().Json;
+        using var player = new TestPlayer(server.BaseAddress, "flags", login.GetProperty("playerId").GetString()!, login.GetProperty("sessionTicket").GetString()!);
+
+        (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "flags", createAccount = true })).ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests");
+        (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
+        (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
+        (await player.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests");
     }
 
     [Fact]

@@ -3,15 +3,18 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class TicketExpiryTests
+public abstract class TicketExpiryTests(Backing storage)
 {
+    public sealed class OnSqlite() : TicketExpiryTests(Backing.Sqlite);
+
+    public sealed class OnPostgres() : TicketExpiryTests(Backing.Postgres);
+
     [Fact]
     public async Task AnExpiredTicketIsRefusedAndANewLoginWorks()
     {
         var clock = new ManualClock();
-        await using var backend = await TestBackend.StartAsync(path => new BackendOptions
+        await using var backend = await TestBackend.StartAsync(storage, options => options with
         {
-            DatabasePath = path,
             TimeProvider = clock,
             TicketLifetime = TimeSpan.FromHours(1),
             AddressRateLimit = TestBackend.Generous,

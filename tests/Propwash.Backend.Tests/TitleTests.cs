@@ -4,8 +4,12 @@ using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
-public sealed class TitleTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+public abstract class TitleTests(BackendFixture fixture)
 {
+    public sealed class OnSqlite(SqliteFixture fixture) : TitleTests(fixture), IClassFixture<SqliteFixture>;
+
+    public sealed class OnPostgres(PostgresFixture fixture) : TitleTests(fixture), IClassFixture<PostgresFixture>;
+
     private const string PublisherKey = "PublisherData1Android";
 
     private TestBackend Backend => fixture.Backend;
@@ -81,6 +85,21 @@ public sealed class TitleTests(BackendFixture fixture) : IClassFixture<BackendFi
             Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
             Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A], png[..8]);
         }
+    }
+
+    [Fact]
+    public async Task APictureDecodesToItsSizeAndColours()
+    {
+        var png = await Backend.Client.GetByteArrayAsync("v1/media/promo_skyrace.png");
+
+        var image = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlue);
+
+        Assert.Equal((256, 256), (image.Width, image.Height));
+        Assert.Equal([0x1E, 0x6F, 0xD9], image.Data[..3]); // top-left: the top colour
+        var last = image.Data.Length - 3;
+        Assert.Equal([0x9A, 0xD0, 0xFF], image.Data[last..]); // bottom-right: the bottom colour
+        var centre = (128 * 256 + 128) * 3;
+        Assert.Equal([0xFF, 0xC8, 0x3D], image.Data[centre..(centre + 3)]); // the figure in the accent colour
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Propwash.Backend.Api;
@@ -10,14 +11,20 @@ namespace Propwash.Backend.Accounts;
 /// Accounts: found by custom id (kept only as its SHA-256, since whoever knows it can sign in), created on first
 /// login when asked, each with every currency at its starting balance.
 /// </summary>
-internal sealed class AccountService(Database database, SessionTickets tickets, TimeProvider clock)
+internal sealed class AccountService(IDatabase database, SessionTickets tickets, RequestLimiters limiters, TimeProvider clock)
 {
     public async Task<CustomIdLoginResponse> LoginAsync(string customId, bool createAccount, CancellationToken cancellationToken)
     {
         var customIdHash = SHA256.HashData(Encoding.UTF8.GetBytes(customId));
-        var (ticket, newlyCreated) = await database.WriteAsync(db =>
+        // Per account, before any database work: a storm of logins to one account is refused here, cheaply.
+        if (!limiters.TryAcquireForLogin(Convert.ToBase64String(customIdHash)))
         {
-            var playerId = db.Sql("SELECT id FROM player WHERE custom_id_hash = $hash").With("$hash", customIdHash).ScalarString();
+            throw RequestGate.TooManyRequests();
+        }
+
+        var (ticket, revoked, newlyCreated) = await database.WriteAsync(db =>
+        {
+            var playerId = db.Sql("SELECT id FROM player WHERE custom_id_hash = @hash").With("@hash", customIdHash).ScalarString();
             var created = false;
             if (playerId is null)
             {
@@ -32,35 +39,41 @@ internal sealed class AccountService(Database database, SessionTickets tickets, 
             }
             else
             {
-                tickets.ForgetExpired(db, playerId);
+                // Logins to one account on several servers number their tickets one after another.
+                db.LockPlayer(playerId);
             }
 
-            return (tickets.Issue(db, playerId), created);
+            var issued = tickets.Issue(db, playerId);
+            return (issued, tickets.RevokeSurplus(db, playerId), created);
         }, cancellationToken);
 
-        tickets.Remember(ticket);
+        tickets.Remember(ticket, revoked);
         return new CustomIdLoginResponse(ticket.Text, ticket.PlayerId, newlyCreated);
     }
 
     /// <summary>The public fields of an account, or null when there is no such player.</summary>
-    public static AccountInfo? ReadAccount(DatabaseConnection db, string playerId)
-    {
-        using var reader = db.Sql("SELECT created, display_name FROM player WHERE id = $id").With("$id", playerId).ExecuteReader();
-        return reader.Read() ? new AccountInfo(playerId, reader.GetString(0), new TitleInfo(reader.GetString(1))) : null;
-    }
+    /// <summary>The query of a player's public fields (parameter @player), read by <see cref="ReadAccountRow"/>.</summary>
+    public const string AccountSql = "SELECT id, created, display_name FROM player WHERE id = @player";
 
-    public AccountInfo? FindAccount(string playerId) => database.Read(db => ReadAccount(db, playerId));
+    public static AccountInfo? ReadAccountRow(DbDataReader reader) =>
+        reader.Read() ? new AccountInfo(reader.GetString(0), reader.GetString(1), new TitleInfo(reader.GetString(2))) : null;
+
+    public AccountInfo? FindAccount(string playerId) => database.Read(db =>
+    {
+        using var reader = db.Sql(AccountSql).With("@player", playerId).ExecuteReader();
+        return ReadAccountRow(reader);
+    });
 
     private string Create(DatabaseConnection db, byte[] customIdHash)
     {
         var playerId = RandomIds.NewId();
-        db.Sql("INSERT INTO player (id, custom_id_hash, created) VALUES ($id, $hash, $created)")
-            .With("$id", playerId).With("$hash", customIdHash).With("$created", Timestamps.Format(clock.GetUtcNow()))
+        db.Sql("INSERT INTO player (id, custom_id_hash, created) VALUES (@id, @hash, @created)")
+            .With("@id", playerId).With("@hash", customIdHash).With("@created", Timestamps.Format(clock.GetUtcNow()))
             .ExecuteNonQuery();
         db.Sql("""
             INSERT INTO balance (player_id, currency, starting_balance, balance)
-            SELECT $id, code, starting_balance, starting_balance FROM currency
-            """).With("$id", playerId).ExecuteNonQuery();
+            SELECT @id, code, starting_balance, starting_balance FROM currency
+            """).With("@id", playerId).ExecuteNonQuery();
         return playerId;
     }
 }

@@ -1,22 +1,32 @@
+using System.Buffers;
 using System.Buffers.Text;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Microsoft.Extensions.Primitives;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Accounts;
 
 /// <summary>
 /// Session tickets: 256 random bits, sent as 43 base64url characters, stored only as their SHA-256 with an
-/// expiry. Valid tickets are remembered in memory by hash so a request costs one hash and one lookup; tickets
-/// are never revoked before they expire, so the memory can only be stale by forgetting, never by accepting.
-/// Thread-safe.
+/// expiry. A player keeps the newest <see cref="MaxPerPlayer"/>; a login revokes older ones and expired ones.
+/// Valid tickets are remembered in memory by hash for at most <see cref="RecheckAfter"/>, so a request usually
+/// costs one hash and one lookup, and a ticket revoked by another server sharing the database stops working
+/// within that time (at once on the server that revoked it). Thread-safe.
 /// </summary>
-internal sealed class SessionTickets(Database database, TimeProvider clock, TimeSpan lifetime)
+internal sealed class SessionTickets(IDatabase database, TimeProvider clock, TimeSpan lifetime)
 {
+    /// <summary>The most tickets one player holds at once; older ones are revoked by the next login.</summary>
+    public const int MaxPerPlayer = 10;
+
+    /// <summary>How long a remembered ticket is taken without asking the database again.</summary>
+    public static readonly TimeSpan RecheckAfter = TimeSpan.FromSeconds(2);
+
     private const int TicketBytes = 32;
+    private const int TicketChars = 43;
     private const int MaxRemembered = 100_000;
 
-    private readonly ConcurrentDictionary<TicketHash, (string PlayerId, long Expires)> remembered = new();
+    private readonly ConcurrentDictionary<TicketHash, (string PlayerId, long Expires, long CheckedAt)> remembered = new();
 
     // Counts additions since the last clear (ConcurrentDictionary.Count takes every lock); close enough for a bound.
     private int additions;
@@ -30,33 +40,77 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var expires = now + (long)lifetime.TotalSeconds;
 
-        db.Sql("INSERT INTO session_ticket (hash, player_id, expires) VALUES ($hash, $player, $expires)")
-            .With("$hash", hash.ToBytes()).With("$player", playerId).With("$expires", expires).ExecuteNonQuery();
+        // "issued" counts the player's logins, so the newest tickets are known even within one second.
+        db.Sql("""
+            INSERT INTO session_ticket (hash, player_id, expires, issued)
+            SELECT @hash, @player, @expires, COALESCE(MAX(issued), 0) + 1 FROM session_ticket WHERE player_id = @player
+            """)
+            .With("@hash", hash.ToBytes()).With("@player", playerId).With("@expires", expires).ExecuteNonQuery();
         return new IssuedTicket(Base64Url.EncodeToString(ticket), hash, playerId, expires);
     }
 
-    /// <summary>Deletes the player's expired tickets, inside a login's transaction.</summary>
-    public void ForgetExpired(DatabaseConnection db, string playerId) =>
-        db.Sql("DELETE FROM session_ticket WHERE player_id = $player AND expires <= $now")
-            .With("$player", playerId).With("$now", clock.GetUtcNow().ToUnixTimeSeconds()).ExecuteNonQuery();
+    /// <summary>
+    /// Deletes the player's expired tickets and all but the newest <see cref="MaxPerPlayer"/>, inside a login's
+    /// transaction after <see cref="Issue"/>. The player holds at most one more than the cap, so this stays cheap.
+    /// </summary>
+    /// <returns>The hashes deleted, for <see cref="Remember"/> to forget.</returns>
+    public List<TicketHash> RevokeSurplus(DatabaseConnection db, string playerId)
+    {
+        var revoked = new List<TicketHash>();
+        using var reader = db.Sql("""
+            DELETE FROM session_ticket WHERE player_id = @player AND (expires <= @now OR hash NOT IN (
+                SELECT hash FROM session_ticket WHERE player_id = @player ORDER BY issued DESC LIMIT @keep))
+            RETURNING hash
+            """).With("@player", playerId).With("@now", clock.GetUtcNow().ToUnixTimeSeconds()).With("@keep", MaxPerPlayer).ExecuteReader();
+        while (reader.Read())
+        {
+            revoked.Add(TicketHash.FromBytes((byte[])reader.GetValue(0)));
+        }
+
+        return revoked;
+    }
 
     /// <summary>Call once the login's transaction has committed.</summary>
-    public void Remember(IssuedTicket ticket) => Add(ticket.Hash, ticket.PlayerId, ticket.ExpiresUnixSeconds);
+    public void Remember(IssuedTicket ticket, List<TicketHash> revoked)
+    {
+        foreach (var hash in revoked)
+        {
+            remembered.TryRemove(hash, out _);
+        }
 
-    /// <summary>The hash of the ticket in an "Authorization: Bearer TICKET" header, or null when the header holds none.</summary>
-    public static TicketHash? Parse(string? authorization)
+        Add(ticket.Hash, ticket.PlayerId, ticket.ExpiresUnixSeconds);
+    }
+
+    /// <summary>
+    /// The hash of the ticket in an "Authorization: Bearer TICKET" header, or null when the header holds none: a
+    /// missing or repeated header, another scheme, or anything but 43 base64url characters.
+    /// </summary>
+    public static TicketHash? Parse(StringValues authorization)
     {
         const string scheme = "Bearer ";
-        if (authorization is null || !authorization.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
+        if (authorization.Count != 1 || authorization[0] is not { } header || !header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
         {
             return null;
         }
 
+        var text = header.AsSpan(scheme.Length).Trim();
+        if (text.Length != TicketChars)
+        {
+            return null;
+        }
+
+        // The status form never throws; the Try form does on characters outside the alphabet.
         Span<byte> ticket = stackalloc byte[TicketBytes];
-        var text = authorization.AsSpan(scheme.Length).Trim();
-        return Base64Url.TryDecodeFromChars(text, ticket, out var written) && written == TicketBytes
-            ? TicketHash.Of(ticket)
-            : null;
+        var status = Base64Url.DecodeFromChars(text, ticket, out var consumed, out var written);
+        if (status != OperationStatus.Done || consumed != TicketChars || written != TicketBytes)
+        {
+            return null;
+        }
+
+        // A last character with stray low bits decodes too; only the canonical spelling of a ticket is one.
+        Span<char> canonical = stackalloc char[TicketChars];
+        Base64Url.EncodeToChars(ticket, canonical);
+        return text.SequenceEqual(canonical) ? TicketHash.Of(ticket) : null;
     }
 
     /// <summary>The player of an unexpired ticket, or null for an unknown or expired one.</summary>
@@ -65,23 +119,27 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (remembered.TryGetValue(hash, out var known))
         {
-            if (now < known.Expires)
+            if (now >= known.Expires)
+            {
+                remembered.TryRemove(hash, out _);
+                return null;
+            }
+
+            if (Environment.TickCount64 - known.CheckedAt < (long)RecheckAfter.TotalMilliseconds)
             {
                 return known.PlayerId;
             }
-
-            remembered.TryRemove(hash, out _);
-            return null;
         }
 
         var stored = database.Read(db =>
         {
-            using var reader = db.Sql("SELECT player_id, expires FROM session_ticket WHERE hash = $hash")
-                .With("$hash", hash.ToBytes()).ExecuteReader();
+            using var reader = db.Sql("SELECT player_id, expires FROM session_ticket WHERE hash = @hash")
+                .With("@hash", hash.ToBytes()).ExecuteReader();
             return reader.Read() ? (PlayerId: reader.GetString(0), Expires: reader.GetInt64(1)) : default;
         });
         if (stored.PlayerId is null || now >= stored.Expires)
         {
+            remembered.TryRemove(hash, out _);
             return null;
         }
 
@@ -98,6 +156,6 @@ internal sealed class SessionTickets(Database database, TimeProvider clock, Time
             Interlocked.Exchange(ref additions, 0);
         }
 
-        remembered[hash] = (playerId, expires);
+        remembered[hash] = (playerId, expires, Environment.TickCount64);
     }
 }

@@ -12,12 +12,14 @@ internal readonly record struct TicketHash(ulong A, ulong B, ulong C, ulong D)
     {
         Span<byte> hash = stackalloc byte[Length];
         SHA256.HashData(ticket, hash);
-        return new TicketHash(
-            BinaryPrimitives.ReadUInt64BigEndian(hash),
-            BinaryPrimitives.ReadUInt64BigEndian(hash[8..]),
-            BinaryPrimitives.ReadUInt64BigEndian(hash[16..]),
-            BinaryPrimitives.ReadUInt64BigEndian(hash[24..]));
+        return FromBytes(hash);
     }
+
+    public static TicketHash FromBytes(ReadOnlySpan<byte> hash) => new(
+        BinaryPrimitives.ReadUInt64BigEndian(hash),
+        BinaryPrimitives.ReadUInt64BigEndian(hash[8..]),
+        BinaryPrimitives.ReadUInt64BigEndian(hash[16..]),
+        BinaryPrimitives.ReadUInt64BigEndian(hash[24..]));
 
     public byte[] ToBytes()
     {

@@ -6,6 +6,7 @@ internal static class ErrorCodes
     public const string InvalidRequest = "InvalidRequest";
     public const string Unauthorized = "Unauthorized";
     public const string NotFound = "NotFound";
+    public const string MethodNotAllowed = "MethodNotAllowed";
     public const string AccountNotFound = "AccountNotFound";
     public const string ItemNotFound = "ItemNotFound";
     public const string WrongPrice = "WrongPrice";
@@ -15,7 +16,10 @@ internal static class ErrorCodes
     public const string AlreadyOwned = "AlreadyOwned";
     public const string ItemNotConsumable = "ItemNotConsumable";
     public const string NoRemainingUses = "NoRemainingUses";
+    public const string ReceiptAlreadyUsed = "ReceiptAlreadyUsed";
+    public const string ReceiptRejected = "ReceiptRejected";
     public const string PayloadTooLarge = "PayloadTooLarge";
     public const string TooManyRequests = "TooManyRequests";
+    public const string Unavailable = "Unavailable";
     public const string InternalError = "InternalError";
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Api;
 
@@ -18,6 +19,13 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
         catch (ApiException exception)
         {
             await WriteAsync(context, exception.StatusCode, exception.Error, exception.Message);
+        }
+        catch (StorageUnavailableException exception)
+        {
+            logger.LogWarning("{Method} {Path}: {Problem} {Cause}", context.Request.Method, context.Request.Path.Value, exception.Message,
+                exception.InnerException?.Message);
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.Unavailable,
+                "The server cannot reach its database just now; nothing was changed. Retry shortly.");
         }
         catch (BadHttpRequestException exception)
         {
@@ -45,6 +53,11 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
         }
 
         context.Response.StatusCode = statusCode;
+        if (statusCode is StatusCodes.Status429TooManyRequests or StatusCodes.Status503ServiceUnavailable)
+        {
+            context.Response.Headers.RetryAfter = "1";
+        }
+
         return context.Response.WriteAsJsonAsync(new ErrorResponse(error, message), BackendJson.Context.ErrorResponse);
     }
 }

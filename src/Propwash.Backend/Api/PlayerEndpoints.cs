@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Propwash.Backend.Accounts;
 using Propwash.Backend.Api.Contracts;
 using Propwash.Backend.Economy;
@@ -7,7 +8,7 @@ using Propwash.Backend.Storage;
 namespace Propwash.Backend.Api;
 
 /// <summary>The signed-in player's combined info and user data, and any player's public account fields.</summary>
-internal sealed class PlayerEndpoints(Database database, AccountService accounts, UserDataService userData)
+internal sealed class PlayerEndpoints(IDatabase database, AccountService accounts, UserDataService userData)
 {
     public void Map(IEndpointRouteBuilder routes)
     {
@@ -22,12 +23,42 @@ internal sealed class PlayerEndpoints(Database database, AccountService accounts
         var playerId = SignedInPlayer.IdOf(context);
         var (withData, withInventory, withCurrency, withStatistics, withAccount) = (
             Flag(context, "userData"), Flag(context, "inventory"), Flag(context, "currency"), Flag(context, "statistics"), Flag(context, "account"));
-        var info = database.Read(db => new CombinedInfoResponse(
-            withData ? UserDataService.Read(db, playerId) : null,
-            withInventory ? EconomyService.ReadInventory(db, playerId) : null,
-            withCurrency ? EconomyService.ReadBalances(db, playerId) : null,
-            withStatistics ? [] : null,
-            withAccount ? AccountService.ReadAccount(db, playerId) : null));
+        Dictionary<string, UserDataRecord>? data = null;
+        List<ItemInstance>? inventory = null;
+        Dictionary<string, int>? balances = null;
+        AccountInfo? account = null;
+        var queries = new List<(string, Action<DbDataReader>)>(4);
+        if (withData)
+        {
+            queries.Add((UserDataService.ReadSql, r => data = UserDataService.ReadRows(r)));
+        }
+
+        if (withInventory)
+        {
+            queries.Add((EconomyService.InventorySql, r => inventory = EconomyService.ReadInventoryRows(r)));
+        }
+
+        if (withCurrency)
+        {
+            queries.Add((EconomyService.BalancesSql, r => balances = EconomyService.ReadBalanceRows(r)));
+        }
+
+        if (withAccount)
+        {
+            queries.Add((AccountService.AccountSql, r => account = AccountService.ReadAccountRow(r)));
+        }
+
+        if (queries.Count > 0)
+        {
+            // One snapshot and one round trip for every part asked for.
+            database.Read(db =>
+            {
+                db.Batch("@player", playerId, queries);
+                return true;
+            });
+        }
+
+        var info = new CombinedInfoResponse(data, inventory, balances, withStatistics ? [] : null, account);
         return context.Response.WriteAsJsonAsync(info, BackendJson.Context.CombinedInfoResponse);
     }
 

@@ -1,5 +1,4 @@
 using System.Net;
-using Microsoft.Net.Http.Headers;
 using Propwash.Backend.Accounts;
 
 namespace Propwash.Backend.Api;
@@ -18,7 +17,7 @@ internal sealed class RequestGate(RequestLimiters limiters, SessionTickets ticke
             address = address.MapToIPv4();
         }
 
-        return limiters.TryAcquire(address) ? next(context) : throw TooManyRequests(context);
+        return limiters.TryAcquire(address) ? next(context) : throw TooManyRequests();
     }
 
     public Task RequireTicketAsync(HttpContext context, RequestDelegate next)
@@ -39,16 +38,14 @@ internal sealed class RequestGate(RequestLimiters limiters, SessionTickets ticke
 
         if (!limiters.TryAcquireForPlayer(playerId))
         {
-            throw TooManyRequests(context);
+            throw TooManyRequests();
         }
 
         context.Features.Set(new SignedInPlayer(playerId));
         return next(context);
     }
 
-    private static ApiException TooManyRequests(HttpContext context)
-    {
-        context.Response.Headers[HeaderNames.RetryAfter] = "1";
-        return new ApiException(StatusCodes.Status429TooManyRequests, ErrorCodes.TooManyRequests, "Too many requests; slow down and retry shortly.");
-    }
+    /// <summary>The refusal of a request over a rate limit; the envelope adds "Retry-After: 1".</summary>
+    public static ApiException TooManyRequests() =>
+        new(StatusCodes.Status429TooManyRequests, ErrorCodes.TooManyRequests, "Too many requests; slow down and retry shortly.");
 }

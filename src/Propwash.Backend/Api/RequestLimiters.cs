@@ -5,16 +5,20 @@ using Propwash.Backend.Accounts;
 namespace Propwash.Backend.Api;
 
 /// <summary>
-/// Token buckets per client address and per signed-in player (all of a player's session tickets share one,
-/// so logging in again does not buy a fresh bucket). Thread-safe; idle buckets are dropped by the limiter.
+/// Token buckets per client address, per signed-in player (all of a player's session tickets share one, so
+/// logging in again does not buy a fresh bucket) and for logins per account. Each server keeps its own.
+/// Thread-safe; idle buckets are dropped by the limiter.
 /// </summary>
-internal sealed class RequestLimiters(RateLimit addressLimit, RateLimit ticketLimit) : IDisposable
+internal sealed class RequestLimiters(RateLimit addressLimit, RateLimit ticketLimit, RateLimit loginLimit) : IDisposable
 {
     private readonly PartitionedRateLimiter<IPAddress> byAddress =
         PartitionedRateLimiter.Create<IPAddress, IPAddress>(address => RateLimitPartition.GetTokenBucketLimiter(address, _ => Bucket(addressLimit)));
 
     private readonly PartitionedRateLimiter<string> byPlayer =
         PartitionedRateLimiter.Create<string, string>(playerId => RateLimitPartition.GetTokenBucketLimiter(playerId, _ => Bucket(ticketLimit)), StringComparer.Ordinal);
+
+    private readonly PartitionedRateLimiter<string> byAccount =
+        PartitionedRateLimiter.Create<string, string>(account => RateLimitPartition.GetTokenBucketLimiter(account, _ => Bucket(loginLimit)), StringComparer.Ordinal);
 
     public bool TryAcquire(IPAddress address)
     {
@@ -28,8 +32,16 @@ internal sealed class RequestLimiters(RateLimit addressLimit, RateLimit ticketLi
         return lease.IsAcquired;
     }
 
+    /// <param name="account">A key of the account logged in to (the hash of its custom id).</param>
+    public bool TryAcquireForLogin(string account)
+    {
+        using var lease = byAccount.AttemptAcquire(account);
+        return lease.IsAcquired;
+    }
+
     public void Dispose()
     {
+        byAccount.Dispose();
         byAddress.Dispose();
         byPlayer.Dispose();
     }

@@ -14,7 +14,7 @@ internal sealed class TitleEndpoints(TitleContent title, MediaLibrary media)
     {
         routes.MapPost("/v1/title/data", TitleDataAsync);
         routes.MapGet("/v1/catalog", CatalogAsync);
-        routes.MapGet("/v1/media/{name}", MediaAsync).WithMetadata(WithoutTicket.Instance);
+        routes.MapMethods("/v1/media/{name}", [HttpMethods.Get, HttpMethods.Head], MediaAsync).WithMetadata(WithoutTicket.Instance);
     }
 
     private async Task TitleDataAsync(HttpContext context)

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Propwash.Backend.Api;
 using Propwash.Backend.Api.Contracts;
 using Propwash.Backend.Storage;
@@ -10,15 +11,23 @@ namespace Propwash.Backend.Economy;
 /// moved (and an item-ledger row per item granted or consumed), so a balance always equals its starting balance
 /// plus the sum of its ledger. Prices come from the catalog only; the client's price is a check, never a value.
 /// </summary>
-internal sealed class EconomyService(Database database, TitleContent title, TimeProvider clock)
+internal sealed class EconomyService(IDatabase database, TitleContent title, IStoreReceiptCheck receipts, TimeProvider clock)
 {
-    public static List<ItemInstance> ReadInventory(DatabaseConnection db, string playerId)
+    /// <summary>The query of a player's items (parameter @player), read by <see cref="ReadInventoryRows"/>.</summary>
+    public const string InventorySql = """
+        SELECT item_id, instance_id, item_class, display_name, remaining_uses
+        FROM item_instance WHERE player_id = @player ORDER BY rowid
+        """;
+
+    /// <summary>The query of a player's balances (parameter @player) in the seed's order, read by <see cref="ReadBalanceRows"/>.</summary>
+    public const string BalancesSql = """
+        SELECT b.currency, b.balance FROM balance b JOIN currency c ON c.code = b.currency
+        WHERE b.player_id = @player ORDER BY c.rowid
+        """;
+
+    public static List<ItemInstance> ReadInventoryRows(DbDataReader reader)
     {
         var items = new List<ItemInstance>();
-        using var reader = db.Sql("""
-            SELECT item_id, instance_id, item_class, display_name, remaining_uses
-            FROM item_instance WHERE player_id = $player ORDER BY rowid
-            """).With("$player", playerId).ExecuteReader();
         while (reader.Read())
         {
             items.Add(new ItemInstance(
@@ -29,14 +38,9 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
         return items;
     }
 
-    /// <summary>The player's balances of the title's currencies, in the seed's order.</summary>
-    public static Dictionary<string, int> ReadBalances(DatabaseConnection db, string playerId)
+    public static Dictionary<string, int> ReadBalanceRows(DbDataReader reader)
     {
         var balances = new Dictionary<string, int>(StringComparer.Ordinal);
-        using var reader = db.Sql("""
-            SELECT b.currency, b.balance FROM balance b JOIN currency c ON c.code = b.currency
-            WHERE b.player_id = $player ORDER BY c.rowid
-            """).With("$player", playerId).ExecuteReader();
         while (reader.Read())
         {
             balances.Add(reader.GetString(0), reader.GetInt32(1));
@@ -45,8 +49,17 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
         return balances;
     }
 
-    public InventoryResponse ReadInventory(string playerId) =>
-        database.Read(db => new InventoryResponse(ReadInventory(db, playerId), ReadBalances(db, playerId)));
+    public InventoryResponse ReadInventory(string playerId)
+    {
+        List<ItemInstance> items = [];
+        Dictionary<string, int> balances = [];
+        database.Read(db =>
+        {
+            db.Batch("@player", playerId, [(InventorySql, r => items = ReadInventoryRows(r)), (BalancesSql, r => balances = ReadBalanceRows(r))]);
+            return true;
+        });
+        return new InventoryResponse(items, balances);
+    }
 
     /// <summary>Takes the catalog price, grants the item, adds its bundle's currencies: all or nothing.</summary>
     public Task<PurchaseResponse> PurchaseAsync(string playerId, PurchaseRequest request, CancellationToken cancellationToken)
@@ -66,13 +79,29 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
                 $"Item '{item.ItemId}' costs {price} {request.VirtualCurrency}, not {request.Price}.");
         }
 
+        if (request.ReceiptId is { } receiptId)
+        {
+            RequestChecks.Id(receiptId, "receiptId");
+            if (!receipts.IsGenuine(receiptId, item.ItemId))
+            {
+                throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.ReceiptRejected,
+                    $"The store did not issue receipt '{receiptId}' for '{item.ItemId}'.");
+            }
+        }
+
         return database.WriteAsync(db =>
         {
+            db.LockPlayer(playerId);
             var now = Timestamps.Format(clock.GetUtcNow());
+            if (request.ReceiptId is not null)
+            {
+                UseReceipt(db, request.ReceiptId, playerId, item.ItemId, now);
+            }
+
             // A permanent item bought twice would only cost twice (a double press, two devices): refuse the second.
             if (item.Consumable is null
-                && db.Sql("SELECT 1 FROM item_instance WHERE player_id = $player AND item_id = $item LIMIT 1")
-                    .With("$player", playerId).With("$item", item.ItemId).ScalarInt64() is not null)
+                && db.Sql("SELECT 1 FROM item_instance WHERE player_id = @player AND item_id = @item LIMIT 1")
+                    .With("@player", playerId).With("@item", item.ItemId).ScalarInt64() is not null)
             {
                 throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.AlreadyOwned, $"You already own '{item.ItemId}'.");
             }
@@ -86,10 +115,10 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
             var uses = item.Consumable?.UsageCount;
             db.Sql("""
                 INSERT INTO item_instance (instance_id, player_id, item_id, item_class, display_name, remaining_uses, granted)
-                VALUES ($instance, $player, $item, $class, $name, $uses, $now)
+                VALUES (@instance, @player, @item, @class, @name, @uses, @now)
                 """)
-                .With("$instance", instanceId).With("$player", playerId).With("$item", item.ItemId).With("$class", item.ItemClass)
-                .With("$name", item.DisplayName).With("$uses", uses).With("$now", now)
+                .With("@instance", instanceId).With("@player", playerId).With("@item", item.ItemId).With("@class", item.ItemClass)
+                .With("@name", item.DisplayName).With("@uses", uses).With("@now", now)
                 .ExecuteNonQuery();
             AppendItemLedger(db, playerId, instanceId, item.ItemId, uses, "purchase", now);
 
@@ -116,10 +145,11 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
 
         return database.WriteAsync(db =>
         {
+            db.LockPlayer(playerId);
             string itemId;
             int? remaining;
-            using (var reader = db.Sql("SELECT item_id, remaining_uses FROM item_instance WHERE instance_id = $instance AND player_id = $player")
-                .With("$instance", request.ItemInstanceId).With("$player", playerId).ExecuteReader())
+            using (var reader = db.Sql("SELECT item_id, remaining_uses FROM item_instance WHERE instance_id = @instance AND player_id = @player")
+                .With("@instance", request.ItemInstanceId).With("@player", playerId).ExecuteReader())
             {
                 // Another player's instance looks exactly like a missing one.
                 if (!reader.Read())
@@ -147,12 +177,12 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
             var left = remaining.Value - request.ConsumeCount;
             if (left == 0)
             {
-                db.Sql("DELETE FROM item_instance WHERE instance_id = $instance").With("$instance", request.ItemInstanceId).ExecuteNonQuery();
+                db.Sql("DELETE FROM item_instance WHERE instance_id = @instance").With("@instance", request.ItemInstanceId).ExecuteNonQuery();
             }
             else
             {
-                db.Sql("UPDATE item_instance SET remaining_uses = $left WHERE instance_id = $instance")
-                    .With("$left", left).With("$instance", request.ItemInstanceId).ExecuteNonQuery();
+                db.Sql("UPDATE item_instance SET remaining_uses = @left WHERE instance_id = @instance")
+                    .With("@left", left).With("@instance", request.ItemInstanceId).ExecuteNonQuery();
             }
 
             AppendItemLedger(db, playerId, request.ItemInstanceId, itemId, -request.ConsumeCount, "consume", Timestamps.Format(clock.GetUtcNow()));
@@ -173,6 +203,7 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
 
         return database.WriteAsync(db =>
         {
+            db.LockPlayer(playerId);
             var now = Timestamps.Format(clock.GetUtcNow());
             var balance = sign > 0
                 ? Add(db, playerId, request.VirtualCurrency, request.Amount, "add", now)
@@ -184,10 +215,10 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
     private static int Add(DatabaseConnection db, string playerId, string code, int amount, string reason, string now)
     {
         var balance = db.Sql("""
-            UPDATE balance SET balance = balance + $amount
-            WHERE player_id = $player AND currency = $code AND balance <= $max - $amount
+            UPDATE balance SET balance = balance + @amount
+            WHERE player_id = @player AND currency = @code AND balance <= @max - @amount
             RETURNING balance
-            """).With("$amount", amount).With("$player", playerId).With("$code", code).With("$max", Limits.MaxBalance).ScalarInt64();
+            """).With("@amount", amount).With("@player", playerId).With("@code", code).With("@max", Limits.MaxBalance).ScalarInt64();
         if (balance is null)
         {
             throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.BalanceLimitReached,
@@ -201,14 +232,14 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
     private static int Subtract(DatabaseConnection db, string playerId, string code, int amount, string reason, string now)
     {
         var balance = db.Sql("""
-            UPDATE balance SET balance = balance - $amount
-            WHERE player_id = $player AND currency = $code AND balance >= $amount
+            UPDATE balance SET balance = balance - @amount
+            WHERE player_id = @player AND currency = @code AND balance >= @amount
             RETURNING balance
-            """).With("$amount", amount).With("$player", playerId).With("$code", code).ScalarInt64();
+            """).With("@amount", amount).With("@player", playerId).With("@code", code).ScalarInt64();
         if (balance is null)
         {
-            var current = db.Sql("SELECT balance FROM balance WHERE player_id = $player AND currency = $code")
-                .With("$player", playerId).With("$code", code).ScalarInt64() ?? 0;
+            var current = db.Sql("SELECT balance FROM balance WHERE player_id = @player AND currency = @code")
+                .With("@player", playerId).With("@code", code).ScalarInt64() ?? 0;
             throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.InsufficientFunds,
                 $"The balance is {current} {code}, short of the {amount} {code} needed.");
         }
@@ -217,18 +248,32 @@ internal sealed class EconomyService(Database database, TitleContent title, Time
         return (int)balance.Value;
     }
 
+    /// <summary>Records the receipt as used; a receipt already recorded (by anyone, on any server) refuses the purchase.</summary>
+    private static void UseReceipt(DatabaseConnection db, string receiptId, string playerId, string itemId, string now)
+    {
+        var inserted = db.Sql("""
+            INSERT INTO store_receipt (receipt_id, player_id, item_id, used) VALUES (@receipt, @player, @item, @now)
+            ON CONFLICT (receipt_id) DO NOTHING
+            """).With("@receipt", receiptId).With("@player", playerId).With("@item", itemId).With("@now", now).ExecuteNonQuery();
+        if (inserted == 0)
+        {
+            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.ReceiptAlreadyUsed,
+                $"Receipt '{receiptId}' has already been credited; a receipt credits once.");
+        }
+    }
+
     private static void AppendLedger(DatabaseConnection db, string playerId, string code, int change, string reason, string now) =>
-        db.Sql("INSERT INTO currency_ledger (player_id, currency, change, reason, time) VALUES ($player, $code, $change, $reason, $now)")
-            .With("$player", playerId).With("$code", code).With("$change", change).With("$reason", reason).With("$now", now)
+        db.Sql("INSERT INTO currency_ledger (player_id, currency, change, reason, time) VALUES (@player, @code, @change, @reason, @now)")
+            .With("@player", playerId).With("@code", code).With("@change", change).With("@reason", reason).With("@now", now)
             .ExecuteNonQuery();
 
     private static void AppendItemLedger(
         DatabaseConnection db, string playerId, string instanceId, string itemId, int? usesChange, string reason, string now) =>
         db.Sql("""
             INSERT INTO item_ledger (player_id, instance_id, item_id, uses_change, reason, time)
-            VALUES ($player, $instance, $item, $uses, $reason, $now)
+            VALUES (@player, @instance, @item, @uses, @reason, @now)
             """)
-            .With("$player", playerId).With("$instance", instanceId).With("$item", itemId).With("$uses", usesChange)
-            .With("$reason", reason).With("$now", now)
+            .With("@player", playerId).With("@instance", instanceId).With("@item", itemId).With("@uses", usesChange)
+            .With("@reason", reason).With("@now", now)
             .ExecuteNonQuery();
 }

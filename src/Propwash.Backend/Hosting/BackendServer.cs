@@ -21,12 +21,12 @@ namespace Propwash.Backend.Hosting;
 internal sealed class BackendServer
 {
     private readonly WebApplication app;
-    private readonly Database database;
+    private readonly IDatabase database;
     private readonly RequestLimiters limiters;
     private readonly SemaphoreSlim stopLock = new(1, 1);
     private bool stopped;
 
-    private BackendServer(WebApplication app, Database database, RequestLimiters limiters, IReadOnlyList<Uri> addresses)
+    private BackendServer(WebApplication app, IDatabase database, RequestLimiters limiters, IReadOnlyList<Uri> addresses)
     {
         this.app = app;
         this.database = database;
@@ -49,6 +49,8 @@ internal sealed class BackendServer
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            // Any byte reaches the app, so a stray non-ASCII byte in a header is the app's refusal (with the envelope), not a bare 400.
+            kestrel.RequestHeaderEncodingSelector = static _ => System.Text.Encoding.Latin1;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
         });
         builder.WebHost.UseUrls([.. urls]);
@@ -64,13 +66,13 @@ internal sealed class BackendServer
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Propwash.Backend");
-        Database? database = null;
+        IDatabase? database = null;
         RequestLimiters? limiters = null;
         try
         {
-            database = Database.Open(options.DatabasePath);
+            database = options.PostgresConnectionString is { } postgres ? PostgresDatabase.Open(postgres) : SqliteDatabase.Open(options.DatabasePath!);
             var title = await PrepareTitleAsync(database, seed, options, logger, cancellationToken);
-            limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit);
+            limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit, options.LoginRateLimit);
             Map(app, database, title, limiters, options);
             try
             {
@@ -84,7 +86,7 @@ internal sealed class BackendServer
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses
                 .Select(address => new Uri(address.EndsWith('/') ? address : address + "/"))
                 .ToList();
-            logger.LogInformation("Listening on {Addresses} with database {Database}", string.Join(", ", addresses), database.FullPath);
+            logger.LogInformation("Listening on {Addresses} with database {Database}", string.Join(", ", addresses), database.Description);
             return new BackendServer(app, database, limiters, addresses);
         }
         catch
@@ -125,9 +127,9 @@ internal sealed class BackendServer
     private static void CheckOptions(BackendOptions options)
     {
         string? problem = null;
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        if (string.IsNullOrWhiteSpace(options.DatabasePath) == string.IsNullOrWhiteSpace(options.PostgresConnectionString))
         {
-            problem = "DatabasePath is empty; give the path of the database file.";
+            problem = "Give one storage: DatabasePath (a SQLite file) or PostgresConnectionString.";
         }
         else if (options.TicketLifetime < TimeSpan.FromSeconds(1))
         {
@@ -137,7 +139,7 @@ internal sealed class BackendServer
         {
             problem = $"MaxRequestBodyBytes is {options.MaxRequestBodyBytes}; the requests of this API need at least 1024.";
         }
-        else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit))
+        else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit) || BadLimit(options.LoginRateLimit))
         {
             problem = "A rate limit needs PerSecond and Burst of at least 1.";
         }
@@ -151,10 +153,11 @@ internal sealed class BackendServer
     }
 
     private static async Task<TitleContent> PrepareTitleAsync(
-        Database database, SeedFile seed, BackendOptions options, ILogger logger, CancellationToken cancellationToken)
+        IDatabase database, SeedFile seed, BackendOptions options, ILogger logger, CancellationToken cancellationToken)
     {
         await database.WriteAsync(db =>
         {
+            db.LockTitle();
             // A database that was never seeded has no currency (a seed always brings one).
             var seeded = db.Sql("SELECT count(*) FROM currency").ScalarInt64() > 0;
             if (!seeded || options.SeedPath is not null)
@@ -173,11 +176,11 @@ internal sealed class BackendServer
         return database.Read(TitleContent.Load);
     }
 
-    private static void Map(WebApplication app, Database database, TitleContent title, RequestLimiters limiters, BackendOptions options)
+    private static void Map(WebApplication app, IDatabase database, TitleContent title, RequestLimiters limiters, BackendOptions options)
     {
         var clock = options.TimeProvider;
         var tickets = new SessionTickets(database, clock, options.TicketLifetime);
-        var accounts = new AccountService(database, tickets, clock);
+        var accounts = new AccountService(database, tickets, limiters, clock);
         var gate = new RequestGate(limiters, tickets);
         var errors = new ErrorEnvelope(app.Services.GetRequiredService<ILogger<ErrorEnvelope>>());
 
@@ -186,12 +189,13 @@ internal sealed class BackendServer
         app.UseRouting();
         app.Use(gate.RequireTicketAsync);
 
-        app.MapGet("/health", static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
+        app.MapMethods("/health", [HttpMethods.Get, HttpMethods.Head], static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
         new AuthEndpoints(accounts).Map(app);
         new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
-        new EconomyEndpoints(new EconomyService(database, title, clock)).Map(app);
-        app.MapFallback(static context => throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.NotFound,
-            $"There is no {context.Request.Method} {context.Request.Path}.")).WithMetadata(WithoutTicket.Instance);
+        new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock)).Map(app);
+        // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
+        var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());
+        app.MapFallback("{*path}", unmatched.AnswerAsync).WithMetadata(WithoutTicket.Instance);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StbImageWriteSharp;
 
 namespace Propwash.Backend.Media;
 
@@ -32,7 +33,9 @@ internal static class PicturePainter
             }
         }
 
-        return PngEncoder.Encode(width, height, rgb);
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(rgb, width, height, ColorComponents.RedGreenBlue, png);
+        return png.ToArray();
     }
 
     /// <summary>Signed distance from (u, v) to the figure's edge, negative inside; v grows downwards.</summary>

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Propwash.Backend.Api;
 using Propwash.Backend.Api.Contracts;
 using Propwash.Backend.Storage;
@@ -5,13 +6,14 @@ using Propwash.Backend.Storage;
 namespace Propwash.Backend.Players;
 
 /// <summary>A player's user data: text values by key, each update counted in the player's data version.</summary>
-internal sealed class UserDataService(Database database, TimeProvider clock)
+internal sealed class UserDataService(IDatabase database, TimeProvider clock)
 {
-    public static Dictionary<string, UserDataRecord> Read(DatabaseConnection db, string playerId)
+    /// <summary>The query of a player's user data (parameter @player), read by <see cref="ReadRows"/>.</summary>
+    public const string ReadSql = "SELECT key, value, last_updated FROM user_data WHERE player_id = @player ORDER BY key";
+
+    public static Dictionary<string, UserDataRecord> ReadRows(DbDataReader reader)
     {
         var data = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
-        using var reader = db.Sql("SELECT key, value, last_updated FROM user_data WHERE player_id = $player ORDER BY key")
-            .With("$player", playerId).ExecuteReader();
         while (reader.Read())
         {
             data.Add(reader.GetString(0), new UserDataRecord(reader.GetString(1), reader.GetString(2)));
@@ -20,7 +22,11 @@ internal sealed class UserDataService(Database database, TimeProvider clock)
         return data;
     }
 
-    public Dictionary<string, UserDataRecord> Read(string playerId) => database.Read(db => Read(db, playerId));
+    public Dictionary<string, UserDataRecord> Read(string playerId) => database.Read(db =>
+    {
+        using var reader = db.Sql(ReadSql).With("@player", playerId).ExecuteReader();
+        return ReadRows(reader);
+    });
 
     /// <summary>Sets every given key in one transaction and returns the new data version.</summary>
     public Task<long> UpdateAsync(string playerId, Dictionary<string, string> data, CancellationToken cancellationToken)
@@ -54,22 +60,23 @@ internal sealed class UserDataService(Database database, TimeProvider clock)
         var now = Timestamps.Format(clock.GetUtcNow());
         return database.WriteAsync(db =>
         {
+            db.LockPlayer(playerId);
             foreach (var (key, value) in data)
             {
                 db.Sql("""
-                    INSERT INTO user_data (player_id, key, value, last_updated) VALUES ($player, $key, $value, $now)
+                    INSERT INTO user_data (player_id, key, value, last_updated) VALUES (@player, @key, @value, @now)
                     ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, last_updated = excluded.last_updated
-                    """).With("$player", playerId).With("$key", key).With("$value", value).With("$now", now).ExecuteNonQuery();
+                    """).With("@player", playerId).With("@key", key).With("@value", value).With("@now", now).ExecuteNonQuery();
             }
 
-            var keys = db.Sql("SELECT count(*) FROM user_data WHERE player_id = $player").With("$player", playerId).ScalarInt64();
+            var keys = db.Sql("SELECT count(*) FROM user_data WHERE player_id = @player").With("@player", playerId).ScalarInt64();
             if (keys > Limits.MaxUserDataKeys)
             {
                 throw ApiException.InvalidRequest($"This update would leave {keys} user-data keys; a player keeps at most {Limits.MaxUserDataKeys}.");
             }
 
-            return db.Sql("UPDATE player SET data_version = data_version + 1 WHERE id = $player RETURNING data_version")
-                .With("$player", playerId).ScalarInt64() ?? throw new InvalidOperationException($"Player {playerId} vanished during an update.");
+            return db.Sql("UPDATE player SET data_version = data_version + 1 WHERE id = @player RETURNING data_version")
+                .With("@player", playerId).ScalarInt64() ?? throw new InvalidOperationException($"Player {playerId} vanished during an update.");
         }, cancellationToken);
     }
 }

@@ -20,13 +20,13 @@ internal static class SeedWriter
         db.Sql("DELETE FROM currency").ExecuteNonQuery();
         foreach (var currency in seed.VirtualCurrencies)
         {
-            db.Sql("INSERT INTO currency (code, starting_balance) VALUES ($code, $start)")
-                .With("$code", currency.Code).With("$start", currency.StartingBalance).ExecuteNonQuery();
+            db.Sql("INSERT INTO currency (code, starting_balance) VALUES (@code, @start)")
+                .With("@code", currency.Code).With("@start", currency.StartingBalance).ExecuteNonQuery();
             db.Sql("""
                 INSERT INTO balance (player_id, currency, starting_balance, balance)
-                SELECT p.id, $code, $start, $start FROM player p
-                WHERE NOT EXISTS (SELECT 1 FROM balance b WHERE b.player_id = p.id AND b.currency = $code)
-                """).With("$code", currency.Code).With("$start", currency.StartingBalance).ExecuteNonQuery();
+                SELECT p.id, @code, @start, @start FROM player p
+                WHERE NOT EXISTS (SELECT 1 FROM balance b WHERE b.player_id = p.id AND b.currency = @code)
+                """).With("@code", currency.Code).With("@start", currency.StartingBalance).ExecuteNonQuery();
         }
 
         db.Sql("DELETE FROM catalog_price").ExecuteNonQuery();
@@ -37,29 +37,29 @@ internal static class SeedWriter
             var item = seed.Catalog[position];
             db.Sql("""
                 INSERT INTO catalog_item (position, item_id, item_class, display_name, description, usage_count)
-                VALUES ($position, $id, $class, $name, $description, $uses)
+                VALUES (@position, @id, @class, @name, @description, @uses)
                 """)
-                .With("$position", position).With("$id", item.ItemId).With("$class", item.ItemClass)
-                .With("$name", item.DisplayName).With("$description", item.Description).With("$uses", item.Consumable?.UsageCount)
+                .With("@position", position).With("@id", item.ItemId).With("@class", item.ItemClass)
+                .With("@name", item.DisplayName).With("@description", item.Description).With("@uses", item.Consumable?.UsageCount)
                 .ExecuteNonQuery();
             foreach (var (code, amount) in item.VirtualCurrencyPrices ?? [])
             {
-                db.Sql("INSERT INTO catalog_price (item_id, currency, amount) VALUES ($id, $code, $amount)")
-                    .With("$id", item.ItemId).With("$code", code).With("$amount", amount).ExecuteNonQuery();
+                db.Sql("INSERT INTO catalog_price (item_id, currency, amount) VALUES (@id, @code, @amount)")
+                    .With("@id", item.ItemId).With("@code", code).With("@amount", amount).ExecuteNonQuery();
             }
 
             foreach (var (code, amount) in item.Bundle?.BundledVirtualCurrencies ?? [])
             {
-                db.Sql("INSERT INTO catalog_bundle (item_id, currency, amount) VALUES ($id, $code, $amount)")
-                    .With("$id", item.ItemId).With("$code", code).With("$amount", amount).ExecuteNonQuery();
+                db.Sql("INSERT INTO catalog_bundle (item_id, currency, amount) VALUES (@id, @code, @amount)")
+                    .With("@id", item.ItemId).With("@code", code).With("@amount", amount).ExecuteNonQuery();
             }
         }
 
         db.Sql("DELETE FROM title_data").ExecuteNonQuery();
         foreach (var (key, value) in seed.TitleData)
         {
-            db.Sql("INSERT INTO title_data (key, value) VALUES ($key, $value)")
-                .With("$key", key).With("$value", TitleDataText(value)).ExecuteNonQuery();
+            db.Sql("INSERT INTO title_data (key, value) VALUES (@key, @value)")
+                .With("@key", key).With("@value", TitleDataText(value)).ExecuteNonQuery();
         }
 
         db.Sql("DELETE FROM picture").ExecuteNonQuery();
@@ -67,11 +67,11 @@ internal static class SeedWriter
         {
             db.Sql("""
                 INSERT INTO picture (name, width, height, top_color, bottom_color, accent_color, shape)
-                VALUES ($name, $width, $height, $top, $bottom, $accent, $shape)
+                VALUES (@name, @width, @height, @top, @bottom, @accent, @shape)
                 """)
-                .With("$name", picture.Name).With("$width", picture.Width).With("$height", picture.Height)
-                .With("$top", picture.TopColor).With("$bottom", picture.BottomColor).With("$accent", picture.AccentColor)
-                .With("$shape", picture.Shape.ToString())
+                .With("@name", picture.Name).With("@width", picture.Width).With("@height", picture.Height)
+                .With("@top", picture.TopColor).With("@bottom", picture.BottomColor).With("@accent", picture.AccentColor)
+                .With("@shape", picture.Shape.ToString())
                 .ExecuteNonQuery();
         }
     }
@@ -85,8 +85,8 @@ internal static class SeedWriter
             throw new BackendStartException($"StartingCoins is {startingCoins}; a starting balance cannot be negative.");
         }
 
-        var changed = db.Sql("UPDATE currency SET starting_balance = $start WHERE code = $code")
-            .With("$start", startingCoins).With("$code", CoinCode).ExecuteNonQuery();
+        var changed = db.Sql("UPDATE currency SET starting_balance = @start WHERE code = @code")
+            .With("@start", startingCoins).With("@code", CoinCode).ExecuteNonQuery();
         if (changed == 0)
         {
             throw new BackendStartException($"StartingCoins is set but the seed defines no \"{CoinCode}\" currency; add it to virtualCurrencies.");

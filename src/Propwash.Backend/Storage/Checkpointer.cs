@@ -16,7 +16,7 @@ internal sealed class Checkpointer : IDisposable
 
     public Checkpointer(string connectionString)
     {
-        connection = new DatabaseConnection(connectionString);
+        connection = SqliteDatabase.Connect(connectionString);
         thread = new Thread(Run) { IsBackground = true, Name = "Propwash database checkpointer" };
         thread.Start();
     }

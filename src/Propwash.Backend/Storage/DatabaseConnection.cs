@@ -1,27 +1,43 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Propwash.Backend.Storage;
 
 /// <summary>
-/// One open SQLite connection with its prepared statements. Used by one request at a time: the database hands
-/// it out and takes it back. Transactions are plain BEGIN/COMMIT statements so they reuse prepared statements too.
+/// One open connection with its prepared statements, used by one request at a time. The SQL the services write
+/// runs unchanged on both storages (parameters as @name); the few statements that differ live here.
 /// </summary>
 internal sealed class DatabaseConnection : IDisposable
 {
-    private readonly SqliteConnection connection;
+    private readonly DbConnection connection;
 
-    // PERF: a command keeps its prepared statement; reusing it per SQL text skips re-parsing on every request.
-    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+    // PERF: a SQLite command keeps its prepared statement; reusing it per SQL text skips re-parsing on every request.
+    private readonly Dictionary<string, DbCommand> commands = new(StringComparer.Ordinal);
 
-    public DatabaseConnection(string connectionString)
+    // Npgsql binds a reused command's old parameters; it prepares by SQL text on each pooled connection instead.
+    private readonly List<DbCommand> oneOffCommands = [];
+
+    /// <param name="connection">An open connection; disposed with this object.</param>
+    public DatabaseConnection(DbConnection connection, StorageKind kind)
     {
-        connection = new SqliteConnection(connectionString);
-        connection.Open();
+        this.connection = connection;
+        Kind = kind;
     }
 
-    /// <summary>The command for this SQL text with its parameters cleared; bind values with <see cref="SqliteCommandExtensions.With"/>.</summary>
-    public SqliteCommand Sql(string sql)
+    public StorageKind Kind { get; }
+
+    public DbConnection Connection => connection;
+
+    /// <summary>The command for this SQL text with its parameters cleared; bind values with <see cref="CommandExtensions.With"/>.</summary>
+    public DbCommand Sql(string sql)
     {
+        if (Kind == StorageKind.Postgres)
+        {
+            var oneOff = connection.CreateCommand();
+            oneOff.CommandText = sql;
+            oneOffCommands.Add(oneOff);
+            return oneOff;
+        }
+
         if (!commands.TryGetValue(sql, out var command))
         {
             command = connection.CreateCommand();
@@ -33,6 +49,30 @@ internal sealed class DatabaseConnection : IDisposable
         return command;
     }
 
+    /// <summary>
+    /// Runs several queries that take the same one parameter as one command, handing each result set in turn to its
+    /// reader. PERF: one round trip to PostgreSQL instead of one per query.
+    /// </summary>
+    public void Batch(string parameter, object value, IReadOnlyList<(string Sql, Action<DbDataReader> Read)> queries)
+    {
+        var sql = new string[queries.Count];
+        for (var i = 0; i < sql.Length; i++)
+        {
+            sql[i] = queries[i].Sql;
+        }
+
+        using var reader = Sql(string.Join(";\n", sql)).With(parameter, value).ExecuteReader();
+        for (var i = 0; i < queries.Count; i++)
+        {
+            if (i > 0 && !reader.NextResult())
+            {
+                throw new InvalidOperationException($"The batch gave {i} result sets for {queries.Count} queries.");
+            }
+
+            queries[i].Read(reader);
+        }
+    }
+
     /// <summary>Runs a statement that changes nothing the caller reads back (pragmas, schema).</summary>
     public void Execute(string sql)
     {
@@ -41,9 +81,30 @@ internal sealed class DatabaseConnection : IDisposable
         command.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Makes the rest of the transaction wait for any other transaction changing the player's money, items or data.
+    /// PostgreSQL locks the player's row until commit (servers share the database); SQLite already has one writer.
+    /// </summary>
+    public void LockPlayer(string playerId)
+    {
+        if (Kind == StorageKind.Postgres)
+        {
+            Sql("SELECT 1 FROM player WHERE id = @player FOR UPDATE").With("@player", playerId).ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Makes the rest of the transaction wait for any other server creating the schema or applying a seed.</summary>
+    public void LockTitle()
+    {
+        if (Kind == StorageKind.Postgres)
+        {
+            Sql("SELECT pg_advisory_xact_lock(@key)").With("@key", PostgresSchema.StartupLockKey).ExecuteNonQuery();
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var command in commands.Values)
+        foreach (var command in commands.Values.Concat(oneOffCommands))
         {
             command.Dispose();
         }

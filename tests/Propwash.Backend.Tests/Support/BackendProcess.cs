@@ -18,9 +18,9 @@ public sealed class BackendProcess : IDisposable
     public Uri BaseAddress { get; }
 
     /// <summary>Starts the server on a free loopback port and returns once it listens.</summary>
-    public static async Task<BackendProcess> StartAsync(string databasePath)
+    public static async Task<BackendProcess> StartAsync(string databasePath, params string[] options)
     {
-        var process = Start("--urls", "http://127.0.0.1:0", "--db", databasePath);
+        var process = Start(["--urls", "http://127.0.0.1:0", "--db", databasePath, .. options]);
         try
         {
             using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(1));

@@ -1,16 +1,13 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Propwash.Backend.Tests.Support;
 
-/// <summary>Reads the database file directly and checks the money invariant: balance = starting balance + sum of ledger.</summary>
+/// <summary>Reads the stored data directly and checks the money invariant: balance = starting balance + sum of ledger.</summary>
 public static class LedgerAudit
 {
     /// <returns>The number of balances checked.</returns>
-    public static int AssertConsistent(string databasePath)
+    public static int AssertConsistent(DbConnection connection)
     {
-        var connectionString = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        using var connection = new SqliteConnection(connectionString.ToString());
-        connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = """
             SELECT b.player_id, b.currency, b.balance, b.starting_balance,
@@ -21,12 +18,27 @@ public static class LedgerAudit
         var checkedBalances = 0;
         while (reader.Read())
         {
-            var (balance, start, ledger) = (reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4));
+            var (balance, start, ledger) = (Convert.ToInt64(reader.GetValue(2)), Convert.ToInt64(reader.GetValue(3)), Convert.ToInt64(reader.GetValue(4)));
             Assert.True(balance == start + ledger && balance >= 0,
                 $"player {reader.GetString(0)} {reader.GetString(1)}: balance {balance}, starting {start}, ledger sum {ledger}");
             checkedBalances++;
         }
 
         return checkedBalances;
+    }
+
+    public static long Scalar(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+
+        return Convert.ToInt64(command.ExecuteScalar());
     }
 }

@@ -4,7 +4,7 @@ namespace Propwash.Backend.Storage;
 /// The tables and their version (kept in PRAGMA user_version). A new version adds a step to <see cref="Steps"/>;
 /// a database with a higher version than <see cref="Version"/> is refused rather than guessed at.
 /// </summary>
-internal static class Schema
+internal static class SqliteSchema
 {
     public static int Version => Steps.Length;
 
@@ -104,6 +104,18 @@ internal static class Schema
             accent_color TEXT NOT NULL,
             shape TEXT NOT NULL
         );
+        """,
+        // Logins clean up a player's expired tickets through this index; receipts credit coin packs once.
+        """
+        DROP INDEX session_ticket_by_player;
+        ALTER TABLE session_ticket ADD COLUMN issued INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX session_ticket_by_player_expiry ON session_ticket (player_id, expires);
+        CREATE TABLE store_receipt (
+            receipt_id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES player (id),
+            item_id TEXT NOT NULL,
+            used TEXT NOT NULL
+        ) WITHOUT ROWID;
         """,
     ];
 

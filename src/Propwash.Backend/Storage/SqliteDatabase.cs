@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Propwash.Backend.Storage;
 
 /// <summary>
-/// The SQLite database: one writer (<see cref="WriteQueue"/>: SQLite takes one writer at a time, and queueing
+/// The SQLite database of one process: one writer (<see cref="WriteQueue"/>: SQLite takes one writer at a time, and queueing
 /// here is cheaper than SQLite's busy retries), a pool of read-only connections that read in parallel under WAL,
 /// and a background <see cref="Checkpointer"/>. Every write is committed before its caller answers its request.
 /// </summary>
@@ -13,7 +13,7 @@ namespace Propwash.Backend.Storage;
 /// it survives the process being killed; only a power cut or OS crash can lose the last commits. FULL would
 /// add an fsync per commit for that case, which a game backend on one machine does not need.
 /// </remarks>
-internal sealed class Database : IDisposable
+internal sealed class SqliteDatabase : IDatabase
 {
     private const int MaxIdleReaders = 32;
 
@@ -23,7 +23,7 @@ internal sealed class Database : IDisposable
     private readonly ConcurrentQueue<DatabaseConnection> idleReaders = new();
     private volatile bool disposed;
 
-    private Database(string fullPath, string connectionString, DatabaseConnection writer)
+    private SqliteDatabase(string fullPath, string connectionString, DatabaseConnection writer)
     {
         FullPath = fullPath;
         this.connectionString = connectionString;
@@ -33,9 +33,11 @@ internal sealed class Database : IDisposable
 
     public string FullPath { get; }
 
+    public string Description => FullPath;
+
     /// <summary>Opens the file, refusing a file that is not this backend's database, and brings its schema up to date.</summary>
     /// <exception cref="BackendStartException">The file is not a SQLite database, another program's, or from a newer backend.</exception>
-    public static Database Open(string path)
+    public static SqliteDatabase Open(string path)
     {
         var fullPath = Path.GetFullPath(path);
         var exists = DatabaseFile.Inspect(fullPath);
@@ -47,15 +49,15 @@ internal sealed class Database : IDisposable
             Pooling = false,
         }.ToString();
 
-        var writer = new DatabaseConnection(connectionString);
+        var writer = Connect(connectionString);
         try
         {
             var version = ReadSchemaVersion(writer, fullPath, out var tableCount);
-            if (version > Schema.Version)
+            if (version > SqliteSchema.Version)
             {
                 throw new BackendStartException(
                     $"Database '{fullPath}' has schema version {version}, written by a newer backend; this backend knows versions up to "
-                    + $"{Schema.Version}. The backend did not start and left the file untouched; run the newer backend or use another --db file.");
+                    + $"{SqliteSchema.Version}. The backend did not start and left the file untouched; run the newer backend or use another --db file.");
             }
 
             if (version == 0 && tableCount > 0)
@@ -69,14 +71,14 @@ internal sealed class Database : IDisposable
             Configure(writer);
             writer.Execute("PRAGMA wal_autocheckpoint = 0");
             writer.Execute("PRAGMA journal_size_limit = 67108864");
-            if (version < Schema.Version)
+            if (version < SqliteSchema.Version)
             {
                 writer.Execute("BEGIN IMMEDIATE");
-                Schema.Upgrade(writer, version);
+                SqliteSchema.Upgrade(writer, version);
                 writer.Execute("COMMIT");
             }
 
-            return new Database(fullPath, connectionString, writer);
+            return new SqliteDatabase(fullPath, connectionString, writer);
         }
         catch
         {
@@ -98,7 +100,7 @@ internal sealed class Database : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!idleReaders.TryDequeue(out var reader))
         {
-            reader = new DatabaseConnection(connectionString);
+            reader = Connect(connectionString);
             Configure(reader);
             reader.Execute("PRAGMA query_only = ON");
         }
@@ -157,6 +159,13 @@ internal sealed class Database : IDisposable
         {
             throw DatabaseFile.NotADatabase(fullPath, exception);
         }
+    }
+
+    public static DatabaseConnection Connect(string connectionString)
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        return new DatabaseConnection(connection, StorageKind.Sqlite);
     }
 
     private static void Configure(DatabaseConnection connection)

@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+using Propwash.Backend;
+
+namespace Propwash.Bench;
+
+/// <summary>
+/// The <c>backend</c> phases on PostgreSQL: one server (backend.pg1.*) and two servers sharing one database under
+/// twice the clients (backend.pg2.*, half the clients on each), plus a login storm of one account while another
+/// player writes (backend.pg1.storm.* and, on SQLite, backend.sqlite.storm.*). The database is a throwaway
+/// PostgreSQL server with its durable defaults (fsync and synchronous_commit on), on loopback TCP.
+/// Options: --seconds N (or PROPWASH_BENCH_SECONDS; default 10), --clients N (default 32),
+/// --postgres CONNECTION (use that server's database instead; it is emptied first).
+/// </summary>
+public static class BackendPostgresBench
+{
+    private static readonly RateLimit Unlimited = new(PerSecond: 10_000_000, Burst: 10_000_000);
+
+    public static async Task<int> Run(string[] args)
+    {
+        var seconds = BackendBench.Option(args, "--seconds", Environment.GetEnvironmentVariable("PROPWASH_BENCH_SECONDS"), 10.0);
+        var clientCount = (int)BackendBench.Option(args, "--clients", null, 32);
+        var given = Array.IndexOf(args, "--postgres") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var phase = TimeSpan.FromSeconds(seconds);
+        var warmUp = TimeSpan.FromSeconds(Math.Min(1.0, seconds / 5));
+
+        await using var server = given is null ? await ThrowawayServer.StartAsync() : null;
+        var connectionString = given ?? server!.ConnectionString;
+        await EmptyAsync(connectionString);
+        var options = new BackendOptions
+        {
+            PostgresConnectionString = connectionString,
+            AddressRateLimit = Unlimited,
+            TicketRateLimit = Unlimited,
+            MinimumLogLevel = LogLevel.Warning,
+        };
+
+        await using (var single = await EmbeddedBackend.StartAsync(options))
+        {
+            await RunPhasesAsync("backend.pg1", [single.BaseAddress], clientCount, warmUp, phase);
+            await StormAsync("backend.pg1.storm", single.BaseAddress, phase);
+        }
+
+        await using (var first = await EmbeddedBackend.StartAsync(options))
+        await using (var second = await EmbeddedBackend.StartAsync(options))
+        {
+            await RunPhasesAsync("backend.pg2", [first.BaseAddress, second.BaseAddress], 2 * clientCount, warmUp, phase);
+        }
+
+        var folder = Directory.CreateTempSubdirectory("propwash-bench-");
+        try
+        {
+            await using var sqlite = await EmbeddedBackend.StartAsync(options with
+            {
+                PostgresConnectionString = null,
+                DatabasePath = Path.Combine(folder.FullName, "bench.db"),
+            });
+            await StormAsync("backend.sqlite.storm", sqlite.BaseAddress, phase);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+
+        return 0;
+    }
+
+    private static async Task RunPhasesAsync(string prefix, Uri[] servers, int clientCount, TimeSpan warmUp, TimeSpan phase)
+    {
+        var clients = new List<BackendBench.Client>();
+        for (var i = 0; i < clientCount; i++)
+        {
+            clients.Add(await BackendBench.Client.LoginAsync(servers[i % servers.Length], $"{prefix}-player-{i}"));
+        }
+
+        var health = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.HealthAsync());
+        var read = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.ReadAsync());
+        var write = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync());
+        var purchase = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.PurchaseAndConsumeAsync());
+        var register = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.RegisterAsync());
+
+        BackendBench.Print($"{prefix}.health.rps", health.RequestsPerSecond, "rps");
+        BackendBench.Print($"{prefix}.read.rps", read.RequestsPerSecond, "rps");
+        BackendBench.Print($"{prefix}.read.p99_ms", read.Percentile(0.99), "ms");
+        BackendBench.Print($"{prefix}.read.health_ratio", read.RequestsPerSecond / health.RequestsPerSecond, "ratio");
+        BackendBench.Print($"{prefix}.write.rps", write.RequestsPerSecond, "rps");
+        BackendBench.Print($"{prefix}.write.p99_ms", write.Percentile(0.99), "ms");
+        BackendBench.Print($"{prefix}.purchase.rps", purchase.RequestsPerSecond, "rps");
+        BackendBench.Print($"{prefix}.register.rps", register.RequestsPerSecond, "rps");
+        BackendBench.Print($"{prefix}.register.mean_ms", register.MeanMilliseconds, "ms");
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+    }
+
+    /// <summary>Eight loops log in to one account as fast as they can while another player adds coins one request at a time.</summary>
+    private static async Task StormAsync(string prefix, Uri server, TimeSpan phase)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var storm = Encoding.UTF8.GetBytes("""{"customId":"storm-account","createAccount":true}""");
+        await PostAsync(http, "v1/auth/custom-id", storm);
+        using var calm = await BackendBench.Client.LoginAsync(server, prefix + "-calm");
+        using var stop = new CancellationTokenSource(phase);
+        var logins = 0L;
+        var stormers = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            using var own = new HttpClient { BaseAddress = server };
+            while (!stop.IsCancellationRequested)
+            {
+                await PostAsync(own, "v1/auth/custom-id", storm);
+                Interlocked.Increment(ref logins);
+            }
+        })).ToList();
+
+        var latencies = new List<double>();
+        while (!stop.IsCancellationRequested)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await calm.WriteAsync();
+            latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+
+        await Task.WhenAll(stormers);
+        latencies.Sort();
+        BackendBench.Print($"{prefix}.login_attempts_per_s", logins / phase.TotalSeconds, "rps");
+        BackendBench.Print($"{prefix}.other_write.median_ms", latencies[latencies.Count / 2], "ms");
+        BackendBench.Print($"{prefix}.other_write.p99_ms", latencies[Math.Min(latencies.Count - 1, (int)(0.99 * latencies.Count))], "ms");
+    }
+
+    private static async Task PostAsync(HttpClient http, string path, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new("application/json");
+        using var response = await http.PostAsync(path, content);
+        // A refused login (429) is the storm being limited, which is the point.
+        if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.TooManyRequests)
+        {
+            throw new InvalidOperationException($"{path} answered {(int)response.StatusCode}");
+        }
+    }
+
+    /// <summary>Drops what an earlier run left in the public schema, so the backend creates its schema afresh.</summary>
+    private static async Task EmptyAsync(string connectionString)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("DROP SCHEMA public CASCADE; CREATE SCHEMA public;", connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>A PostgreSQL cluster in a temp folder on a free loopback port, run as "postgres" when the bench runs as root.</summary>
+    private sealed class ThrowawayServer : IAsyncDisposable
+    {
+        private readonly string folder;
+        private readonly string bin;
+
+        private ThrowawayServer(string folder, string bin, int port)
+        {
+            this.folder = folder;
+            this.bin = bin;
+            ConnectionString = $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres";
+        }
+
+        public string ConnectionString { get; }
+
+        public static async Task<ThrowawayServer> StartAsync()
+        {
+            var bin = Directory.GetDirectories("/usr/lib/postgresql").Select(v => Path.Combine(v, "bin"))
+                .Where(b => File.Exists(Path.Combine(b, "initdb"))).OrderDescending(StringComparer.Ordinal).FirstOrDefault()
+                ?? throw new InvalidOperationException("PostgreSQL is not installed under /usr/lib/postgresql (apt-get install postgresql).");
+            var folder = Directory.CreateTempSubdirectory("propwash-bench-pg-").FullName;
+            using var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var server = new ThrowawayServer(folder, bin, port);
+            if (Environment.UserName == "root")
+            {
+                await RunAsync("chown", "postgres:postgres", folder);
+            }
+
+            await server.PostgresAsync("initdb", "-D", Path.Combine(folder, "data"), "-U", "postgres", "-A", "trust", "-E", "UTF8", "--locale=C");
+            await server.PostgresAsync("pg_ctl", "-D", Path.Combine(folder, "data"), "-l", Path.Combine(folder, "server.log"), "-w", "-o",
+                $"-c listen_addresses=127.0.0.1 -c port={port} -c unix_socket_directories='{folder}' -c max_connections=400 -c shared_buffers=256MB", "start");
+            return server;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await PostgresAsync("pg_ctl", "-D", Path.Combine(folder, "data"), "-m", "fast", "-w", "stop");
+            Directory.Delete(folder, recursive: true);
+        }
+
+        private Task PostgresAsync(string tool, params string[] args) =>
+            Environment.UserName == "root"
+                ? RunAsync("runuser", ["-u", "postgres", "--", Path.Combine(bin, tool), .. args])
+                : RunAsync(Path.Combine(bin, tool), args);
+
+        private static async Task RunAsync(string program, params string[] args)
+        {
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in args)
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync();
+            if (process.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"{program} failed ({process.ExitCode}): {await output}{await errors}");
+            }
+        }
+    }
+}

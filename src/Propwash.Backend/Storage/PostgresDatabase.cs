@@ -1,0 +1,152 @@
+using System.Data;
+using Npgsql;
+
+namespace Propwash.Backend.Storage;
+
+/// <summary>
+/// A PostgreSQL database that several backend servers share. Each write is one READ COMMITTED transaction in
+/// which every change to a player's money, items or data first locks the player's row
+/// (<see cref="DatabaseConnection.LockPlayer"/>), so such changes run one after another across all servers while
+/// other players' writes run in parallel; a transaction that still collides (a deadlock, a serialization
+/// failure, two servers creating the same account at once) is run again from the start. Reads run in one
+/// REPEATABLE READ snapshot. Thread-safe; connections come from Npgsql's pool.
+/// </summary>
+/// <remarks>
+/// Durability is the server's: with synchronous_commit on (its default) a commit is on disk before it returns,
+/// and a request is acknowledged only after its commit returned.
+/// </remarks>
+internal sealed class PostgresDatabase : IDatabase
+{
+    private const int MaxAttempts = 5;
+
+    private readonly NpgsqlDataSource source;
+
+    private PostgresDatabase(NpgsqlDataSource source, string description)
+    {
+        this.source = source;
+        Description = description;
+    }
+
+    public string Description { get; }
+
+    /// <summary>Connects, refusing a database of another program or of a newer backend, and brings the schema up to date.</summary>
+    /// <exception cref="BackendStartException">A bad connection string, an unreachable server, failed login, or an unusable database.</exception>
+    public static PostgresDatabase Open(string connectionString)
+    {
+        NpgsqlConnectionStringBuilder builder;
+        try
+        {
+            builder = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException exception)
+        {
+            // The message names the keyword at fault, never a value.
+            throw new BackendStartException($"The PostgreSQL connection string is not valid: {exception.Message}", exception);
+        }
+
+        var description = $"PostgreSQL database '{builder.Database ?? builder.Username}' on {builder.Host ?? "localhost"}:{builder.Port}";
+        builder.ApplicationName ??= "Propwash backend";
+        // PERF: statements are prepared on each pooled connection after their first few uses.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+
+        // PERF: every request blocks a pool thread for its round trips; start with enough of them for a busy server
+        // instead of waiting for the pool to grow a thread or two a second.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount + 32), completions);
+
+        var source = NpgsqlDataSource.Create(builder);
+        var database = new PostgresDatabase(source, description);
+        try
+        {
+            database.Execute(db =>
+            {
+                db.LockTitle();
+                var version = PostgresSchema.ReadVersion(db);
+                if (version < 0)
+                {
+                    throw new BackendStartException(
+                        $"The {description} holds tables of another program (and no Propwash schema). The backend did not start "
+                        + "and left it untouched; give --postgres a database of its own.");
+                }
+
+                if (version > PostgresSchema.Version)
+                {
+                    throw new BackendStartException(
+                        $"The {description} has schema version {version}, written by a newer backend; this backend knows versions up "
+                        + $"to {PostgresSchema.Version}. The backend did not start and left it untouched.");
+                }
+
+                PostgresSchema.Upgrade(db, version);
+                return true;
+            }, IsolationLevel.ReadCommitted);
+            return database;
+        }
+        catch (Exception exception) when (exception is StorageUnavailableException or NpgsqlException)
+        {
+            // Npgsql's messages name the server and the reason (refused, no such database, failed login), never a password.
+            source.Dispose();
+            var reason = (exception as StorageUnavailableException)?.InnerException?.Message ?? exception.Message;
+            throw new BackendStartException($"Cannot use the {description}: {reason.TrimEnd('.')}. The backend did not start.", exception);
+        }
+        catch
+        {
+            source.Dispose();
+            throw;
+        }
+    }
+
+    public Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            return Task.FromResult(Execute(work, IsolationLevel.ReadCommitted));
+        }
+        catch (Exception exception)
+        {
+            return Task.FromException<T>(exception);
+        }
+    }
+
+    public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead);
+
+    public void Dispose() => source.Dispose();
+
+    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var db = new DatabaseConnection(source.OpenConnection(), StorageKind.Postgres);
+                using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(isolation);
+                var result = work(db);
+                transaction.Commit();
+                return result;
+            }
+            catch (PostgresException exception) when (attempt < MaxAttempts && IsCollision(exception))
+            {
+                // Nothing of the attempt was kept; the next one sees the other transaction's outcome.
+            }
+            catch (NpgsqlException exception) when (IsUnavailable(exception))
+            {
+                throw new StorageUnavailableException($"The {Description} cannot be reached.", exception);
+            }
+        }
+    }
+
+    private static bool IsCollision(PostgresException exception) =>
+        exception.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
+
+    /// <summary>The connection failed or the server is shutting down, starting or full: not a fault of the request.</summary>
+    private static bool IsUnavailable(NpgsqlException exception) => exception switch
+    {
+        PostgresException postgres => postgres.SqlState.StartsWith("08", StringComparison.Ordinal)
+            || postgres.SqlState is PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown
+                or PostgresErrorCodes.CannotConnectNow or PostgresErrorCodes.TooManyConnections,
+        _ => true,
+    };
+}

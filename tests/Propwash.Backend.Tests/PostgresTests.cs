@@ -1,0 +1,162 @@
+using System.Net;
+using Propwash.Backend.Tests.Support;
+
+namespace Propwash.Backend.Tests;
+
+/// <summary>What only a shared PostgreSQL database brings: two servers on one database, an outage, and its start-up refusals.</summary>
+public sealed class PostgresTests
+{
+    // One priced consumable, so only the money limits how many a player can buy, and a free pack to consume.
+    private const string Seed = """
+        {
+          "virtualCurrencies": [ { "code": "CO", "startingBalance": 150 } ],
+          "catalog": [
+            { "itemId": "Fuel", "itemClass": "Prize", "displayName": "Fuel", "virtualCurrencyPrices": { "CO": 100 }, "consumable": { "usageCount": 1 } },
+            { "itemId": "Pack", "itemClass": "IAPItem", "displayName": "Pack", "virtualCurrencyPrices": { "CO": 0 }, "consumable": { "usageCount": 1 },
+              "bundle": { "bundledVirtualCurrencies": { "CO": 500 } } }
+          ],
+          "titleData": {}
+        }
+        """;
+
+    [Fact]
+    public async Task TwoServersOnOneDatabaseKeepEveryMoneyRule()
+    {
+        using var seedFolder = new TempFolder();
+        File.WriteAllText(seedFolder.File("seed.json"), Seed);
+        await using var first = await TestBackend.StartAsync(Backing.Postgres, options => options with { SeedPath = seedFolder.File("seed.json") });
+        await using var second = await EmbeddedBackend.StartAsync(first.Options);
+        using var player = await first.LoginAsync();
+        using var onSecond = new TestPlayer(second.BaseAddress, player.CustomId, player.PlayerId, player.Ticket);
+        TestPlayer Server(int i) => i % 2 == 0 ? player : onSecond;
+
+        // A ticket issued by one server works on the other.
+        (await onSecond.GetAsync("v1/player/inventory")).ShouldBeOk();
+
+        var purchases = await Task.WhenAll(Enumerable.Range(0, 50).Select(i =>
+            Server(i).PostAsync("v1/player/purchase", new { itemId = "Fuel", virtualCurrency = "CO", price = 100 })));
+        Assert.Single(purchases, a => a.Status == HttpStatusCode.OK);
+        Assert.All(purchases.Where(a => a.Status != HttpStatusCode.OK), a => a.ShouldBeError(HttpStatusCode.Conflict, "InsufficientFunds"));
+
+        var pack = await player.BuyAsync("Pack", 0);
+        var instanceId = pack.GetProperty("itemInstanceId").GetString();
+        var consumes = await Task.WhenAll(Enumerable.Range(0, 50).Select(i =>
+            Server(i).PostAsync("v1/player/consume", new { itemInstanceId = instanceId, consumeCount = 1 })));
+        Assert.Single(consumes, a => a.Status == HttpStatusCode.OK);
+        Assert.All(consumes.Where(a => a.Status != HttpStatusCode.OK), a => a.ShouldBeError(HttpStatusCode.NotFound, "ItemNotFound"));
+
+        var inventory = (await onSecond.GetAsync("v1/player/inventory")).ShouldBeOk().Json;
+        Assert.Equal("Fuel", Assert.Single(inventory.GetProperty("inventory").EnumerateArray()).GetProperty("itemId").GetString());
+        Assert.Equal(150 - 100 + 500, inventory.GetProperty("virtualCurrency").GetProperty("CO").GetInt32());
+        using var connection = first.OpenDirect();
+        Assert.Equal(1, LedgerAudit.Scalar(connection,
+            "SELECT count(*) FROM item_ledger WHERE player_id = @player AND reason = 'consume'", ("@player", player.PlayerId)));
+        first.AssertLedgerConsistent();
+    }
+
+    [Fact]
+    public async Task ATicketRevokedThroughOneServerStopsWorkingOnTheOtherWithinSeconds()
+    {
+        await using var first = await TestBackend.StartAsync(Backing.Postgres);
+        await using var second = await EmbeddedBackend.StartAsync(first.Options);
+        using var oldest = await first.LoginAsync();
+        using var onSecond = new TestPlayer(second.BaseAddress, oldest.CustomId, oldest.PlayerId, oldest.Ticket);
+        (await onSecond.GetAsync("v1/player/inventory")).ShouldBeOk();
+
+        for (var i = 0; i < 10; i++)
+        {
+            await first.LoginAsync(oldest.CustomId);
+        }
+
+        (await oldest.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.Unauthorized, "Unauthorized");
+        await Task.Delay(TimeSpan.FromSeconds(2.5));
+        (await onSecond.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.Unauthorized, "Unauthorized");
+    }
+
+    [Fact]
+    public async Task ADatabaseThatGoesAwayGivesServiceUnavailableAndTheServerRecoversWithEveryAcknowledgedWrite()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        var database = await postgres.CreateDatabaseAsync();
+        await using var backend = await EmbeddedBackend.StartAsync(new BackendOptions
+        {
+            PostgresConnectionString = postgres.ConnectionString(database),
+            AddressRateLimit = TestBackend.Generous,
+            TicketRateLimit = TestBackend.Generous,
+        });
+        using var client = new HttpClient { BaseAddress = backend.BaseAddress };
+        var login = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "outage", createAccount = true })).ShouldBeOk().Json;
+        using var player = new TestPlayer(backend.BaseAddress, "outage", login.GetProperty("playerId").GetString()!, login.GetProperty("sessionTicket").GetString()!);
+        for (var i = 0; i < 5; i++)
+        {
+            (await player.PostAsync("v1/player/currency/add", new { virtualCurrency = "CO", amount = 10 })).ShouldBeOk();
+        }
+
+        await postgres.KillAsync();
+        (await player.PostAsync("v1/player/currency/add", new { virtualCurrency = "CO", amount = 1000 })).ShouldBeError(HttpStatusCode.ServiceUnavailable, "Unavailable");
+        await Task.Delay(TimeSpan.FromSeconds(2.5)); // past the ticket memory, so the read reaches the database too
+        (await player.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.ServiceUnavailable, "Unavailable");
+        (await Wire.GetAsync(client, "health")).ShouldBeOk();
+
+        await postgres.StartAgainAsync();
+        Answer answer;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        do
+        {
+            answer = await player.GetAsync("v1/player/inventory");
+        }
+        while (answer.Status == HttpStatusCode.ServiceUnavailable && DateTime.UtcNow < deadline);
+
+        Assert.Equal(250 + 50, answer.ShouldBeOk().Json.GetProperty("virtualCurrency").GetProperty("CO").GetInt32());
+        (await player.PostAsync("v1/player/currency/add", new { virtualCurrency = "CO", amount = 1 })).ShouldBeOk();
+    }
+
+    [Theory]
+    [InlineData("tables of another program", "CREATE TABLE recipes (name text); INSERT INTO recipes VALUES ('tea')")]
+    [InlineData("newer backend", "CREATE TABLE propwash_schema (version integer NOT NULL); INSERT INTO propwash_schema VALUES (99)")]
+    public async Task AnUnusableDatabaseIsRefusedAndLeftUntouched(string expected, string setup)
+    {
+        var postgres = await PostgresServer.SharedAsync();
+        var database = await postgres.CreateDatabaseAsync();
+        try
+        {
+            await postgres.ExecuteAsync(database, setup);
+
+            var refusal = await Assert.ThrowsAsync<BackendStartException>(() =>
+                EmbeddedBackend.StartAsync(new BackendOptions { PostgresConnectionString = postgres.ConnectionString(database) }));
+
+            Assert.Contains(expected, refusal.Message, StringComparison.Ordinal);
+            Assert.Contains(database, refusal.Message, StringComparison.Ordinal);
+            using var backendless = new Npgsql.NpgsqlConnection(postgres.ConnectionString(database));
+            backendless.Open();
+            Assert.Equal(1, LedgerAudit.Scalar(backendless, "SELECT count(*) FROM information_schema.tables WHERE table_schema = 'public'"));
+        }
+        finally
+        {
+            await postgres.DropDatabaseAsync(database);
+        }
+    }
+
+    [Theory]
+    [InlineData("Host=127.0.0.1;Port=1;Username=game;Password=hunter2-secret;Database=game", "127.0.0.1:1")]
+    [InlineData("Host=127.0.0.1;Port=1;Usernme=game;Password=hunter2-secret", "not valid")]
+    public async Task AnUnusablePostgresAtStartExitsWithOneNamingTheHostButNotThePassword(string connectionString, string expected)
+    {
+        var (code, output, errors) = await BackendProcess.RunToExitAsync("--urls", "http://127.0.0.1:0", "--postgres", connectionString);
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", output + errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AMissingDatabaseIsNamedAtStart()
+    {
+        var postgres = await PostgresServer.SharedAsync();
+
+        var refusal = await Assert.ThrowsAsync<BackendStartException>(() =>
+            EmbeddedBackend.StartAsync(new BackendOptions { PostgresConnectionString = postgres.ConnectionString("no_such_database") }));
+
+        Assert.Contains("no_such_database", refusal.Message, StringComparison.Ordinal);
+    }
+}
