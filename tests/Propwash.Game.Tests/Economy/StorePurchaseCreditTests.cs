@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text.Json;
 using Propwash.Engine.Async;
 using Propwash.Game.Content.Economy;
@@ -32,18 +31,19 @@ public sealed class StorePurchaseCreditTests(BackendFixture backend) : IClassFix
     });
 
     [Fact]
-    public Task AReceiptTheBackendHasAlreadyCreditedFailsTheCreditAndConsumesNothing() => EngineThread.RunAsync(async () =>
+    public Task AReceiptCreditsOnceAndAReplayIsRefusedWithoutChangingTheBalance() => EngineThread.RunAsync(async () =>
     {
-        var handler = new InterceptingHandler(request => request.PathAndQuery == "/v1/player/purchase"
-            ? InterceptingHandler.Json("{\"error\":\"ReceiptAlreadyUsed\",\"errorMessage\":\"This receipt has already been credited.\"}", HttpStatusCode.Conflict)
-            : null);
-        using var rig = new StoreRig(new StoreSettings(), new GameHarness(backend.BaseAddress, handler));
-        (_, PendingResult<Currency>? credit) = await StartAndBuyAsync(rig);
+        using var rig = new StoreRig(new StoreSettings(), new GameHarness(backend.BaseAddress));
+        (CatalogIAPItem pack, PendingResult<Currency>? credit) = await StartAndBuyAsync(rig);
+        Currency balance = await rig.Game.ResolveAsync(credit!, "the credit");
+        string receipt = Assert.Single(rig.Store.FinishedReceipts);
 
-        var refused = (BackendException)await rig.Game.RejectionAsync(credit!, "a second credit of one receipt");
+        var refused = (BackendException)await rig.Game.RejectionAsync(
+            rig.Game.Platform.Backend.PurchaseItem(pack.id, pack.price!.code.ToString(), pack.price.value, receipt), "a second credit of one receipt");
+        Currency after = await rig.Game.ResolveAsync(CurrencyService.GetCurrency(CurrencyCode.CO), "the balance");
 
         Assert.Equal(("ReceiptAlreadyUsed", 409), (refused.Error, refused.StatusCode));
-        Assert.DoesNotContain(handler.Sent, r => r.PathAndQuery == "/v1/player/consume");
+        Assert.Equal(balance.value, after.value);
     });
 
     [Fact]
