@@ -5,7 +5,7 @@ using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Hosting;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Raylib;
-using Propwash.Game.Content;
+using Propwash.Game.Content.Scenes;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
@@ -84,7 +84,7 @@ internal static class GameLauncher
         using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
         runtime.Time.TargetFrameRate = 60;
         runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
-        runtime.Scenes.AddToBuild(PreviewScene.NAME, PreviewScene.Build);
+        GameScenes.Register(runtime.Scenes);
         runtime.Scenes.LoadScene(0);
         if (options.Headless)
         {
