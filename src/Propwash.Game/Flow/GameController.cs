@@ -20,6 +20,9 @@ public sealed class GameController : StateMachine
 
     private ApplicationFocus? focus;
 
+    /// <summary>Raised by each game state when it has been entered (a run's trace listens).</summary>
+    public event Action<State>? StateEntered;
+
     public void ToInitState() => ChangeState<InitState>();
 
     public void ToNoConnectionState() => ChangeState<NoConnectionState>();
@@ -51,6 +54,8 @@ public sealed class GameController : StateMachine
     public void ToNoBatteryState() => ChangeState<NoBatteryState>();
 
     public void ToPreviousState() => PreviousState();
+
+    internal void OnStateEntered(State state) => StateEntered?.Invoke(state);
 
     protected override void Awake()
     {

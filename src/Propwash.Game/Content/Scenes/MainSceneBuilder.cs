@@ -34,6 +34,7 @@ public static class MainSceneBuilder
         controllerObject.SetActive(false);
         ViewController viewController = controllerObject.AddComponent<ViewController>();
         MainCanvasBuilder.Build(scene, viewController);
+        controllerObject.AddComponent<BackKeyController>();
         GameController gameController = controllerObject.AddComponent<GameController>();
         gameController.viewController = viewController;
         gameController.levelController = levelController;

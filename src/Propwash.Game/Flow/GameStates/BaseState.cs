@@ -46,6 +46,13 @@ public abstract class BaseState : State
     /// <summary>True while this state is the controller's current one (guards callbacks that arrive late).</summary>
     protected bool IsCurrent => gameController.CurrentState == this;
 
+    /// <summary>Subscribes, then tells the controller's listeners that this state was entered.</summary>
+    public override void Enter()
+    {
+        base.Enter();
+        gameController.OnStateEntered(this);
+    }
+
     protected override void Awake()
     {
         gameController = GetComponent<GameController>() ?? throw new InvalidOperationException(
