@@ -27,6 +27,9 @@ internal static class GameLauncher
     /// <summary>How long a scripted frame waits at most for the backend before it runs anyway.</summary>
     private static readonly TimeSpan NETWORK_WAIT = TimeSpan.FromSeconds(20);
 
+    /// <summary>How long a finished request is given to queue its result on the main thread.</summary>
+    private static readonly TimeSpan RESULT_DELIVERY = TimeSpan.FromMilliseconds(25);
+
     public static async Task<int> RunAsync(LaunchOptions options, CancellationToken cancellationToken)
     {
         string? problem = DataFolder.Problem(options.DataFolder);
@@ -242,7 +245,7 @@ internal static class GameLauncher
 
             if (gate.TakeCompleted())
             {
-                CancellationToken.WaitHandle.WaitOne(5);
+                CancellationToken.WaitHandle.WaitOne(RESULT_DELIVERY);
             }
         }
     }

@@ -16,6 +16,7 @@ public sealed class ScriptRunner : EngineModule
     private int next;
     private double stepStarted = -1;
     private Key? releaseKey;
+    private int releasedOnFrame = -1;
     private float leftX;
     private float leftY;
     private float rightX;
@@ -43,6 +44,7 @@ public sealed class ScriptRunner : EngineModule
         {
             Runtime.GetModule<DeviceInput>().ReportKey(key, false);
             releaseKey = null;
+            releasedOnFrame = Runtime.Time.FrameCount;
         }
 
         if (IsFinished)
@@ -109,6 +111,12 @@ public sealed class ScriptRunner : EngineModule
                 SetStick(step.Text, step.X, step.Y);
                 return true;
             case "key":
+                // A key released this frame must be seen up for a frame before it can be pressed again.
+                if (releasedOnFrame == Runtime.Time.FrameCount)
+                {
+                    return false;
+                }
+
                 Key key = Enum.Parse<Key>(step.Text, ignoreCase: true);
                 Runtime.GetModule<DeviceInput>().ReportKey(key, true);
                 releaseKey = key;
