@@ -1,3 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
+using Propwash.Backend;
+
 namespace Propwash.EndToEnd.Tests;
 
 /// <summary>The built game played headless by scripts against its embedded backend, each with a fresh data folder.</summary>
@@ -57,6 +61,24 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public async Task ACoinPackBoughtInTheMarketRaisesTheBalance()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("market"),
+        [
+            .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME,
+            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"click\": \"IAPMarketScreen/BuyButton0\"}",
+            "{\"wait\": 1.5}", "{\"click\": \"PopUp/OkButton\"}", "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
+            "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}", .. Scripts.QUIT,
+        ]);
+
+        run.AssertSucceeded();
+        int before = run.Of("state").First(e => e.GetProperty("name").GetString() == "DroneSelectionState").GetProperty("coins").GetInt32();
+        Assert.True(run.CoinsAt("DroneSelectionState") > before, $"the balance stayed at {before}");
+        Assert.Equal(["IAPMarketState", "DroneSelectionState"], run.States.Skip(3));
+    }
+
+    [Fact]
     public async Task AControlThatDoesNotExistFailsTheScriptWithItsNameAndTheControlsThatDo()
     {
         using var data = new TempData();
@@ -80,6 +102,26 @@ public sealed class FlowTests
         two.AssertSucceeded();
         Assert.Equal(Normalised(one, data.Folder("one")), Normalised(two, data.Folder("two")));
         Assert.Equal(3, one.Of("snapshot").Count());
+    }
+
+    [Fact]
+    public async Task ABackendDownAtLaunchShowsNoConnectionAndTryAgainGoesOnOnceItIsUp()
+    {
+        using var data = new TempData();
+        int port = FreePort();
+        Task<ScriptedRun> playing = ScriptedRun.PlayAsync(data.Folder("offline"),
+        [
+            .. Scripts.ACCEPT_PRIVACY, "{\"waitState\": \"NoConnectionState\", \"timeout\": 20}", "{\"wait\": 6}",
+            "{\"click\": \"NoConnectionScreen/TryAgainButton\"}", .. Scripts.TO_HOME, .. Scripts.QUIT,
+        ], "--backend", $"http://127.0.0.1:{port}/");
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        Directory.CreateDirectory(data.Folder("server"));
+        await using EmbeddedBackend backend = await EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder("server"), "backend.db"), Port = port });
+        ScriptedRun run = await playing;
+
+        run.AssertSucceeded();
+        Assert.Equal(["InitState", "NoConnectionState", "InitState", "DataInitState", "DroneSelectionState"], run.States);
+        Assert.Contains(run.Of("log"), e => e.GetProperty("level").GetString() == "Error" && e.GetProperty("message").GetString()!.Contains("cannot be reached", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -111,6 +153,13 @@ public sealed class FlowTests
         var (exitCode, output) = await GameProcess.RunAsync(TimeSpan.FromSeconds(30), "--backend", "ftp://example");
         Assert.NotEqual(0, exitCode);
         Assert.Contains("--backend needs an http or https address", output, StringComparison.Ordinal);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>The trace's lines without their times, with the data folder's path made neutral.</summary>
