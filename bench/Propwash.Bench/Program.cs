@@ -14,7 +14,9 @@ switch (name)
         return 0;
     case "backend":
         return await BackendBench.Run(rest);
+    case "startup":
+        return await StartupBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend|startup [options]");
         return 2;
 }
