@@ -140,7 +140,14 @@ internal static class GameLauncher
         }
 
         GameScenes.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(0);
+        if (options.Scene != null)
+        {
+            runtime.Scenes.LoadScene(options.Scene);
+        }
+        else
+        {
+            runtime.Scenes.LoadScene(0);
+        }
         var run = new Run(runtime, runner, gate, options, cancellationToken);
         if (options.Headless)
         {

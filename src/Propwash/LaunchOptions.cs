@@ -12,6 +12,7 @@ namespace Propwash;
 /// <param name="QuitAfter">Quit after this many seconds of real time.</param>
 /// <param name="LaunchMode">Production, or Test to fly a Warehouse level straight away.</param>
 /// <param name="FrameRate">The frame-rate cap; 0 for uncapped, none for the game's own (30).</param>
+/// <param name="Scene">A scene to open by name instead of the start scene.</param>
 internal sealed record LaunchOptions(
     string DataFolder,
     Uri? Backend,
@@ -21,4 +22,5 @@ internal sealed record LaunchOptions(
     string? Screenshot,
     double? QuitAfter,
     LaunchMode LaunchMode,
-    int? FrameRate);
+    int? FrameRate,
+    string? Scene);

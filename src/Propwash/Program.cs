@@ -11,8 +11,9 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write the 
 var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds" };
 var launchMode = new Option<string?>("--launch-mode") { Description = "\"test\" flies a Warehouse level straight away" };
 var fps = new Option<int?>("--fps") { Description = "Frame-rate cap: 30 (default), 60, or 0 for uncapped" };
+var startScene = new Option<string?>("--scene") { Description = "Open this scene by name instead of the start scene (\"_Drone_VR\": the gaze selector, the mouse as the head)" };
 
-var root = new RootCommand("Propwash: a drone-flying game.") { dataDir, backend, headless, script, trace, screenshot, quitAfter, launchMode, fps };
+var root = new RootCommand("Propwash: a drone-flying game.") { dataDir, backend, headless, script, trace, screenshot, quitAfter, launchMode, fps, startScene };
 root.Validators.Add(result =>
 {
     string? address = result.GetValue(backend);
@@ -48,7 +49,8 @@ root.SetAction((parse, cancellationToken) =>
         parse.GetValue(screenshot),
         parse.GetValue(quitAfter),
         parse.GetValue(launchMode) == "test" ? LaunchMode.Test : LaunchMode.Production,
-        parse.GetValue(fps));
+        parse.GetValue(fps),
+        parse.GetValue(startScene));
     return GameLauncher.RunAsync(options, cancellationToken);
 });
 

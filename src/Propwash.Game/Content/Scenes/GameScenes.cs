@@ -16,5 +16,7 @@ public static class GameScenes
             var stage = (StageType)i;
             scenes.AddToBuild(StageSceneBuilder.SceneName(stage), scene => StageSceneBuilder.Build(scene, stage));
         }
+
+        scenes.Register(SceneScripts.VRSelectScript.SCENE_NAME, VRSceneBuilder.Build);
     }
 }
