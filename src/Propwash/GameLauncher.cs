@@ -191,6 +191,7 @@ internal static class GameLauncher
         if (run.Options.Screenshot != null)
         {
             Screenshot(host, run.Options.Screenshot);
+            host.RunFrame();
         }
     }
 
@@ -198,7 +199,7 @@ internal static class GameLauncher
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         host.SaveScreenshot(path);
-        host.Runtime.Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+        host.Runtime.Log.Info($"The next frame drawn goes to {Path.GetFullPath(path)}");
     }
 
     /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>

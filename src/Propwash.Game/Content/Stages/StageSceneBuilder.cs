@@ -34,7 +34,7 @@ public static class StageSceneBuilder
         {
             SceneObject coin = items.CreateChild("Coin" + i);
             coin.Layer = (int)CollisionLayer.Collectable;
-            coin.Transform.Position = new Vector3(0f, 1.5f, 4f + (i * 4f));
+            coin.Transform.Position = new Vector3(0f, 0.8f, 4f + (i * 4f));
             MeshRenderer coinRenderer = coin.AddComponent<MeshRenderer>();
             coinRenderer.Mesh = coinMesh;
             coinRenderer.Material = gold;

@@ -15,8 +15,10 @@ public sealed class ScriptRunner : EngineModule
     private List<ScriptStep> steps = new();
     private int next;
     private double stepStarted = -1;
+    private Key? pressKey;
     private Key? releaseKey;
-    private int releasedOnFrame = -1;
+    private bool frameEnded;
+    private bool screenshotAsked;
     private float leftX;
     private float leftY;
     private float rightX;
@@ -38,26 +40,41 @@ public sealed class ScriptRunner : EngineModule
         IsFinished = steps.Count == 0;
     }
 
-    protected override void AfterUpdate(float deltaTime)
+    /// <summary>
+    /// Reports a scripted key just before the device input latches the frame (a window host reports the
+    /// real keyboard before that), held down for one frame and released on the next.
+    /// </summary>
+    protected override void BeforeUpdate(float deltaTime)
     {
-        if (releaseKey is { } key)
+        if (releaseKey is { } released)
         {
-            Runtime.GetModule<DeviceInput>().ReportKey(key, false);
+            Runtime.GetModule<DeviceInput>().ReportKey(released, false);
             releaseKey = null;
-            releasedOnFrame = Runtime.Time.FrameCount;
         }
 
+        if (pressKey is { } pressed)
+        {
+            Runtime.GetModule<DeviceInput>().ReportKey(pressed, true);
+            releaseKey = pressed;
+            pressKey = null;
+        }
+    }
+
+    protected override void AfterUpdate(float deltaTime)
+    {
         if (IsFinished)
         {
             return;
         }
 
-        // Steps that finish at once run in the same frame, so a click follows its wait without a gap.
-        while (!IsFinished && Advance(steps[next]))
+        // Steps that finish at once run in the same frame, so a click follows its wait without a gap; a
+        // key or a screenshot ends the frame's steps, so what follows sees their effect.
+        frameEnded = false;
+        while (!IsFinished && !frameEnded && Advance(steps[next]))
         {
             next++;
             stepStarted = -1;
-            IsFinished = next >= steps.Count;
+            IsFinished = Failure != null || next >= steps.Count;
         }
 
         if (leftX != 0 || leftY != 0 || rightX != 0 || rightY != 0)
@@ -111,17 +128,24 @@ public sealed class ScriptRunner : EngineModule
                 SetStick(step.Text, step.X, step.Y);
                 return true;
             case "key":
-                // A key released this frame must be seen up for a frame before it can be pressed again.
-                if (releasedOnFrame == Runtime.Time.FrameCount)
+                // A key still down must be seen up for a frame before it can be pressed again.
+                if (pressKey != null || releaseKey != null)
                 {
                     return false;
                 }
 
-                Key key = Enum.Parse<Key>(step.Text, ignoreCase: true);
-                Runtime.GetModule<DeviceInput>().ReportKey(key, true);
-                releaseKey = key;
+                pressKey = Enum.Parse<Key>(step.Text, ignoreCase: true);
+                frameEnded = true;
                 return true;
             case "screenshot":
+                // The host writes the next frame it draws: the steps after a screenshot wait for that frame.
+                if (screenshotAsked)
+                {
+                    screenshotAsked = false;
+                    frameEnded = true;
+                    return true;
+                }
+
                 if (TakeScreenshot == null)
                 {
                     Runtime.Log.Warning($"Script line {step.Line}: a screenshot needs a window; {step.Text} is not written in a headless run.");
@@ -129,6 +153,8 @@ public sealed class ScriptRunner : EngineModule
                 else
                 {
                     TakeScreenshot(step.Text);
+                    screenshotAsked = true;
+                    return false;
                 }
 
                 return true;
