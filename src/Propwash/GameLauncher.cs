@@ -142,7 +142,10 @@ internal static class GameLauncher
         GameScenes.Register(runtime.Scenes);
         if (options.Scene != null)
         {
-            runtime.Scenes.LoadScene(options.Scene);
+            if (!TryLoad(runtime, options.Scene))
+            {
+                return 2;
+            }
         }
         else
         {
@@ -165,6 +168,20 @@ internal static class GameLauncher
         }
 
         return 0;
+    }
+
+    private static bool TryLoad(EngineRuntime runtime, string scene)
+    {
+        try
+        {
+            runtime.Scenes.LoadScene(scene);
+            return true;
+        }
+        catch (Engine.Scenes.SceneNotFoundException e)
+        {
+            runtime.Log.Error($"--scene {scene}: {e.Message}");
+            return false;
+        }
     }
 
     private static void RunWindow(Run run)
