@@ -143,6 +143,23 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     });
 
     [Fact]
+    public Task AnEmptyBatteryEndsInNoBatteryAndARewardedVideoRefillsIt() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await StartFlightAsync(flow);
+        Stat battery = flow.Game.level.play.battery;
+        battery.value = -0.5f;
+        flow.Harness.Host.RunFrame();
+        Assert.IsType<NoBatteryState>(flow.Controller.CurrentState);
+
+        flow.Click("NoBatteryScreen/RewardedVideoButton");
+        Assert.IsType<NoBatteryState>(flow.Controller.CurrentState);
+        await flow.RunUntilStateAsync<LevelState>();
+        Assert.Equal(battery.maxValue - 0.5f, battery.value);
+        Assert.Contains(flow.Harness.Platform.Analytics.Events, e => e.Name == AnalyticsEvents.NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK);
+    });
+
+    [Fact]
     public Task PauseAndExitBanksTheCoinsAndUnloadsTheStage() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
