@@ -23,7 +23,9 @@ switch (name)
         return SoundsBench.Run();
     case "backend-postgres":
         return await BackendPostgresBench.Run(rest);
+    case "startup":
+        return await StartupBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads|sounds|backend-postgres [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads|sounds|backend-postgres|startup [options]");
         return 2;
 }

@@ -3,9 +3,12 @@ using Propwash.Backend;
 using Propwash.Engine.Core;
 using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Hosting;
+using Propwash.Engine.Input;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Raylib;
-using Propwash.Game.Content;
+using Propwash.Game.Content.Scenes;
+using Propwash.Game.Flow;
+using Propwash.Game.Flow.Automation;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
@@ -14,15 +17,44 @@ namespace Propwash;
 /// <summary>Wires the engine, the backend and the host together and runs the game until it quits.</summary>
 internal static class GameLauncher
 {
+    /// <summary>The exit code of a run whose script failed.</summary>
+    public const int SCRIPT_FAILED = 3;
+
     private const string LOG_FILE = "propwash.log";
     private const string DATABASE_FILE = "backend.db";
+    private const string SCREENSHOTS_FOLDER = "screenshots";
+
+    /// <summary>How long a scripted frame waits at most for the backend before it runs anyway.</summary>
+    private static readonly TimeSpan NETWORK_WAIT = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long a finished request is given to queue its result on the main thread.</summary>
+    private static readonly TimeSpan RESULT_DELIVERY = TimeSpan.FromMilliseconds(25);
 
     public static async Task<int> RunAsync(LaunchOptions options, CancellationToken cancellationToken)
     {
-        Directory.CreateDirectory(options.DataFolder);
+        string? problem = DataFolder.Problem(options.DataFolder);
+        if (problem != null)
+        {
+            await Console.Error.WriteLineAsync(problem).ConfigureAwait(false);
+            return 2;
+        }
+
+        List<ScriptStep>? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = ScriptStep.ParseAll(await File.ReadAllLinesAsync(options.Script, cancellationToken).ConfigureAwait(false));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                await Console.Error.WriteLineAsync($"The script {options.Script} cannot be played: {e.Message}").ConfigureAwait(false);
+                return 2;
+            }
+        }
+
         using var log = new Log { WriteToConsole = true, Capture = false };
         log.OpenFile(Path.Combine(options.DataFolder, LOG_FILE));
-
         EmbeddedBackend? embedded = null;
         try
         {
@@ -38,8 +70,9 @@ internal static class GameLauncher
             }
 
             log.Info($"Game backend at {backendAddress}; data in {options.DataFolder}");
-            await OnEngineThread(() => RunEngine(log, backendAddress, options, cancellationToken)).ConfigureAwait(false);
-            return 0;
+            int result = 0;
+            await OnEngineThread(() => result = RunEngine(log, backendAddress, options, script, cancellationToken)).ConfigureAwait(false);
+            return result;
         }
         catch (BackendStartException e)
         {
@@ -79,49 +112,165 @@ internal static class GameLauncher
         return done.Task;
     }
 
-    private static void RunEngine(Log log, Uri backendAddress, LaunchOptions options, CancellationToken cancellationToken)
+    private static int RunEngine(Log log, Uri backendAddress, LaunchOptions options, List<ScriptStep>? script, CancellationToken cancellationToken)
     {
         using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
-        runtime.Time.TargetFrameRate = 60;
-        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
-        runtime.Scenes.AddToBuild(PreviewScene.NAME, PreviewScene.Build);
-        runtime.Scenes.LoadScene(0);
-        if (options.Headless)
+        runtime.MakeCurrent();
+        var gate = new NetworkGate();
+        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress, gate);
+        Config config = Config.Instance;
+        config.launchMode = options.LaunchMode;
+        if (options.FrameRate is { } frameRate)
         {
-            RunHeadless(runtime, options.QuitAfter, cancellationToken);
+            config.targetFrameRate = frameRate;
+        }
+
+        TraceWriter? trace = null;
+        if (options.Trace != null)
+        {
+            trace = runtime.GetModule<TraceWriter>();
+            trace.Open(options.Trace);
+        }
+
+        ScriptRunner? runner = null;
+        if (script != null)
+        {
+            runner = runtime.GetModule<ScriptRunner>();
+            runner.Load(script);
+        }
+
+        GameScenes.Register(runtime.Scenes);
+        if (options.Scene != null)
+        {
+            if (!TryLoad(runtime, options.Scene))
+            {
+                return 2;
+            }
         }
         else
         {
-            RunWindow(runtime, options, cancellationToken);
+            runtime.Scenes.LoadScene(0);
+        }
+        var run = new Run(runtime, runner, gate, options, cancellationToken);
+        if (options.Headless)
+        {
+            RunHeadless(run);
+        }
+        else
+        {
+            RunWindow(run);
+        }
+
+        if (runner?.Failure != null)
+        {
+            trace?.Write("script", "failed", runner.Failure);
+            return SCRIPT_FAILED;
+        }
+
+        return 0;
+    }
+
+    private static bool TryLoad(EngineRuntime runtime, string scene)
+    {
+        try
+        {
+            runtime.Scenes.LoadScene(scene);
+            return true;
+        }
+        catch (Engine.Scenes.SceneNotFoundException e)
+        {
+            runtime.Log.Error($"--scene {scene}: {e.Message}");
+            return false;
         }
     }
 
-    private static void RunWindow(EngineRuntime runtime, LaunchOptions options, CancellationToken cancellationToken)
+    private static void RunWindow(Run run)
     {
-        using var host = new WindowHost(runtime, new WindowHostOptions { QualityLevel = runtime.Application.QualityLevel });
-        using CancellationTokenRegistration quitOnCancel = cancellationToken.Register(host.Quit);
-        host.Run(options.QuitAfter ?? double.PositiveInfinity);
-        if (options.Screenshot != null)
+        EngineRuntime runtime = run.Runtime;
+        using var host = new WindowHost(runtime, new WindowHostOptions { QualityLevel = runtime.Application.QualityLevel, Unthrottled = run.Options.FrameRate == 0 });
+        using CancellationTokenRegistration quitOnCancel = run.CancellationToken.Register(host.Quit);
+        if (run.Runner != null)
         {
-            host.SaveScreenshot(options.Screenshot);
-            host.RunFrame();
-            runtime.Log.Info($"Screenshot written to {Path.GetFullPath(options.Screenshot)}");
+            run.Runner.TakeScreenshot = path => Screenshot(host, path);
         }
+
+        DeviceInput input = runtime.GetModule<DeviceInput>();
+        while (!host.ShouldQuit && !run.IsOver)
+        {
+            run.HoldForNetwork();
+            host.RunFrame();
+            if (input.WasKeyPressed(Key.F12))
+            {
+                Screenshot(host, Path.Combine(runtime.Application.PersistentDataPath, SCREENSHOTS_FOLDER, $"propwash-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            }
+        }
+
+        if (run.Options.Screenshot != null)
+        {
+            Screenshot(host, run.Options.Screenshot);
+            host.RunFrame();
+        }
+    }
+
+    private static void Screenshot(WindowHost host, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        host.SaveScreenshot(path);
+        host.Runtime.Log.Info($"The next frame drawn goes to {Path.GetFullPath(path)}");
     }
 
     /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>
-    private static void RunHeadless(EngineRuntime runtime, double? quitAfter, CancellationToken cancellationToken)
+    private static void RunHeadless(Run run)
     {
-        using var host = new HeadlessHost(runtime);
-        var clock = Stopwatch.StartNew();
-        double limit = quitAfter ?? double.PositiveInfinity;
-        while (!cancellationToken.IsCancellationRequested && clock.Elapsed.TotalSeconds < limit)
+        using var host = new HeadlessHost(run.Runtime);
+        while (!run.IsOver)
         {
+            run.HoldForNetwork();
             host.RunFrame();
-            double ahead = runtime.Time.TimeAsDouble - clock.Elapsed.TotalSeconds;
+            double ahead = run.Runtime.Time.TimeAsDouble - run.Clock.Elapsed.TotalSeconds;
             if (ahead > 0)
             {
-                cancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
+                run.CancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
+            }
+        }
+    }
+
+    /// <summary>One run of the frame loop: when it is over, and, for a script, the hold on the backend.</summary>
+    private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, NetworkGate gate, LaunchOptions options, CancellationToken cancellationToken)
+    {
+        public EngineRuntime Runtime { get; } = runtime;
+
+        public ScriptRunner? Runner { get; } = runner;
+
+        public LaunchOptions Options { get; } = options;
+
+        public CancellationToken CancellationToken { get; } = cancellationToken;
+
+        public Stopwatch Clock { get; } = Stopwatch.StartNew();
+
+        public bool IsOver => CancellationToken.IsCancellationRequested || Clock.Elapsed.TotalSeconds >= (Options.QuitAfter ?? double.PositiveInfinity) ||
+            (Runner != null && Runner.IsFinished);
+
+        /// <summary>
+        /// In a scripted run, waits before a frame until no backend request is in flight, and briefly after one
+        /// has finished so its result is queued for the frame: the answers land on the same frames every run.
+        /// </summary>
+        public void HoldForNetwork()
+        {
+            if (Runner == null)
+            {
+                return;
+            }
+
+            var waited = Stopwatch.StartNew();
+            while (gate.IsBusy && waited.Elapsed < NETWORK_WAIT && !CancellationToken.IsCancellationRequested)
+            {
+                CancellationToken.WaitHandle.WaitOne(1);
+            }
+
+            if (gate.TakeCompleted())
+            {
+                CancellationToken.WaitHandle.WaitOne(RESULT_DELIVERY);
             }
         }
     }

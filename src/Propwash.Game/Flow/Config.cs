@@ -16,6 +16,15 @@ public sealed class Config : SingletonAsset<Config>
 
     public TestLevelData testLevelData = new();
 
+    /// <summary>The frame rate the game asks the engine for; 0 or less leaves the frame rate uncapped.</summary>
+    public int targetFrameRate = 30;
+
+    /// <summary>The address the start-up fetches to prove the backend is reachable; empty means the backend's own "health" address. Any address that is not loopback must be https.</summary>
+    public string connectionCheckURL = "";
+
+    /// <summary>The privacy-policy page offered in the start scene; empty means the backend's "privacy" page.</summary>
+    public string privacyURL = "";
+
     /// <summary>The live settings; after the player has loaded, the same object as the player's.</summary>
     public SettingsData settingsData = new();
 

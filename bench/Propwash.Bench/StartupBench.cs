@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Propwash.Bench;
+
+/// <summary>
+/// Starts the built game headless with its embedded backend and an existing data folder, and measures the
+/// time from process start to the home screen (the trace's DroneSelectionState line) and the process's
+/// resident memory then; the median of the runs. A first, untimed run creates the data folder (privacy
+/// accepted, account made). Options: --runs N (default 5).
+/// </summary>
+public static class StartupBench
+{
+    private static readonly string GAME = Path.Combine(AppContext.BaseDirectory, "Propwash.dll");
+
+    public static async Task<int> Run(string[] args)
+    {
+        int runs = args.Length > 1 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        var folder = Directory.CreateTempSubdirectory("propwash-startup-");
+        try
+        {
+            string data = Path.Combine(folder.FullName, "data");
+            string first = Script(folder.FullName, "first", "{\"wait\": 1.2}", "{\"click\": \"PrivacyPanel/AcceptButton\"}");
+            if (await StartOnceAsync(data, first, folder.FullName) == null)
+            {
+                return 1;
+            }
+
+            string again = Script(folder.FullName, "again");
+            var times = new List<double>();
+            var memory = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                (double Milliseconds, double Megabytes)? run = await StartOnceAsync(data, again, folder.FullName);
+                if (run == null)
+                {
+                    return 1;
+                }
+
+                times.Add(run.Value.Milliseconds);
+                memory.Add(run.Value.Megabytes);
+            }
+
+            Console.WriteLine($"game.startup.ms {Median(times):F0} ms");
+            Console.WriteLine($"game.startup.rss_mb {Median(memory):F0} MB");
+            return 0;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static string Script(string folder, string name, params string[] before)
+    {
+        string path = Path.Combine(folder, name + ".jsonl");
+        File.WriteAllLines(path, [.. before, "{\"waitState\": \"DroneSelectionState\", \"timeout\": 60}", "{\"wait\": 1}", "{\"quit\": true}"]);
+        return path;
+    }
+
+    /// <summary>One start: milliseconds to the home screen and resident megabytes there, or none when it failed.</summary>
+    private static async Task<(double Milliseconds, double Megabytes)?> StartOnceAsync(string data, string script, string folder)
+    {
+        string trace = Path.Combine(folder, "trace.jsonl");
+        File.Delete(trace);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string argument in new[] { GAME, "--headless", "--data-dir", data, "--script", script, "--trace", trace, "--quit-after", "60" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        DateTime started = DateTime.UtcNow;
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        DateTime? home = null;
+        double megabytes = 0;
+        while (!process.HasExited && home == null)
+        {
+            await Task.Delay(5);
+            home = HomeTime(trace);
+            if (home != null)
+            {
+                process.Refresh();
+                megabytes = process.WorkingSet64 / (1024.0 * 1024.0);
+            }
+        }
+
+        await process.WaitForExitAsync();
+        home ??= HomeTime(trace);
+        if (home == null || process.ExitCode != 0)
+        {
+            await Console.Error.WriteLineAsync($"The game did not reach the home screen (exit code {process.ExitCode}):\n{await output}{await errors}");
+            return null;
+        }
+
+        return ((home.Value - started).TotalMilliseconds, megabytes);
+    }
+
+    private static DateTime? HomeTime(string trace)
+    {
+        if (!File.Exists(trace))
+        {
+            return null;
+        }
+
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Contains("\"name\":\"DroneSelectionState\"", StringComparison.Ordinal))
+            {
+                // The time is the line's first field, whole even if the rest of the line is still being written.
+                const string field = "{\"time\":\"";
+                int end = line.IndexOf('"', field.Length);
+                return DateTime.Parse(line[field.Length..end], CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+            }
+        }
+
+        return null;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
+    }
+}

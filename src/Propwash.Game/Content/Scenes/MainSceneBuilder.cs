@@ -1,0 +1,49 @@
+using Propwash.Engine.Core;
+using Propwash.Engine.Scenes;
+using Propwash.Game.Content.Audio;
+using Propwash.Game.Content.Drones;
+using Propwash.Game.Content.Economy;
+using Propwash.Game.Content.Garage;
+using Propwash.Game.Content.Input;
+using Propwash.Game.Content.UI;
+using Propwash.Game.Data;
+using Propwash.Game.Flow;
+using Propwash.Game.Gameplay;
+
+namespace Propwash.Game.Content.Scenes;
+
+/// <summary>
+/// The main scene (build index 1): the single-instance systems, the drones and camera, the garage, every
+/// screen, and last the game controller, whose creation starts the game.
+/// </summary>
+public static class MainSceneBuilder
+{
+    public const string NAME = "Main";
+
+    public static void Build(Scene scene)
+    {
+        AudioSystemBuilder.Build(scene);
+        InputSystemBuilder.Build(scene);
+        AdSystemBuilder.Build(scene);
+        IAPSystemBuilder.Build(scene);
+        LevelController levelController = GameplayRigBuilder.Build(scene);
+        levelController.garageController = GarageBuilder.Build(scene);
+
+        SceneObject controllerObject = scene.CreateObject("GameController");
+        // Held inactive until every reference is set: the controller starts the game when it is created.
+        controllerObject.SetActive(false);
+        ViewController viewController = controllerObject.AddComponent<ViewController>();
+        MainCanvasBuilder.Build(scene, viewController);
+        controllerObject.AddComponent<BackKeyController>();
+        GameController gameController = controllerObject.AddComponent<GameController>();
+        gameController.viewController = viewController;
+        gameController.levelController = levelController;
+        if (Config.Instance.launchMode == LaunchMode.Test)
+        {
+            // Test mode flies a level straight away, so its stage is loaded beside the main scene.
+            scene.Runtime.Scenes.LoadSceneAsync((int)SceneIndex.Warehouse, LoadSceneMode.Additive);
+        }
+
+        controllerObject.SetActive(true);
+    }
+}

@@ -1,0 +1,190 @@
+using Propwash.Engine.Core;
+using Propwash.Engine.Input;
+using Propwash.Game.Input;
+
+namespace Propwash.Game.Flow.Automation;
+
+/// <summary>
+/// Plays an automation script against the running game, one step at a time, after each frame's updates.
+/// Waits count game seconds. The sticks hold their values until released: the left stick is yaw (x) and
+/// throttle (y), the right stick roll (x) and pitch (y), written over the shared input record every frame.
+/// A failing step stops the script, logs the error and reports it through <see cref="Failure"/>. Main thread.
+/// </summary>
+public sealed class ScriptRunner : EngineModule
+{
+    private List<ScriptStep> steps = new();
+    private int next;
+    private double stepStarted = -1;
+    private Key? pressKey;
+    private Key? releaseKey;
+    private bool frameEnded;
+    private bool screenshotAsked;
+    private float leftX;
+    private float leftY;
+    private float rightX;
+    private float rightY;
+
+    /// <summary>Takes a screenshot into the given file; set by the host that can draw.</summary>
+    public Action<string>? TakeScreenshot { get; set; }
+
+    /// <summary>Set when the script asks to quit or has run out of steps.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>Why the script stopped early, or none.</summary>
+    public string? Failure { get; private set; }
+
+    public void Load(List<ScriptStep> script)
+    {
+        steps = script;
+        next = 0;
+        IsFinished = steps.Count == 0;
+    }
+
+    /// <summary>
+    /// Reports a scripted key just before the device input latches the frame (a window host reports the
+    /// real keyboard before that), held down for one frame and released on the next.
+    /// </summary>
+    protected override void BeforeUpdate(float deltaTime)
+    {
+        if (releaseKey is { } released)
+        {
+            Runtime.GetModule<DeviceInput>().ReportKey(released, false);
+            releaseKey = null;
+        }
+
+        if (pressKey is { } pressed)
+        {
+            Runtime.GetModule<DeviceInput>().ReportKey(pressed, true);
+            releaseKey = pressed;
+            pressKey = null;
+        }
+    }
+
+    protected override void AfterUpdate(float deltaTime)
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        // Steps that finish at once run in the same frame, so a click follows its wait without a gap; a
+        // key or a screenshot ends the frame's steps, so what follows sees their effect.
+        frameEnded = false;
+        while (!IsFinished && !frameEnded && Advance(steps[next]))
+        {
+            next++;
+            stepStarted = -1;
+            IsFinished = Failure != null || next >= steps.Count;
+        }
+
+        if (leftX != 0 || leftY != 0 || rightX != 0 || rightY != 0)
+        {
+            InputData input = InputSystem.inputData;
+            input.yaw = leftX;
+            input.throttle = leftY;
+            input.roll = rightX;
+            input.pitch = rightY;
+        }
+    }
+
+    /// <summary>Runs or continues <paramref name="step"/>; true when it is done.</summary>
+    private bool Advance(ScriptStep step)
+    {
+        double now = Runtime.Time.TimeAsDouble;
+        if (stepStarted < 0)
+        {
+            stepStarted = now;
+        }
+
+        switch (step.Kind)
+        {
+            case "wait":
+                return now - stepStarted >= step.Seconds;
+            case "waitState":
+                string? current = Runtime.Scenes.FindFirstActive<GameController>()?.CurrentState?.GetType().Name;
+                if (current == step.Text)
+                {
+                    return true;
+                }
+
+                if (now - stepStarted > step.Seconds)
+                {
+                    Fail(step, $"the game did not reach {step.Text} within {step.Seconds} s; it is in {current ?? "no state"}.");
+                }
+
+                return false;
+            case "click":
+                try
+                {
+                    ScenePaths.Click(Runtime.Scenes, step.Text);
+                }
+                catch (InvalidOperationException e)
+                {
+                    Fail(step, e.Message);
+                }
+
+                return true;
+            case "stick":
+                SetStick(step.Text, step.X, step.Y);
+                return true;
+            case "key":
+                // A key still down must be seen up for a frame before it can be pressed again.
+                if (pressKey != null || releaseKey != null)
+                {
+                    return false;
+                }
+
+                pressKey = Enum.Parse<Key>(step.Text, ignoreCase: true);
+                frameEnded = true;
+                return true;
+            case "screenshot":
+                // The host writes the next frame it draws: the steps after a screenshot wait for that frame.
+                if (screenshotAsked)
+                {
+                    screenshotAsked = false;
+                    frameEnded = true;
+                    return true;
+                }
+
+                if (TakeScreenshot == null)
+                {
+                    Runtime.Log.Warning($"Script line {step.Line}: a screenshot needs a window; {step.Text} is not written in a headless run.");
+                }
+                else
+                {
+                    TakeScreenshot(step.Text);
+                    screenshotAsked = true;
+                    return false;
+                }
+
+                return true;
+            default:
+                IsFinished = true;
+                return false;
+        }
+    }
+
+    private void SetStick(string stick, float x, float y)
+    {
+        if (stick == "left")
+        {
+            (leftX, leftY) = (x, y);
+        }
+        else
+        {
+            (rightX, rightY) = (x, y);
+        }
+
+        if (x == 0 && y == 0)
+        {
+            InputSystem.Reset();
+        }
+    }
+
+    private void Fail(ScriptStep step, string why)
+    {
+        Failure = $"Script line {step.Line} ({step.Kind} {step.Text}) failed: {why}";
+        Runtime.Log.Error(Failure);
+        IsFinished = true;
+    }
+}

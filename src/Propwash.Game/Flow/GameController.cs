@@ -1,0 +1,87 @@
+using Propwash.Engine.Input;
+using Propwash.Game.Core;
+using Propwash.Game.Data;
+using Propwash.Game.Flow.GameStates;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Platform;
+
+namespace Propwash.Game.Flow;
+
+/// <summary>
+/// The game's top-level state machine, on one object of the main scene: owns the <see cref="Game"/> record,
+/// initialises the screens and the level, then moves through the game states. Its fields are set before
+/// its object is first activated; creation runs in Awake. Main thread.
+/// </summary>
+public sealed class GameController : StateMachine
+{
+    public ViewController viewController = null!;
+    public LevelController levelController = null!;
+    public Data.Game game = null!;
+
+    private ApplicationFocus? focus;
+
+    /// <summary>Raised by each game state when it has been entered (a run's trace listens).</summary>
+    public event Action<State>? StateEntered;
+
+    public void ToInitState() => ChangeState<InitState>();
+
+    public void ToNoConnectionState() => ChangeState<NoConnectionState>();
+
+    public void ToDataInitState() => ChangeState<DataInitState>();
+
+    public void ToDroneSelectionState() => ChangeState<DroneSelectionState>();
+
+    public void ToStageSelectionState() => ChangeState<StageSelectionState>();
+
+    public void ToIAPMarketState() => ChangeState<IAPMarketState>();
+
+    public void ToLevelLoadState() => ChangeState<LevelLoadState>();
+
+    public void ToLevelStartState() => ChangeState<LevelStartState>();
+
+    public void ToLevelState() => ChangeState<LevelState>();
+
+    public void ToPauseState() => ChangeState<PauseState>();
+
+    public void ToTryAgainState() => ChangeState<TryAgainState>();
+
+    public void ToContinueState() => ChangeState<ContinueState>();
+
+    public void ToLevelCompleteState() => ChangeState<LevelCompleteState>();
+
+    public void ToNoLifeState() => ChangeState<NoLifeState>();
+
+    public void ToNoBatteryState() => ChangeState<NoBatteryState>();
+
+    public void ToPreviousState() => PreviousState();
+
+    internal void OnStateEntered(State state) => StateEntered?.Invoke(state);
+
+    protected override void Awake()
+    {
+        Runtime.Time.TargetFrameRate = Config.Instance.targetFrameRate;
+        game = new Data.Game();
+        viewController.Init();
+        levelController.Init();
+        focus = Runtime.GetModule<ApplicationFocus>();
+        focus.Resumed += OnApplicationResumed;
+        ToInitState();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (focus != null)
+        {
+            focus.Resumed -= OnApplicationResumed;
+        }
+    }
+
+    private void OnApplicationResumed()
+    {
+        SocialSdk social = GamePlatform.Current.Social;
+        if (social.IsInitialized)
+        {
+            social.ActivateApp();
+        }
+    }
+}

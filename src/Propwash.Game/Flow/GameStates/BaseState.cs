@@ -1,0 +1,121 @@
+using System.Collections;
+using Propwash.Engine.Routines;
+using Propwash.Game.Audio;
+using Propwash.Game.Core;
+using Propwash.Game.Data;
+using Propwash.Game.Economy;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Input;
+using Propwash.Game.UI;
+
+namespace Propwash.Game.Flow.GameStates;
+
+/// <summary>
+/// The base of every game state: on creation it copies the game controller, the level controller, the
+/// <see cref="Game"/> record and every screen from the controller on its own scene object. The screens are
+/// fixed scene objects and the record is never replaced, so the copies stay valid. Main thread.
+/// </summary>
+public abstract class BaseState : State
+{
+    /// <summary>The number the start countdowns count down from.</summary>
+    public const int TOTAL_COUNT = 3;
+
+    protected GameController gameController = null!;
+    protected ViewController viewController = null!;
+    protected LevelController levelController = null!;
+    protected Data.Game game = null!;
+    protected InitScreenController initScreenController = null!;
+    protected NoConnectionScreenController noConnectionScreenController = null!;
+    protected DroneSelectionScreenController droneSelectionScreenController = null!;
+    protected StageSelectionScreenController stageSelectionScreenController = null!;
+    protected IAPMarketScreenController iapMarketScreenController = null!;
+    protected LevelScreenController levelScreenController = null!;
+    protected LevelCompleteScreenController levelCompleteScreenController = null!;
+    protected NoLifeScreenController noLifeScreenController = null!;
+    protected NoBatteryScreenController noBatteryScreenController = null!;
+    protected PauseScreenController pauseScreenController = null!;
+    protected LevelLoadScreenController levelLoadScreenController = null!;
+    protected SettingsPanelController settingsPanelController = null!;
+    protected MoreGamesPanelController moreGamesPanelController = null!;
+    protected LoaderController loaderController = null!;
+    protected PopUpController popUpController = null!;
+    protected RateUsPanelController rateUsPanelController = null!;
+    protected CrossPromoPanelController crossPromoPanelController = null!;
+    protected InputModeSelectionPanelController inputModeSelectionPanelController = null!;
+
+    /// <summary>True while this state is the controller's current one (guards callbacks that arrive late).</summary>
+    protected bool IsCurrent => gameController.CurrentState == this;
+
+    /// <summary>Subscribes, then tells the controller's listeners that this state was entered.</summary>
+    public override void Enter()
+    {
+        base.Enter();
+        gameController.OnStateEntered(this);
+    }
+
+    protected override void Awake()
+    {
+        gameController = GetComponent<GameController>() ?? throw new InvalidOperationException(
+            $"{GetType().Name} lives on the game controller's scene object, and {SceneObject.Name} has no GameController.");
+        viewController = gameController.viewController;
+        levelController = gameController.levelController;
+        game = gameController.game;
+        initScreenController = viewController.initScreenController;
+        noConnectionScreenController = viewController.noConnectionScreenController;
+        droneSelectionScreenController = viewController.droneSelectionScreenController;
+        stageSelectionScreenController = viewController.stageSelectionScreenController;
+        iapMarketScreenController = viewController.iapMarketScreenController;
+        levelScreenController = viewController.levelScreenController;
+        levelCompleteScreenController = viewController.levelCompleteScreenController;
+        noLifeScreenController = viewController.noLifeScreenController;
+        noBatteryScreenController = viewController.noBatteryScreenController;
+        pauseScreenController = viewController.pauseScreenController;
+        levelLoadScreenController = viewController.levelLoadScreenController;
+        settingsPanelController = viewController.settingsPanelController;
+        moreGamesPanelController = viewController.moreGamesPanelController;
+        loaderController = viewController.loaderController;
+        popUpController = viewController.popUpController;
+        rateUsPanelController = viewController.rateUsPanelController;
+        crossPromoPanelController = viewController.crossPromoPanelController;
+        inputModeSelectionPanelController = viewController.inputModeSelectionPanelController;
+    }
+
+    /// <summary>
+    /// The shared start of a level and of its restart: HUD, drone at the spawn point, stage, camera, the
+    /// analytics event and the start sound, then the countdown to the flight.
+    /// </summary>
+    protected void StartLevel(string analyticsEvent)
+    {
+        LevelController level = levelController;
+        StageController stage = level.CurrentStageController ?? throw new InvalidOperationException(
+            $"A level of {game.level.stageType} starts, and no stage scene has registered its stage.");
+        levelScreenController.Show(game.level);
+        level.CurrentDroneController.ToIdleState(stage.spawnPoint);
+        stage.Show();
+        CameraController camera = CameraController.Instance!;
+        camera.mode = Config.Instance.settingsData.cameraMode;
+        AnalyticsSystem.LogEvent(analyticsEvent);
+        AudioSystem.Instance?.PlayAudioClip("LevelStart", AudioLayer.Gameplay, false);
+        StartRoutine(Countdown());
+    }
+
+    private IEnumerator Countdown()
+    {
+        int count = TOTAL_COUNT;
+        while (true)
+        {
+            levelScreenController.ShowCountdownPanel(count);
+            if (count <= 0)
+            {
+                gameController.ToLevelState();
+                yield break;
+            }
+
+            yield return new WaitSeconds(1f);
+            count--;
+        }
+    }
+
+    /// <summary>Writes a rejected promise's error to the error log; nothing else changes.</summary>
+    protected void LogError(Exception error) => Runtime.Log.Error(error);
+}

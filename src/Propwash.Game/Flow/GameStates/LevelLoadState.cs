@@ -1,0 +1,71 @@
+using System.Collections;
+using Propwash.Engine.Scenes;
+using Propwash.Game.Audio;
+using Propwash.Game.Data;
+using Propwash.Game.UI;
+
+namespace Propwash.Game.Flow.GameStates;
+
+/// <summary>Loads the stage's scene beside the main scene and waits for the player's start.</summary>
+public sealed class LevelLoadState : BaseState
+{
+    private const float READY_PROGRESS = 0.9f;
+
+    private bool skip;
+
+    public override void Enter()
+    {
+        base.Enter();
+        skip = false;
+        levelLoadScreenController.Show(game.level);
+        loaderController.Show();
+        AudioSystem.Instance?.PlayAudioClip(game.level.stageType.ToString(), AudioLayer.Music, false);
+        StartRoutine(Load());
+    }
+
+    /// <summary>The load routine is not stopped here: it ends by itself with the change it makes.</summary>
+    public override void Exit()
+    {
+        base.Exit();
+        levelLoadScreenController.Hide();
+    }
+
+    protected override void AddListeners() => LevelLoadScreenController.SkipButtonClickEvent += OnSkipButtonClickEvent;
+
+    protected override void RemoveListeners() => LevelLoadScreenController.SkipButtonClickEvent -= OnSkipButtonClickEvent;
+
+    private void OnSkipButtonClickEvent() => skip = true;
+
+    private IEnumerator Load()
+    {
+        int index = (int)game.level.stageType + 2;
+        SceneLoadOperation load = Runtime.Scenes.LoadSceneAsync(index, LoadSceneMode.Additive);
+        load.AllowSceneActivation = false;
+        while (load.Progress < READY_PROGRESS)
+        {
+            yield return null;
+        }
+
+        load.AllowSceneActivation = true;
+        while (levelController.CurrentStageController == null)
+        {
+            yield return null;
+        }
+
+        levelLoadScreenController.ShowSkipButton();
+        loaderController.Hide();
+        while (!skip)
+        {
+            yield return null;
+        }
+
+        levelController.garageController!.Hide();
+        Scene? stage = Runtime.Scenes.GetSceneByBuildIndex(index);
+        if (stage != null)
+        {
+            Runtime.Scenes.SetActiveScene(stage);
+        }
+
+        gameController.ToLevelStartState();
+    }
+}

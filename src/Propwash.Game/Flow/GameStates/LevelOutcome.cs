@@ -1,0 +1,31 @@
+using Propwash.Game.Audio;
+using Propwash.Game.Data;
+using Propwash.Game.Economy;
+
+namespace Propwash.Game.Flow.GameStates;
+
+/// <summary>The steps the three outcome states share: the sound and event, banking, the rate-us prompt.</summary>
+internal static class LevelOutcome
+{
+    /// <summary>Plays the outcome's clip, logs its event and banks the attempt's coins if it has any.</summary>
+    public static void Begin(BaseState state, Data.Game game, string clip, string analyticsEvent)
+    {
+        AudioSystem.Instance?.PlayAudioClip(clip, AudioLayer.Gameplay, false);
+        AnalyticsSystem.LogEvent(analyticsEvent);
+        Play play = game.level.play;
+        if (LevelEndSystem.CanApply(play))
+        {
+            LevelEndSystem.Apply(game.player, play).Catch(e => state.Runtime.Log.Error(e));
+        }
+    }
+
+    /// <summary>Marks the watched video and arms the rate-us prompt for a player who has not rated.</summary>
+    public static void AfterRewardedVideo(Data.Game game, UI.RateUsPanelController rateUsPanel)
+    {
+        game.level.session.hasWatchedRewardedVideo = true;
+        if (game.level.session.hasWatchedRewardedVideo && !game.player.playerData.analyticsData.hasRatedUs)
+        {
+            rateUsPanel.SetEventPrompt();
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Collections;
+using Propwash.Engine.Routines;
+using Propwash.Game.Data;
+using Propwash.Game.Economy;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Input;
+using Propwash.Game.UI;
+
+namespace Propwash.Game.Flow.GameStates;
+
+/// <summary>The flight: turns collisions, collectables, battery drain and rewarded videos into outcomes.</summary>
+public sealed class LevelState : BaseState
+{
+    public override void Enter()
+    {
+        base.Enter();
+        levelScreenController.Show();
+        levelScreenController.ShowInputPanel(game.player.playerData);
+        levelController.CurrentDroneController.ToActiveState(null);
+        StartRoutine(LevelTimer());
+    }
+
+    public override void Exit()
+    {
+        base.Exit();
+        levelScreenController.Hide();
+        levelController.CurrentDroneController.ToIdleState(null);
+        StopAllRoutines();
+        InputSystem.Reset();
+    }
+
+    public override void Play()
+    {
+        Play play = game.level.play;
+        if (BatteryConsumptionSystem.CanApply(play.battery))
+        {
+            BatteryConsumptionSystem.Apply(play, levelController.CurrentDroneController.movementBehaviour!.SpeedMagnitude);
+        }
+        else
+        {
+            gameController.ToNoBatteryState();
+        }
+    }
+
+    public override void FixedPlay()
+    {
+        Engine.Core.Transform drone = levelController.CurrentDrone.Transform;
+        DroneStatsSystem.SetHeight(game.level.play, drone);
+        DroneStatsSystem.SetSpeeds(game.level.play, drone);
+    }
+
+    protected override void AddListeners()
+    {
+        LevelScreenController.PauseButtonClickEvent += OnPauseButtonClickEvent;
+        DroneController.CollisionEnterEvent += OnDroneCollisionEnterEvent;
+        CollectableItemController.TriggerEnterEvent += OnCollectableItemTriggerEnterEvent;
+        RewardedVideoButtonsController.ExtraLifeRewardedVideoButtonEvent += OnExtraLifeRewardedVideoButtonEvent;
+        RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent += OnExtraBatteryRewardedVideoButtonEvent;
+    }
+
+    protected override void RemoveListeners()
+    {
+        LevelScreenController.PauseButtonClickEvent -= OnPauseButtonClickEvent;
+        DroneController.CollisionEnterEvent -= OnDroneCollisionEnterEvent;
+        CollectableItemController.TriggerEnterEvent -= OnCollectableItemTriggerEnterEvent;
+        RewardedVideoButtonsController.ExtraLifeRewardedVideoButtonEvent -= OnExtraLifeRewardedVideoButtonEvent;
+        RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent -= OnExtraBatteryRewardedVideoButtonEvent;
+    }
+
+    private IEnumerator LevelTimer()
+    {
+        while (IsActiveAndEnabled)
+        {
+            yield return new WaitSeconds(1f);
+            game.level.play.time++;
+        }
+    }
+
+    private void OnDroneCollisionEnterEvent(CollisionLayer collisionLayer)
+    {
+        if (collisionLayer == CollisionLayer.Bound)
+        {
+            return;
+        }
+
+        Play play = game.level.play;
+        play.lives.DecreaseValue(1);
+        levelController.CurrentDroneController.ToInvulnerableState();
+        if (play.NoLives)
+        {
+            gameController.ToNoLifeState();
+        }
+    }
+
+    private void OnCollectableItemTriggerEnterEvent(CollectableItemType collectableItemType)
+    {
+        RulesData rules = Config.Instance.rulesData;
+        Play play = game.level.play;
+        if (collectableItemType == CollectableItemType.Battery)
+        {
+            play.battery.IncreaseValue(rules.collectableItemBattery);
+            return;
+        }
+
+        play.coins.value += rules.collectableItemCoins;
+        if (levelController.CurrentCollectableItemsController.RemainingCoinsAmount <= 1)
+        {
+            gameController.ToLevelCompleteState();
+        }
+    }
+
+    private void OnExtraLifeRewardedVideoButtonEvent()
+    {
+        AnalyticsSystem.LogEvent(AnalyticsEvents.LEVEL_EXTRA_LIFE_BUTTON_CLICK);
+        AdSystem.Instance?.ShowRewardedVideo(() => game.level.play.lives.IncreaseValue(Config.Instance.rulesData.rewardedVideoLives), null);
+    }
+
+    private void OnExtraBatteryRewardedVideoButtonEvent()
+    {
+        AnalyticsSystem.LogEvent(AnalyticsEvents.LEVEL_EXTRA_BATTERY_BUTTON_CLICK);
+        AdSystem.Instance?.ShowRewardedVideo(() => game.level.play.battery.IncreasePercentage(Config.Instance.rulesData.rewardedVideoBatteryPercentage), null);
+    }
+
+    private void OnPauseButtonClickEvent()
+    {
+        gameController.ToPauseState();
+        AnalyticsSystem.LogEvent(AnalyticsEvents.PAUSE_BUTTON_CLICK);
+    }
+}

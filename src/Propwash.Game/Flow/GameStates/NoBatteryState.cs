@@ -1,0 +1,60 @@
+using Propwash.Game.Data;
+using Propwash.Game.Economy;
+using Propwash.Game.UI;
+
+namespace Propwash.Game.Flow.GameStates;
+
+/// <summary>The battery ran down: banks the coins; a rewarded video refills it and continues the flight.</summary>
+public sealed class NoBatteryState : BaseState
+{
+    public override void Enter()
+    {
+        base.Enter();
+        LevelOutcome.Begin(this, game, "GameOver", AnalyticsEvents.NO_BATTERY);
+        noBatteryScreenController.Show();
+    }
+
+    public override void Exit()
+    {
+        base.Exit();
+        noBatteryScreenController.Hide();
+    }
+
+    protected override void AddListeners()
+    {
+        NoBatteryScreenController.ExitButtonClickEvent += OnExitButtonClickEvent;
+        NoBatteryScreenController.RewardedVideoButtonClickEvent += OnRewardedVideoButtonClickEvent;
+    }
+
+    protected override void RemoveListeners()
+    {
+        NoBatteryScreenController.ExitButtonClickEvent -= OnExitButtonClickEvent;
+        NoBatteryScreenController.RewardedVideoButtonClickEvent -= OnRewardedVideoButtonClickEvent;
+    }
+
+    private void OnRewardedVideoButtonClickEvent()
+    {
+        AnalyticsSystem.LogEvent(AnalyticsEvents.NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK);
+        AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, null);
+    }
+
+    private void OnRewardedVideoFinished()
+    {
+        if (!IsCurrent)
+        {
+            return;
+        }
+
+        Stat battery = game.level.play.battery;
+        battery.IncreaseValue(battery.maxValue);
+        LevelOutcome.AfterRewardedVideo(game, rateUsPanelController);
+        gameController.ToContinueState();
+    }
+
+    private void OnExitButtonClickEvent()
+    {
+        AnalyticsSystem.LogEvent(AnalyticsEvents.NO_BATTERY_EXIT_VIDEO_BUTTON_CLICK);
+        AdSystem.Instance?.ShowInterstitialVideo();
+        gameController.ToDroneSelectionState();
+    }
+}

@@ -1,0 +1,76 @@
+using Propwash.Game.Data;
+using Propwash.Game.Economy;
+using Propwash.Game.Services;
+using Propwash.Game.UI;
+
+namespace Propwash.Game.Flow.GameStates;
+
+/// <summary>Picks the stage and, on a brand-new player's first play, the input mode.</summary>
+public sealed class StageSelectionState : BaseState
+{
+    public override void Enter()
+    {
+        base.Enter();
+        stageSelectionScreenController.Show(game.player);
+    }
+
+    public override void Exit()
+    {
+        base.Exit();
+        moreGamesPanelController.Hide();
+        stageSelectionScreenController.Hide();
+    }
+
+    protected override void AddListeners()
+    {
+        NavigationPanelController.SettingsButtonClickEvent += OnSettingsButtonClickEvent;
+        StageSelectionScreenController.ReturnButtonClickEvent += OnReturnButtonClickEvent;
+        StagePanelController.SelectButtonClickEvent += OnSelectButtonClickEvent;
+        PlayerPanelController.IAPMarketButtonClickEvent += OnIAPMarketButtonClickEvent;
+    }
+
+    protected override void RemoveListeners()
+    {
+        NavigationPanelController.SettingsButtonClickEvent -= OnSettingsButtonClickEvent;
+        StageSelectionScreenController.ReturnButtonClickEvent -= OnReturnButtonClickEvent;
+        StagePanelController.SelectButtonClickEvent -= OnSelectButtonClickEvent;
+        PlayerPanelController.IAPMarketButtonClickEvent -= OnIAPMarketButtonClickEvent;
+    }
+
+    private void OnSelectButtonClickEvent(StageType stageType)
+    {
+        AnalyticsSystem.LogEvent(AnalyticsEvents.STAGE_SELECT_BUTTON_CLICK, AnalyticsEvents.STAGE_TYPE, stageType.ToString());
+        game.level.stageType = stageType;
+        PlayerData playerData = game.player.playerData;
+        if (playerData.analyticsData.totalSessions <= 1 && game.level.session.IsFirstPlay)
+        {
+            inputModeSelectionPanelController.Show(playerData.settingsData.inputMode, OnInputModeSelected);
+        }
+        else
+        {
+            gameController.ToLevelLoadState();
+        }
+    }
+
+    private void OnInputModeSelected(InputMode inputMode)
+    {
+        PlayerData playerData = game.player.playerData;
+        playerData.settingsData.inputMode = inputMode;
+        PlayerDataService.SetPlayerData(playerData).Catch(LogError);
+        // The player may have left the stage selection while the panel was open.
+        if (IsCurrent)
+        {
+            gameController.ToLevelLoadState();
+        }
+    }
+
+    private void OnSettingsButtonClickEvent() => settingsPanelController.Show();
+
+    private void OnReturnButtonClickEvent() => gameController.ToDroneSelectionState();
+
+    private void OnIAPMarketButtonClickEvent()
+    {
+        AnalyticsSystem.LogEvent(AnalyticsEvents.STAGE_SELECTION_IAP_MARKET_BUTTON_CLICK);
+        gameController.ToIAPMarketState();
+    }
+}

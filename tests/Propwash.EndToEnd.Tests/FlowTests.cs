@@ -1,0 +1,170 @@
+using System.Net;
+using System.Net.Sockets;
+using Propwash.Backend;
+
+namespace Propwash.EndToEnd.Tests;
+
+/// <summary>The built game played headless by scripts against its embedded backend, each with a fresh data folder.</summary>
+public sealed class FlowTests
+{
+    [Fact]
+    public async Task FirstLaunchAsksForPrivacyThenLoadsGrantsTheFirstDroneAndAsksForTheInputMode()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("first"), [.. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: true), .. Scripts.QUIT]);
+
+        run.AssertSucceeded();
+        double accepted = run.Of("log").First(e => e.GetProperty("message").GetString() == "acceptButton.onClick").GetProperty("t").GetDouble();
+        Assert.True(accepted >= 1.0, $"accepted at {accepted}");
+        Assert.All(run.Of("state"), e => Assert.True(e.GetProperty("t").GetDouble() >= accepted, "a game state began before the privacy accept"));
+        Assert.Equal(["InitState", "DataInitState", "DroneSelectionState", "StageSelectionState", "LevelLoadState", "LevelStartState", "LevelState"], run.States);
+        Assert.Contains(run.Of("analytics"), e => e.GetProperty("name").GetString() == "login total_sessions=1");
+        Assert.Equal("state 6", run.Of("log").Last(e => e.GetProperty("message").GetString()!.StartsWith("state ", StringComparison.Ordinal)).GetProperty("message").GetString());
+        Assert.True(File.Exists(Path.Combine(data.Folder("first"), "backend.db")));
+    }
+
+    [Fact]
+    public async Task CoinsBankedByAPausedExitAndACompletedLevelAreThereOnTheNextLaunchsWithoutPrivacyPanel()
+    {
+        using var data = new TempData();
+        string folder = data.Folder("player");
+        ScriptedRun first = await ScriptedRun.PlayAsync(folder,
+        [
+            .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: true),
+            "{\"stick\": \"right\", \"y\": 1}", "{\"wait\": 0.6}", "{\"release\": \"right\"}",
+            "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}",
+            "{\"click\": \"PauseScreen/ContinueButton\"}", "{\"waitState\": \"LevelState\", \"timeout\": 2}",
+            "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}",
+            "{\"click\": \"PauseScreen/ExitButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
+            .. Scripts.QUIT,
+        ]);
+        first.AssertSucceeded();
+        int start = first.Of("state").First(e => e.GetProperty("name").GetString() == "DroneSelectionState").GetProperty("coins").GetInt32();
+        Assert.Equal(start + 50, first.CoinsAt("DroneSelectionState"));
+        Assert.Contains("ContinueState", first.States);
+
+        ScriptedRun second = await ScriptedRun.PlayAsync(folder,
+        [
+            .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: false),
+            "{\"stick\": \"right\", \"y\": 1}", "{\"waitState\": \"LevelCompleteState\", \"timeout\": 10}", "{\"release\": \"right\"}",
+            "{\"click\": \"LevelCompleteScreen/SetupButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
+            .. Scripts.QUIT,
+        ]);
+        second.AssertSucceeded();
+        Assert.DoesNotContain(second.Of("log"), e => e.GetProperty("message").GetString() == "acceptButton.onClick");
+        Assert.Equal(start + 50, second.Of("state").First(e => e.GetProperty("name").GetString() == "DroneSelectionState").GetProperty("coins").GetInt32());
+        Assert.Equal(start + 200, second.CoinsAt("DroneSelectionState"));
+
+        ScriptedRun third = await ScriptedRun.PlayAsync(folder, [.. Scripts.TO_HOME, .. Scripts.QUIT]);
+        third.AssertSucceeded();
+        Assert.Equal(start + 200, third.CoinsAt("DroneSelectionState"));
+    }
+
+    [Fact]
+    public async Task ACoinPackBoughtInTheMarketRaisesTheBalance()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("market"),
+        [
+            .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME,
+            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"click\": \"IAPMarketScreen/BuyButton0\"}",
+            "{\"wait\": 1.5}", "{\"click\": \"PopUp/OkButton\"}", "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
+            "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}", .. Scripts.QUIT,
+        ]);
+
+        run.AssertSucceeded();
+        int before = run.Of("state").First(e => e.GetProperty("name").GetString() == "DroneSelectionState").GetProperty("coins").GetInt32();
+        Assert.True(run.CoinsAt("DroneSelectionState") > before, $"the balance stayed at {before}");
+        Assert.Equal(["IAPMarketState", "DroneSelectionState"], run.States.Skip(3));
+    }
+
+    [Fact]
+    public async Task AControlThatDoesNotExistFailsTheScriptWithItsNameAndTheControlsThatDo()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("early"), ["{\"wait\": 0.5}", "{\"click\": \"PrivacyPanel/AcceptButton\"}"]);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("There is no control \"PrivacyPanel/AcceptButton\" to click", run.Output, StringComparison.Ordinal);
+        Assert.Contains("The controls that can be clicked now are: .", run.Output, StringComparison.Ordinal);
+        Assert.Empty(run.States);
+    }
+
+    [Fact]
+    public async Task TheSameScriptTwiceGivesTheSameTraceApartFromTimes()
+    {
+        using var data = new TempData();
+        string[] script = [.. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: true), "{\"stick\": \"right\", \"y\": 0.3}", "{\"wait\": 3.2}", .. Scripts.QUIT];
+        ScriptedRun one = await ScriptedRun.PlayAsync(data.Folder("one"), script);
+        ScriptedRun two = await ScriptedRun.PlayAsync(data.Folder("two"), script);
+
+        one.AssertSucceeded();
+        two.AssertSucceeded();
+        Assert.Equal(Normalised(one, data.Folder("one")), Normalised(two, data.Folder("two")));
+        Assert.Equal(3, one.Of("snapshot").Count());
+    }
+
+    [Fact]
+    public async Task ABackendDownAtLaunchShowsNoConnectionAndTryAgainGoesOnOnceItIsUp()
+    {
+        using var data = new TempData();
+        int port = FreePort();
+        Task<ScriptedRun> playing = ScriptedRun.PlayAsync(data.Folder("offline"),
+        [
+            .. Scripts.ACCEPT_PRIVACY, "{\"waitState\": \"NoConnectionState\", \"timeout\": 20}", "{\"wait\": 6}",
+            "{\"click\": \"NoConnectionScreen/TryAgainButton\"}", .. Scripts.TO_HOME, .. Scripts.QUIT,
+        ], "--backend", $"http://127.0.0.1:{port}/");
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        Directory.CreateDirectory(data.Folder("server"));
+        await using EmbeddedBackend backend = await EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder("server"), "backend.db"), Port = port });
+        ScriptedRun run = await playing;
+
+        run.AssertSucceeded();
+        Assert.Equal(["InitState", "NoConnectionState", "InitState", "DataInitState", "DroneSelectionState"], run.States);
+        Assert.Contains(run.Of("log"), e => e.GetProperty("level").GetString() == "Error" && e.GetProperty("message").GetString()!.Contains("cannot be reached", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task LaunchModeTestFliesTheWarehouseStraightAway()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("test"), [.. Scripts.ACCEPT_PRIVACY, "{\"waitState\": \"LevelState\", \"timeout\": 20}", .. Scripts.QUIT], "--launch-mode", "test");
+
+        run.AssertSucceeded();
+        Assert.Equal(["InitState", "LevelStartState", "LevelState"], run.States);
+    }
+
+    [Fact]
+    public async Task ADataFolderThatCannotBeWrittenIsReportedWithItsPath()
+    {
+        using var data = new TempData();
+        string blocker = data.Folder("blocker");
+        await File.WriteAllTextAsync(blocker, "a file where the folder should be");
+        string folder = Path.Combine(blocker, "data");
+
+        var (exitCode, output) = await GameProcess.RunAsync(TimeSpan.FromSeconds(30), "--headless", "--data-dir", folder, "--quit-after", "1");
+        Assert.Equal(2, exitCode);
+        Assert.Contains($"The data folder {folder} cannot be written", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task ABadBackendAddressIsRefusedWithAClearMessage()
+    {
+        var (exitCode, output) = await GameProcess.RunAsync(TimeSpan.FromSeconds(30), "--backend", "ftp://example");
+        Assert.NotEqual(0, exitCode);
+        Assert.Contains("--backend needs an http or https address", output, StringComparison.Ordinal);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>The trace's lines without their times, with the data folder's path made neutral.</summary>
+    private static List<string> Normalised(ScriptedRun run, string folder) =>
+        run.Trace.Select(e => string.Join(",", e.EnumerateObject()
+            .Where(p => p.Name is not ("time" or "t"))
+            .Select(p => p.Name + "=" + p.Value.ToString().Replace(folder, "DATA", StringComparison.Ordinal)))).ToList();
+}

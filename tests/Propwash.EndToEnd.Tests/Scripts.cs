@@ -1,0 +1,25 @@
+namespace Propwash.EndToEnd.Tests;
+
+/// <summary>Script lines shared by the end-to-end tests.</summary>
+internal static class Scripts
+{
+    /// <summary>A first launch: the privacy panel appears after a second and is accepted.</summary>
+    public static readonly string[] ACCEPT_PRIVACY = ["{\"wait\": 1.2}", "{\"click\": \"PrivacyPanel/AcceptButton\"}"];
+
+    public static readonly string[] TO_HOME = ["{\"waitState\": \"DroneSelectionState\", \"timeout\": 30}"];
+
+    /// <summary>From the home screen to the flight in the Warehouse; <paramref name="firstPlay"/> answers the input-mode question.</summary>
+    public static string[] ToFlight(bool firstPlay) =>
+    [
+        "{\"click\": \"DroneSelectionScreen/DronePanel/SelectButton\"}",
+        "{\"waitState\": \"StageSelectionState\", \"timeout\": 2}",
+        "{\"click\": \"StageSelectionScreen/WarehousePanel/SelectButton\"}",
+        .. firstPlay ? new[] { "{\"click\": \"InputModeSelectionPanel/SelectButton\"}" } : [],
+        "{\"waitState\": \"LevelLoadState\", \"timeout\": 2}",
+        "{\"wait\": 0.5}",
+        "{\"click\": \"LevelLoadScreen/SkipButton\"}",
+        "{\"waitState\": \"LevelState\", \"timeout\": 10}",
+    ];
+
+    public static readonly string[] QUIT = ["{\"quit\": true}"];
+}

@@ -1,0 +1,40 @@
+using Propwash.Engine.Diagnostics;
+using Propwash.Game.Flow.GameStates;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Tests.Support;
+
+namespace Propwash.Game.Tests.Flow;
+
+/// <summary>A backend that goes away mid-flight: the flight and its outcome screens go on, the failures are logged.</summary>
+[Collection(GameFlowCollection.NAME)]
+public sealed class BackendLostTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    [Fact]
+    public Task TheLevelCompletesAndItsScreenWorksWhenTheBackendHasStopped() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        flow.Click("DroneSelectionScreen/DronePanel/SelectButton");
+        flow.Click("StageSelectionScreen/LakePanel/SelectButton");
+        flow.Click("InputModeSelectionPanel/SelectButton");
+        await flow.Harness.Host.RunUntilAsync(() => flow.Controller.levelController.CurrentStageController != null, 20f, "the stage");
+        flow.RunSeconds(0.1f);
+        flow.Click("LevelLoadScreen/SkipButton");
+        await flow.RunUntilStateAsync<LevelState>();
+        await backend.StopAsync();
+
+        int before = flow.Game.player.coins.value;
+        CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
+        foreach (CollectableItemController coin in coins.coinControllers)
+        {
+            flow.Controller.levelController.CurrentDrone.Transform.Position = coin.Transform.Position;
+            flow.RunSeconds(0.2f);
+        }
+
+        Assert.IsType<LevelCompleteState>(flow.Controller.CurrentState);
+        Assert.True(flow.Game.player.coins.value > before);
+        await flow.Harness.Host.RunUntilAsync(() => flow.Runtime.Log.Entries.Any(e => e.Level == LogLevel.Error), 30f, "the failed banking to be logged");
+        flow.Click("LevelCompleteScreen/SetupButton");
+        Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
+    });
+}

@@ -1,0 +1,222 @@
+using System.Net;
+using Propwash.Engine.Diagnostics;
+using Propwash.Game.Data;
+using Propwash.Game.Economy;
+using Propwash.Game.Flow;
+using Propwash.Game.Flow.Automation;
+using Propwash.Game.Flow.GameStates;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Services;
+using Propwash.Game.Tests.Support;
+
+namespace Propwash.Game.Tests.Flow;
+
+/// <summary>The game from its start scene through the menus, a level and its outcomes, on the real backend.</summary>
+[Collection(GameFlowCollection.NAME)]
+public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private const string FLY_BUTTON = "DroneSelectionScreen/DronePanel/SelectButton";
+
+    [Fact]
+    public Task FirstLaunchWaitsForThePrivacyAcceptThenLoadsEverythingAndGrantsTheFirstDrone() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress, privacyAccepted: false);
+        flow.RunSeconds(0.9f);
+        Assert.Null(ScenePaths.FindActive(flow.Runtime.Scenes, "PrivacyPanel"));
+        flow.RunSeconds(3f);
+        Assert.NotNull(ScenePaths.FindActive(flow.Runtime.Scenes, "PrivacyPanel"));
+        Assert.Null(flow.Runtime.Scenes.FindFirstActive<GameController>());
+
+        flow.Click("PrivacyPanel/AcceptButton");
+        Assert.True(GDPRService.GetPrivacyAccepted());
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+
+        Player player = flow.Game.player;
+        Assert.NotNull(player.inventory.GetDroneByType(DroneType.Quadcopter));
+        Assert.Equal(1, player.playerData.analyticsData.totalSessions);
+        Assert.True(player.playerData.hasAcceptedPrivacy);
+        Assert.NotEmpty(flow.Game.catalog.drones);
+        Assert.Same(player.playerData.settingsData, Config.Instance.settingsData);
+        int ticks = flow.Runtime.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("state ", StringComparison.Ordinal));
+        Assert.InRange(ticks, 1, 100);
+    });
+
+    [Fact]
+    public Task LoadsThatNeverCompleteTimeOutToNoConnectionAndTryAgainRepeatsTheStartUp() => EngineThread.RunAsync(async () =>
+    {
+        bool failTitleData = true;
+        var handler = new InterceptingHandler(request => failTitleData && request.PathAndQuery.Contains("title", StringComparison.OrdinalIgnoreCase)
+            ? InterceptingHandler.Json("{\"error\":\"down\"}", HttpStatusCode.ServiceUnavailable)
+            : null);
+        using var flow = new FlowDriver(backend.BaseAddress, handler);
+        await flow.RunUntilStateAsync<DataInitState>();
+        double entered = flow.Runtime.Time.TimeAsDouble;
+        await flow.RunUntilStateAsync<NoConnectionState>();
+        Assert.InRange(flow.Runtime.Time.TimeAsDouble - entered, 30.0, 30.5);
+
+        failTitleData = false;
+        flow.Click("NoConnectionScreen/TryAgainButton");
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        Assert.Equal(2, flow.Game.player.playerData.analyticsData.totalSessions);
+    });
+
+    [Fact]
+    public Task AnUnreachableBackendShowsNoConnection() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(new Uri("http://127.0.0.1:9/"));
+        await flow.RunUntilStateAsync<NoConnectionState>();
+        Assert.Contains(flow.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be reached", StringComparison.Ordinal));
+    });
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/health", true)]
+    [InlineData("http://localhost/health", true)]
+    [InlineData("https://example.org/health", true)]
+    [InlineData("http://example.org/health", false)]
+    [InlineData("ftp://127.0.0.1/health", false)]
+    public void TheConnectionCheckNeedsHttpsAwayFromLoopback(string address, bool allowed) =>
+        Assert.Equal(allowed, InitState.RefusalOf(new Uri(address)) == null);
+
+    [Fact]
+    public Task TheMarketReturnsToTheMenuThatOpenedIt() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        flow.Click("DroneSelectionScreen/NavigationPanel/IAPMarketButton");
+        Assert.IsType<IAPMarketState>(flow.Controller.CurrentState);
+        flow.Click("IAPMarketScreen/ReturnButton");
+        Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
+
+        flow.Click(FLY_BUTTON);
+        Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
+        flow.Click("StageSelectionScreen/PlayerPanel/IAPMarketButton");
+        flow.Click("IAPMarketScreen/ReturnButton");
+        Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
+        flow.Click("StageSelectionScreen/ReturnButton");
+        Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
+    });
+
+    [Fact]
+    public Task CollectingEveryCoinCompletesTheLevelAndBanksTheCoinsInTheBackend() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await StartFlightAsync(flow);
+        CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
+        int coinCount = coins.coinControllers.Count;
+        for (int i = 0; i < coinCount; i++)
+        {
+            flow.Controller.levelController.CurrentDrone.Transform.Position = coins.coinControllers[i].Transform.Position;
+            flow.RunSeconds(0.2f);
+        }
+
+        Assert.IsType<LevelCompleteState>(flow.Controller.CurrentState);
+        int banked = coinCount * Config.Instance.rulesData.collectableItemCoins;
+        Assert.Equal(BackendFixture.STARTING_COINS + banked, flow.Game.player.coins.value);
+        Assert.Equal(0, flow.Game.level.play.coins.value);
+        Assert.Equal(BackendFixture.STARTING_COINS + banked, await StoredBalanceAsync(flow, BackendFixture.STARTING_COINS + banked));
+
+        flow.Click("LevelCompleteScreen/PlayAgainButton");
+        Assert.IsType<LevelStartState>(flow.Controller.CurrentState);
+        Assert.Equal(coinCount, coins.RemainingCoinsAmount);
+    });
+
+    [Fact]
+    public Task CollisionsEndInNoLifeAndARewardedVideoContinuesWithOneLife() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await StartFlightAsync(flow);
+        DroneController drone = flow.Controller.levelController.CurrentDroneController;
+        drone.InvokeCollisionEnterEvent(CollisionLayer.Bound);
+        Assert.Equal(3f, flow.Game.level.play.lives.value);
+        for (int hit = 0; hit < 3; hit++)
+        {
+            drone.InvokeCollisionEnterEvent(CollisionLayer.Default);
+            flow.RunSeconds(Config.Instance.rulesData.droneInvulnerableStateTime + 0.2f);
+        }
+
+        Assert.IsType<NoLifeState>(flow.Controller.CurrentState);
+        flow.Click("NoLifeScreen/VideoButton");
+        await flow.RunUntilStateAsync<LevelState>();
+        Assert.Equal(1f, flow.Game.level.play.lives.value);
+        Assert.True(flow.Game.level.session.hasWatchedRewardedVideo);
+        Assert.True(flow.Controller.viewController.rateUsPanelController.HasEventPrompt);
+    });
+
+    [Fact]
+    public Task AnEmptyBatteryEndsInNoBatteryAndARewardedVideoRefillsIt() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await StartFlightAsync(flow);
+        Stat battery = flow.Game.level.play.battery;
+        battery.value = -0.5f;
+        flow.Harness.Host.RunFrame();
+        Assert.IsType<NoBatteryState>(flow.Controller.CurrentState);
+
+        flow.Click("NoBatteryScreen/RewardedVideoButton");
+        Assert.IsType<NoBatteryState>(flow.Controller.CurrentState);
+        await flow.RunUntilStateAsync<LevelState>();
+        Assert.Equal(battery.maxValue - 0.5f, battery.value);
+        Assert.Contains(flow.Harness.Platform.Analytics.Events, e => e.Name == AnalyticsEvents.NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK);
+    });
+
+    [Fact]
+    public Task PauseAndExitBanksTheCoinsAndUnloadsTheStage() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await StartFlightAsync(flow);
+        CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
+        flow.Controller.levelController.CurrentDrone.Transform.Position = coins.coinControllers[0].Transform.Position;
+        flow.RunSeconds(0.2f);
+        flow.Click("LevelScreen/PauseButton");
+        Assert.IsType<PauseState>(flow.Controller.CurrentState);
+        flow.Click("PauseScreen/ContinueButton");
+        Assert.IsType<LevelState>(flow.Controller.CurrentState);
+        flow.Click("LevelScreen/PauseButton");
+        flow.Click("PauseScreen/ExitButton");
+
+        Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
+        Assert.Equal(BackendFixture.STARTING_COINS + Config.Instance.rulesData.collectableItemCoins, flow.Game.player.coins.value);
+        Assert.Null(flow.Controller.levelController.CurrentStageController);
+        flow.RunSeconds(0.2f);
+        Assert.Null(flow.Runtime.Scenes.GetSceneByBuildIndex((int)SceneIndex.Warehouse));
+    });
+
+    [Fact]
+    public Task LaunchModeTestFliesTheWarehouseStraightAway() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress, configure: config => config.launchMode = LaunchMode.Test);
+        await flow.RunUntilStateAsync<LevelState>();
+        Assert.Equal(StageType.Warehouse, flow.Game.level.stageType);
+        Assert.Equal(DroneType.Quadcopter, flow.Game.level.droneType);
+        Assert.NotNull(flow.Controller.levelController.CurrentStageController);
+        Assert.DoesNotContain(flow.Harness.Platform.Analytics.Events, e => e.Name == AnalyticsEvents.LOGIN && e.ParameterName != null);
+    });
+
+    /// <summary>The backend's balance once it shows <paramref name="expected"/> (the banking is not awaited), or after a few reads.</summary>
+    private static async Task<int> StoredBalanceAsync(FlowDriver flow, int expected)
+    {
+        int stored = -1;
+        for (int attempt = 0; attempt < 20 && stored != expected; attempt++)
+        {
+            flow.RunSeconds(0.1f);
+            stored = (await flow.Harness.ResolveAsync(CurrencyService.GetCurrency(CurrencyCode.CO), "the balance")).value;
+        }
+
+        return stored;
+    }
+
+    /// <summary>From the start to the flight in the Warehouse, answering the first play's input-mode question.</summary>
+    private static async Task StartFlightAsync(FlowDriver flow)
+    {
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        flow.Click(FLY_BUTTON);
+        flow.Click("StageSelectionScreen/WarehousePanel/SelectButton");
+        Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
+        flow.Click("InputModeSelectionPanel/SelectButton");
+        Assert.IsType<LevelLoadState>(flow.Controller.CurrentState);
+        await flow.Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(flow.Runtime.Scenes, "LevelLoadScreen/SkipButton") != null, 20f, "the skip button");
+        flow.Click("LevelLoadScreen/SkipButton");
+        await flow.RunUntilStateAsync<LevelState>();
+        Assert.Equal(StageType.Warehouse, flow.Game.level.stageType);
+    }
+}
