@@ -24,6 +24,7 @@ public abstract class Component
         get => enabled;
         set
         {
+            CheckThread("Component.Enabled");
             if (enabled == value)
             {
                 return;
@@ -81,6 +82,15 @@ public abstract class Component
     }
 
     internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+
+    /// <summary>Fails when called off the main thread of the engine this component runs in (templates: any thread).</summary>
+    private protected void CheckThread(string call)
+    {
+        if (owner != null)
+        {
+            ThreadCheck.Ensure(owner, call);
+        }
+    }
 
     internal Component CopyFor(SceneObject target)
     {

@@ -35,6 +35,7 @@ public class Transform : Component
         get => localPosition;
         set
         {
+            CheckThread("Transform.LocalPosition");
             localPosition = value;
             MarkDirty();
         }
@@ -45,6 +46,7 @@ public class Transform : Component
         get => localRotation;
         set
         {
+            CheckThread("Transform.LocalRotation");
             localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -55,6 +57,7 @@ public class Transform : Component
         get => localScale;
         set
         {
+            CheckThread("Transform.LocalScale");
             localScale = value;
             MarkDirty();
         }
@@ -203,6 +206,28 @@ public class Transform : Component
         if (newParent == parent)
         {
             return;
+        }
+
+        CheckThread("Transform.SetParent");
+        SceneObject self = SceneObject;
+        if (self.IsDestroyed)
+        {
+            string target = newParent != null ? newParent.SceneObject.Name : "the scene's roots";
+            string message = $"Cannot move {self.Name} under {target}: {self.Name} has been destroyed or is being destroyed; it stays where it is.";
+            Diagnostics.Log? log = self.Scene?.Runtime.Log ?? EngineRuntime.Current?.Log;
+            if (log == null)
+            {
+                throw new InvalidOperationException(message);
+            }
+
+            log.Error(message);
+            return;
+        }
+
+        if (newParent != null && newParent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException(
+                $"Cannot put {self.Name} under {newParent.SceneObject.Name}: {newParent.SceneObject.Name} has been destroyed or is being destroyed.");
         }
 
         for (Transform? t = newParent; t != null; t = t.parent)
