@@ -47,7 +47,9 @@ public sealed class WindowHost : IDisposable
         display = runtime.GetModule<Display>();
         gpu = new GpuResources(warnings);
         scene = new SceneRenderer(gpu, warnings, Stats);
-        ui = new UiRenderer(gpu, new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log), Stats);
+        var fonts = new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log);
+        runtime.GetModule<TextMetrics>().Metrics = fonts; // text is laid out with the font it is drawn with
+        ui = new UiRenderer(gpu, fonts, Stats);
         audio = new AudioOutput(warnings);
         input = new RaylibInput(runtime);
         runtime.Render = DrawFrame;
@@ -122,6 +124,12 @@ public sealed class WindowHost : IDisposable
         if (Runtime.Render == DrawFrame)
         {
             Runtime.Render = null;
+        }
+
+        TextMetrics metrics = Runtime.GetModule<TextMetrics>();
+        if (metrics.Metrics is FontSet)
+        {
+            metrics.Metrics = FallbackFontMetrics.INSTANCE; // its fonts go with the window
         }
 
         audio.Dispose();

@@ -38,6 +38,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly Action<Exception> logMainThreadError;
     private ApplicationServices? application;
     private bool disposed;
+    private uint seedCounter;
 
     public EngineRuntime(Log? log = null)
     {
@@ -118,6 +119,12 @@ public sealed class EngineRuntime : IDisposable
 
         return null;
     }
+
+    /// <summary>
+    /// The next of this engine's random seeds (particle effects take one each): the same sequence in every
+    /// engine, so two identical runs in one process come out the same.
+    /// </summary>
+    public uint NextSeed() => (++seedCounter * 2654435761u) | 1u;
 
     /// <summary>Makes this engine <see cref="Current"/> and the calling thread its main thread.</summary>
     public void MakeCurrent()

@@ -86,6 +86,37 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
+    public void Identical_runs_in_one_process_emit_identical_particles()
+    {
+        static List<System.Numerics.Vector3> Run()
+        {
+            using var host = new HeadlessHost();
+            var scene = host.Runtime.Scenes.CreateScene("fx");
+            ParticleEffect effect = null!;
+            for (int i = 0; i < 3; i++)
+            {
+                effect = scene.CreateObject("sparks" + i).AddComponent<ParticleEffect>();
+                effect.EmitRadius = 1f;
+                effect.EmissionRate = 50f;
+                effect.Play();
+            }
+
+            host.RunSeconds(0.5f);
+            var positions = new List<System.Numerics.Vector3>();
+            foreach (Particle particle in effect.Particles)
+            {
+                positions.Add(particle.Position);
+            }
+
+            return positions;
+        }
+
+        List<System.Numerics.Vector3> first = Run();
+        Assert.NotEmpty(first);
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
     public void A_burst_lives_its_lifetime_and_only_new_particles_take_a_new_start_colour()
     {
         using var host = new HeadlessHost();
