@@ -6,6 +6,15 @@ namespace Propwash.Engine.Core;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to the parent, and the
 /// derived world placement (cached, recomputed when this or an ancestor changes).
+/// <para>
+/// The transform of an interpolated rigid body (<see cref="Physics.RigidBody.Interpolate"/>, on for
+/// dynamic bodies) reads differently by phase: in FixedUpdate and contact or trigger notices it holds
+/// the physics pose; in Update, LateUpdate, routines and drawing it holds the pose interpolated
+/// between the last two fixed steps, so a camera that follows the body in LateUpdate moves smoothly at
+/// any frame rate (it trails the simulation by less than one fixed step). Writing it in any phase
+/// places the body there at the next fixed step. <see cref="Physics.RigidBody.PhysicsPosition"/> reads
+/// the simulation's pose at any time. Setters and <see cref="SetParent"/>: main thread only.
+/// </para>
 /// </summary>
 public class Transform : Component
 {
