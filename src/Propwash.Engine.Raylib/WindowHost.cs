@@ -1,6 +1,7 @@
 using Propwash.Engine.Audio;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
+using Propwash.Engine.Resources;
 using Propwash.Engine.UI;
 using Raylib_cs;
 
@@ -25,6 +26,8 @@ public sealed class WindowHost : IDisposable
     private readonly RenderWorld world;
     private readonly UIEventSystem events;
     private readonly AudioWorld audioWorld;
+    private readonly ResourceOwners owners;
+    private readonly List<object> released = new();
     private readonly Display display;
     private string? screenshotPath;
     private double lastTime;
@@ -52,6 +55,8 @@ public sealed class WindowHost : IDisposable
         ui = new UiRenderer(gpu, fonts, Stats);
         audio = new AudioOutput(warnings);
         input = new RaylibInput(runtime);
+        owners = runtime.GetModule<ResourceOwners>();
+        owners.CollectReleased = true; // copies on the GPU and the sound device go with their last owner
         runtime.Render = DrawFrame;
         lastTime = Raylib_cs.Raylib.GetTime();
     }
@@ -93,6 +98,7 @@ public sealed class WindowHost : IDisposable
 
         Runtime.RunFrame(deltaTime);
         audio.Sync(audioWorld);
+        Stats.DeviceClips = audio.ClipCount;
     }
 
     /// <summary>Writes the next frame drawn to a PNG file at <paramref name="path"/> (its folder is made).</summary>
@@ -181,6 +187,7 @@ public sealed class WindowHost : IDisposable
         Stats.Reset();
         world.RefreshStaticBatches();
         scene.SyncBatches(world);
+        FreeReleased();
         IReadOnlyList<Rendering.Camera> cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -221,6 +228,25 @@ public sealed class WindowHost : IDisposable
             gpu.EndFrame();
             Stats.GpuResources = gpu.Count;
         }
+    }
+
+    /// <summary>Frees the GPU and device copies of what lost its last owner since the last frame.</summary>
+    private void FreeReleased()
+    {
+        owners.TakeReleased(released);
+        for (int i = 0; i < released.Count; i++)
+        {
+            if (released[i] is Audio.AudioClip clip)
+            {
+                audio.Release(clip);
+            }
+            else
+            {
+                gpu.Free(released[i]);
+            }
+        }
+
+        released.Clear();
     }
 
     private void WriteScreenshot(string path)

@@ -1,4 +1,6 @@
 using Propwash.Engine.Core;
+using Propwash.Engine.Resources;
+using Propwash.Engine.Scenes;
 
 namespace Propwash.Engine.Rendering;
 
@@ -17,12 +19,23 @@ public sealed class RenderWorld : EngineModule
     private readonly List<ParticleEffect> particleEffects = new();
     private readonly List<Animator> animators = new();
     private readonly List<StaticBatch> batches = new();
-    private readonly HashSet<Material> dirtyMaterials = new();
+    private readonly Dictionary<BatchKey, List<MeshRenderer>> groups = new();
+    private readonly Dictionary<BatchKey, List<StaticBatch>> batchesByKey = new();
+    private readonly HashSet<BatchKey> dirtyKeys = new();
+    private readonly List<BatchKey> dirtyScratch = new();
     private readonly List<MeshRenderer> mergeScratch = new();
-    private readonly List<MeshRenderer> cellScratch = new();
 
     /// <summary>Static scenery is merged in square cells of this many world units, so a camera can skip the cells it does not see.</summary>
     public float BatchCellSize { get; set; } = 64f;
+
+    /// <summary>
+    /// Vertices merged in one <see cref="RefreshStaticBatches"/> at most (at least one cell is merged each
+    /// call): a big stage's scenery is merged over a few frames instead of stalling one.
+    /// </summary>
+    public int MergeBudgetVertices { get; set; } = 150_000;
+
+    /// <summary>Cells still waiting to be merged again.</summary>
+    public int PendingBatchCells => dirtyKeys.Count;
 
     /// <summary>Live renderers that are not static, in the order they went live.</summary>
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
@@ -77,70 +90,91 @@ public sealed class RenderWorld : EngineModule
     }
 
     /// <summary>
-    /// Re-merges the static renderers of every material whose set changed since the last call. The host
-    /// calls it before drawing each frame; it costs nothing when nothing changed.
+    /// Re-merges the static scenery of every (scene, cell, material) whose renderers changed since the last
+    /// call, and only those: loading or unloading a scene touches its own cells, turning one static object
+    /// on or off its own cell. Cells left empty lose their batches at once; merging stops for the call once
+    /// <see cref="MergeBudgetVertices"/> is spent. The host calls it before drawing each frame; it costs
+    /// nothing when nothing changed. A replaced batch's mesh loses its owner (the host frees its GPU copy).
     /// </summary>
     public void RefreshStaticBatches()
     {
-        if (dirtyMaterials.Count == 0)
+        if (dirtyKeys.Count == 0)
         {
             return;
         }
 
-        for (int i = batches.Count - 1; i >= 0; i--)
+        ResourceOwners owners = Runtime.GetModule<ResourceOwners>();
+        dirtyScratch.Clear();
+        foreach (BatchKey key in dirtyKeys)
         {
-            if (dirtyMaterials.Contains(batches[i].Material))
-            {
-                batches.RemoveAt(i);
-            }
+            dirtyScratch.Add(key);
         }
 
-        foreach (Material material in dirtyMaterials)
+        int merged = 0;
+        bool changed = false;
+        for (int k = 0; k < dirtyScratch.Count; k++)
         {
-            mergeScratch.Clear();
-            for (int i = 0; i < staticRenderers.Count; i++)
+            BatchKey key = dirtyScratch[k];
+            bool empty = !groups.TryGetValue(key, out List<MeshRenderer>? group) || group.Count == 0;
+            if (!empty && changed && merged >= MergeBudgetVertices)
             {
-                MeshRenderer renderer = staticRenderers[i];
-                if (renderer.Material == material && renderer.Mesh != null)
+                continue; // next call
+            }
+
+            if (batchesByKey.Remove(key, out List<StaticBatch>? old))
+            {
+                for (int i = 0; i < old.Count; i++)
                 {
-                    mergeScratch.Add(renderer);
+                    owners.Release(old[i].Mesh);
                 }
             }
 
-            BuildByCell(material);
+            dirtyKeys.Remove(key);
+            changed = true;
+            if (empty)
+            {
+                groups.Remove(key);
+                continue;
+            }
+
+            mergeScratch.Clear();
+            for (int i = 0; i < group!.Count; i++)
+            {
+                if (group[i].Mesh != null)
+                {
+                    mergeScratch.Add(group[i]);
+                    merged += group[i].Mesh!.VertexCount;
+                }
+            }
+
+            var built = new List<StaticBatch>();
+            StaticBatch.Build(key.Material, mergeScratch, built);
+            for (int i = 0; i < built.Count; i++)
+            {
+                owners.Acquire(built[i].Mesh);
+            }
+
+            batchesByKey[key] = built;
         }
 
         mergeScratch.Clear();
-        cellScratch.Clear();
-        dirtyMaterials.Clear();
+        dirtyScratch.Clear();
+        batches.Clear();
+        foreach (List<StaticBatch> list in batchesByKey.Values)
+        {
+            batches.AddRange(list);
+        }
+
         BatchVersion++;
     }
 
-    /// <summary>Merges <see cref="mergeScratch"/> (one material) cell by cell, in the order the cells appear.</summary>
-    private void BuildByCell(Material material)
+    private BatchKey KeyOf(MeshRenderer renderer)
     {
         float cell = MathF.Max(BatchCellSize, 1f);
-        mergeScratch.Sort((a, b) => CellOf(a, cell).CompareTo(CellOf(b, cell)));
-        int start = 0;
-        while (start < mergeScratch.Count)
-        {
-            long key = CellOf(mergeScratch[start], cell);
-            cellScratch.Clear();
-            while (start < mergeScratch.Count && CellOf(mergeScratch[start], cell) == key)
-            {
-                cellScratch.Add(mergeScratch[start++]);
-            }
-
-            StaticBatch.Build(material, cellScratch, batches);
-        }
-    }
-
-    private static long CellOf(MeshRenderer renderer, float cell)
-    {
         System.Numerics.Vector3 position = renderer.Transform.Position;
         long x = (long)MathF.Floor(position.X / cell);
         long z = (long)MathF.Floor(position.Z / cell);
-        return (x << 32) ^ (z & 0xFFFFFFFF);
+        return new BatchKey(renderer.SceneObject.Scene, (x << 32) ^ (z & 0xFFFFFFFF), renderer.Material!);
     }
 
     protected internal override void AfterUpdate(float deltaTime)
@@ -161,7 +195,19 @@ public sealed class RenderWorld : EngineModule
         if (renderer.IsStatic)
         {
             staticRenderers.Add(renderer);
-            MarkStaticDirty(renderer.Material);
+            if (renderer.Material != null)
+            {
+                BatchKey key = KeyOf(renderer);
+                renderer.StaticKey = key;
+                if (!groups.TryGetValue(key, out List<MeshRenderer>? group))
+                {
+                    group = new List<MeshRenderer>();
+                    groups[key] = group;
+                }
+
+                group.Add(renderer);
+                dirtyKeys.Add(key);
+            }
         }
         else
         {
@@ -174,7 +220,16 @@ public sealed class RenderWorld : EngineModule
         if (staticRenderers.Remove(renderer))
         {
             renderer.Batch = null;
-            MarkStaticDirty(renderer.Material);
+            if (renderer.StaticKey is BatchKey key)
+            {
+                renderer.StaticKey = null;
+                if (groups.TryGetValue(key, out List<MeshRenderer>? group))
+                {
+                    group.Remove(renderer);
+                }
+
+                dirtyKeys.Add(key);
+            }
         }
         else
         {
@@ -182,12 +237,11 @@ public sealed class RenderWorld : EngineModule
         }
     }
 
-    internal void MarkStaticDirty(Material? material)
+    /// <summary>A live static renderer's mesh or material changed: it joins the right cell again.</summary>
+    internal void Rejoin(MeshRenderer renderer)
     {
-        if (material != null)
-        {
-            dirtyMaterials.Add(material);
-        }
+        Remove(renderer);
+        Add(renderer);
     }
 
     internal void Add(Camera camera)
