@@ -28,6 +28,9 @@ public sealed class WindowHost : IDisposable
     private readonly AudioWorld audioWorld;
     private readonly ResourceOwners owners;
     private readonly List<object> released = new();
+
+    /// <summary>Releases in one frame (a scene's worth) after which freed native memory goes back to the system.</summary>
+    private const int TRIM_AFTER_RELEASES = 16;
     private readonly Display display;
     private string? screenshotPath;
     private double lastTime;
@@ -45,6 +48,7 @@ public sealed class WindowHost : IDisposable
         OpenWindow();
 
         world = runtime.GetModule<RenderWorld>();
+        world.MergeInBackground = true;
         events = runtime.GetModule<UIEventSystem>();
         audioWorld = runtime.GetModule<AudioWorld>();
         display = runtime.GetModule<Display>();
@@ -244,6 +248,11 @@ public sealed class WindowHost : IDisposable
             {
                 gpu.Free(released[i]);
             }
+        }
+
+        if (released.Count >= TRIM_AFTER_RELEASES)
+        {
+            NativeHeap.Trim();
         }
 
         released.Clear();

@@ -68,9 +68,6 @@ public sealed class MeshRenderer : Component
     /// <summary>True when it is drawn this frame: live with a mesh and a material.</summary>
     public bool IsVisible => IsLive && mesh != null && material != null;
 
-    /// <summary>The batch this static renderer is drawn in, once merged.</summary>
-    internal StaticBatch? Batch { get; set; }
-
     /// <summary>The (scene, cell, material) this static renderer is merged under while live.</summary>
     internal BatchKey? StaticKey { get; set; }
 
@@ -82,7 +79,6 @@ public sealed class MeshRenderer : Component
 
     private protected override void ResetAfterCopy()
     {
-        Batch = null;
         StaticKey = null;
         ownedTexture = null;
     }
