@@ -57,7 +57,7 @@ public sealed class WindowHost : IDisposable
         var fonts = new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log);
         runtime.GetModule<TextMetrics>().Metrics = fonts; // text is laid out with the font it is drawn with
         ui = new UiRenderer(gpu, fonts, Stats);
-        audio = new AudioOutput(warnings);
+        audio = new AudioOutput(new RaylibAudioDevice(), warnings);
         input = new RaylibInput(runtime);
         owners = runtime.GetModule<ResourceOwners>();
         owners.CollectReleased = true; // copies on the GPU and the sound device go with their last owner
