@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Propwash.Engine.Core;
 using Propwash.Engine.Resources;
-using Propwash.Engine.Scenes;
 
 namespace Propwash.Engine.Rendering;
 

@@ -84,6 +84,17 @@ public sealed class Canvas : Component
         IsFitted = true;
     }
 
+    /// <summary>Drops the screen scale of a canvas that now lies inside another one.</summary>
+    internal void Unfit()
+    {
+        if (IsFitted)
+        {
+            IsFitted = false;
+            ScaleFactor = 1f;
+            RectTransform.LocalScale = Vector3.One;
+        }
+    }
+
     private protected override void EngineEnable()
     {
         UIEventSystem events = Runtime.GetModule<UIEventSystem>();

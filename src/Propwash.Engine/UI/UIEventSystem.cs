@@ -133,6 +133,7 @@ public sealed class UIEventSystem : EngineModule
             Canvas canvas = live[i];
             if (canvas.IsNested)
             {
+                canvas.Unfit(); // moved into another canvas: it takes that one's scale now
                 continue;
             }
 

@@ -21,6 +21,16 @@ public sealed class CanvasTests
         Assert.Single(graphics);
         Assert.Equal(Vector3.One, inner.Transform.LocalScale);
         Assert.Equal(0.5f, graphics[0].Transform.LocalToWorld.M11, 4);
+
+        // A root canvas moved into another one becomes part of it from the next frame.
+        SceneObject late = ui.Scene.CreateObject<RectTransform>("Late");
+        late.AddComponent<Canvas>();
+        ui.Frame();
+        Assert.Equal(2, ui.Events.Canvases.Count);
+        late.Transform.SetParent(ui.CanvasObject.Transform, keepWorldPlacement: false);
+        ui.Frame();
+        Assert.Equal([ui.Canvas], ui.Events.Canvases);
+        Assert.Equal(Vector3.One, late.Transform.LocalScale);
     }
 
     [Fact]
