@@ -12,6 +12,9 @@ switch (name)
     case "render":
         RenderBench.Run(rest);
         return 0;
+    case "reload":
+        ReloadBench.Run(rest);
+        return 0;
     case "flight":
         FlightBench.Run(rest);
         return 0;
@@ -26,6 +29,6 @@ switch (name)
     case "startup":
         return await StartupBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|flight|backend|ads|sounds|backend-postgres|startup [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|backend|ads|sounds|backend-postgres|startup [options]");
         return 2;
 }

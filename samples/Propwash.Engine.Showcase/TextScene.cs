@@ -7,7 +7,7 @@ using static Propwash.Engine.Showcase.ShowcaseKit;
 
 namespace Propwash.Engine.Showcase;
 
-/// <summary>"text": the system font from 14 to 96 units, accents and symbols, alignment, wrapping, bold and colour.</summary>
+/// <summary>"text": the system font from 14 to 96 units, accents and symbols, alignment, wrapping, shrinking and cutting to fit, bold and colour.</summary>
 public static class TextScene
 {
     public static void Build(Scene scene)
@@ -43,6 +43,15 @@ public static class TextScene
             "Fly the drone through the stage and collect every coin before the battery runs out. Naïve pilots crash; señoras y señores, ¡a volar! Straße, œuvre, fjørd — “quotes” … and 100 % done ✓",
             32f, 470f, 592f, 300f, 28f, TextAnchor.UpperLeft);
         paragraph.LineSpacing = 1.25f;
+
+        // Boxes too small for their text: one shrinks to fit, one keeps its size and ends with an ellipsis.
+        Image shrinkBox = AddPanel(right.Transform, "Shrink box", 32f, 640f, 288f, 56f, new Color(1f, 1f, 1f, 0.08f), 10f);
+        Text shrunk = AddText(shrinkBox.Transform, "Shrinks to fit its box", 8f, 0f, 272f, 56f, 34f, TextAnchor.MiddleCenter, SAND);
+        shrunk.ShrinkToFit = true;
+        Image cutBox = AddPanel(right.Transform, "Cut box", 336f, 640f, 288f, 56f, new Color(1f, 1f, 1f, 0.08f), 10f);
+        Text cut = AddText(cutBox.Transform, "Ends with an ellipsis when cut", 8f, 0f, 272f, 56f, 28f, TextAnchor.MiddleLeft, SAND);
+        cut.Wrap = false;
+        cut.Ellipsis = true;
 
         AddText(right.Transform, "Bold and colour", 32f, 780f, 600f, 44f, 34f, bold: true);
         AddText(right.Transform, "LEVEL COMPLETE", 32f, 830f, 300f, 50f, 34f, color: TEAL, bold: true);

@@ -1,4 +1,5 @@
 using Propwash.Engine.Diagnostics;
+using Propwash.Engine.UI;
 using Raylib_cs;
 
 namespace Propwash.Engine.Raylib;
@@ -9,8 +10,11 @@ namespace Propwash.Engine.Raylib;
 /// typographic punctuation, arrows, minus, °, º, €, ✓). Without a font file it falls back to Raylib's built-in
 /// font with one warning. Main thread.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed class FontSet : IFontMetrics, IDisposable
 {
+    /// <summary>The size whose glyph advances the engine lays text out with.</summary>
+    private const int MEASURE_SIZE = 64;
+
     private static readonly int[] sizes = [16, 24, 32, 48, 64, 96, 128];
     private static readonly int[] codepoints = BuildCodepoints();
 
@@ -18,6 +22,8 @@ internal sealed class FontSet : IDisposable
     private readonly string? boldPath;
     private readonly Font?[] regular = new Font?[sizes.Length];
     private readonly Font?[] bold = new Font?[sizes.Length];
+    private readonly Dictionary<int, float> regularAdvances = new();
+    private readonly Dictionary<int, float> boldAdvances = new();
 
     public FontSet(IReadOnlyList<string> regularCandidates, IReadOnlyList<string> boldCandidates, Log log)
     {
@@ -57,6 +63,26 @@ internal sealed class FontSet : IDisposable
         set[index] = font;
         return font;
     }
+
+    /// <summary>A glyph's advance as a multiple of the font size, read from the font text is drawn with (plus the built-in font's spacing).</summary>
+    public unsafe float Advance(int codepoint, bool isBold)
+    {
+        Dictionary<int, float> cache = isBold ? boldAdvances : regularAdvances;
+        if (cache.TryGetValue(codepoint, out float known))
+        {
+            return known;
+        }
+
+        Font font = Get(MEASURE_SIZE, isBold);
+        int glyph = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        float advance = font.Glyphs[glyph].AdvanceX != 0 ? font.Glyphs[glyph].AdvanceX : font.Recs[glyph].Width;
+        float em = (advance / Math.Max(1, font.BaseSize)) + (IsFallback ? BUILT_IN_SPACING : 0f);
+        cache[codepoint] = em;
+        return em;
+    }
+
+    /// <summary>Raylib's built-in font needs this much space between glyphs, as a multiple of the font size.</summary>
+    public const float BUILT_IN_SPACING = 0.1f;
 
     public void Dispose()
     {

@@ -9,8 +9,9 @@ namespace Propwash.Engine.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's meshes and textures, made the first time each is drawn and again
-/// when its version changes, and freed once they have not been drawn for <see cref="IDLE_FRAMES"/>
-/// frames (a scene unloaded, a picture replaced), so content that goes away does not keep GPU memory.
+/// when its version changes, and freed by ownership: the frame the last renderer, image, camera or batch
+/// that owns one goes (<see cref="Resources.ResourceOwners"/>), its copy goes. A sweep of copies not
+/// drawn for <see cref="IDLE_FRAMES"/> frames is only the backstop for what no component owns.
 /// Meshes are mirrored onto OpenGL's right-handed axes by the model matrix; here only the triangle
 /// winding is turned over to match. Main thread (the GL context's).
 /// </summary>
@@ -195,7 +196,8 @@ internal sealed unsafe class GpuResources : IDisposable
         pinned.Clear();
     }
 
-    private void Free(object key)
+    /// <summary>Frees the GPU copy of a mesh or texture whose last owner went (nothing if it has none).</summary>
+    public void Free(object key)
     {
         switch (key)
         {

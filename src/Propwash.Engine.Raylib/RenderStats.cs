@@ -16,8 +16,11 @@ public sealed class RenderStats
 
     public int Particles { get; internal set; }
 
-    /// <summary>Meshes and textures held on the GPU now (what is not drawn for a while is freed).</summary>
+    /// <summary>Meshes and textures held on the GPU now (each goes the frame its last owner goes).</summary>
     public int GpuResources { get; internal set; }
+
+    /// <summary>Clips held on the sound device now (0 without a device).</summary>
+    public int DeviceClips { get; internal set; }
 
     internal void Reset()
     {

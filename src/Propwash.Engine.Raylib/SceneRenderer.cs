@@ -32,7 +32,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader texturedShader;
     private readonly Texture2D particleTexture;
     private readonly RenderStats stats;
-    private readonly List<Mesh> batchMeshes = new();
     private int syncedBatchVersion = -1;
     private ViewLighting viewLighting;
     private Matrix4x4 viewProjection;
@@ -53,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Frees the GPU copies of batches that were replaced since the last call, and keeps the current ones whatever the view.</summary>
+    /// <summary>Keeps the current batches' GPU copies whatever the view (a replaced batch's copy goes when it loses its owner).</summary>
     public void SyncBatches(RenderWorld world)
     {
         if (world.BatchVersion == syncedBatchVersion)
@@ -62,18 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         syncedBatchVersion = world.BatchVersion;
-        for (int i = 0; i < batchMeshes.Count; i++)
-        {
-            if (!Contains(world.StaticBatches, batchMeshes[i]))
-            {
-                gpu.Forget(batchMeshes[i]);
-            }
-        }
-
-        batchMeshes.Clear();
         for (int i = 0; i < world.StaticBatches.Count; i++)
         {
-            batchMeshes.Add(world.StaticBatches[i].Mesh);
             gpu.Pin(world.StaticBatches[i].Mesh);
         }
     }
@@ -169,19 +158,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(Rendering.Color color, float scale = 1f) => new(color.R * scale, color.G * scale, color.B * scale);
-
-    private static bool Contains(IReadOnlyList<StaticBatch> batches, Mesh mesh)
-    {
-        for (int i = 0; i < batches.Count; i++)
-        {
-            if (batches[i].Mesh == mesh)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private static ViewLighting LightingOf(SceneLighting? lighting, Vector3 eye) => lighting == null
         ? new ViewLighting(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), Vector3.One, new Vector3(0.38f, 0.4f, 0.46f), eye, Vector3.Zero, Vector3.Zero)

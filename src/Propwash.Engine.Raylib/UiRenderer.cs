@@ -15,7 +15,6 @@ namespace Propwash.Engine.Raylib;
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly List<Graphic> graphics = new();
-    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private readonly GpuResources gpu;
     private readonly FontSet fonts;
     private readonly RenderStats stats;
@@ -148,7 +147,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         Matrix4x4 toScreen = text.RectTransform.LocalToWorld;
         float scale = new Vector2(toScreen.M21, toScreen.M22).Length();
-        float pixelSize = text.FontSize * scale;
+        float pixelSize = text.Layout.FontSize * scale;
         if (pixelSize < 0.5f)
         {
             return;
@@ -156,12 +155,11 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         Font font = fonts.Get(pixelSize, text.Bold);
         Rect rect = text.RectTransform.Rect;
-        TextLayout layout = layouts.GetOrCreateValue(text);
-        layout.Update(text, font, rect.Width, fonts.IsFallback);
-
+        TextLayout layout = text.Layout;
         IReadOnlyList<TextLayout.Line> lines = layout.Lines;
-        float lineHeight = text.FontSize * text.LineSpacing;
-        float blockHeight = lines.Count * lineHeight;
+        float lineHeight = layout.LineHeight;
+        float blockHeight = layout.Height;
+        float spacing = fonts.IsFallback ? FontSet.BUILT_IN_SPACING * pixelSize : 0f;
         int column = (int)text.Alignment % 3;
         int row = (int)text.Alignment / 3;
         float top = row switch
@@ -173,7 +171,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         CountTexture(font.Texture.Id);
         Raylib_cs.Color tint = RaylibColor.From(color);
-        fixed (int* codepoints = layout.Codepoints)
+        fixed (int* codepoints = layout.CodepointArray)
         {
             for (int i = 0; i < lines.Count; i++)
             {
@@ -189,9 +187,9 @@ internal sealed unsafe class UiRenderer : IDisposable
                     1 => rect.Center.X - (line.Width * 0.5f),
                     _ => rect.XMax - line.Width,
                 };
-                float glyphTop = top - (i * lineHeight) - ((lineHeight - text.FontSize) * 0.5f);
+                float glyphTop = top - (i * lineHeight) - ((lineHeight - layout.FontSize) * 0.5f);
                 Vector3 screen = Vector3.Transform(new Vector3(x, glyphTop, 0f), toScreen);
-                Raylib_cs.Raylib.DrawTextCodepoints(font, codepoints + line.Start, line.Count, new Vector2(MathF.Round(screen.X), MathF.Round(screenHeight - screen.Y)), pixelSize, layout.Spacing * scale, tint);
+                Raylib_cs.Raylib.DrawTextCodepoints(font, codepoints + line.Start, line.Count, new Vector2(MathF.Round(screen.X), MathF.Round(screenHeight - screen.Y)), pixelSize, spacing, tint);
             }
         }
     }

@@ -1,6 +1,7 @@
 using Propwash.Engine.Audio;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
+using Propwash.Engine.Resources;
 using Propwash.Engine.UI;
 using Raylib_cs;
 
@@ -25,6 +26,11 @@ public sealed class WindowHost : IDisposable
     private readonly RenderWorld world;
     private readonly UIEventSystem events;
     private readonly AudioWorld audioWorld;
+    private readonly ResourceOwners owners;
+    private readonly List<object> released = new();
+
+    /// <summary>Releases in one frame (a scene's worth) after which freed native memory goes back to the system.</summary>
+    private const int TRIM_AFTER_RELEASES = 16;
     private readonly Display display;
     private string? screenshotPath;
     private double lastTime;
@@ -42,14 +48,19 @@ public sealed class WindowHost : IDisposable
         OpenWindow();
 
         world = runtime.GetModule<RenderWorld>();
+        world.MergeInBackground = true;
         events = runtime.GetModule<UIEventSystem>();
         audioWorld = runtime.GetModule<AudioWorld>();
         display = runtime.GetModule<Display>();
         gpu = new GpuResources(warnings);
         scene = new SceneRenderer(gpu, warnings, Stats);
-        ui = new UiRenderer(gpu, new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log), Stats);
-        audio = new AudioOutput(warnings);
+        var fonts = new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log);
+        runtime.GetModule<TextMetrics>().Metrics = fonts; // text is laid out with the font it is drawn with
+        ui = new UiRenderer(gpu, fonts, Stats);
+        audio = new AudioOutput(new RaylibAudioDevice(), warnings);
         input = new RaylibInput(runtime);
+        owners = runtime.GetModule<ResourceOwners>();
+        owners.CollectReleased = true; // copies on the GPU and the sound device go with their last owner
         runtime.Render = DrawFrame;
         lastTime = Raylib_cs.Raylib.GetTime();
     }
@@ -91,6 +102,7 @@ public sealed class WindowHost : IDisposable
 
         Runtime.RunFrame(deltaTime);
         audio.Sync(audioWorld);
+        Stats.DeviceClips = audio.ClipCount;
     }
 
     /// <summary>Writes the next frame drawn to a PNG file at <paramref name="path"/> (its folder is made).</summary>
@@ -122,6 +134,12 @@ public sealed class WindowHost : IDisposable
         if (Runtime.Render == DrawFrame)
         {
             Runtime.Render = null;
+        }
+
+        TextMetrics metrics = Runtime.GetModule<TextMetrics>();
+        if (metrics.Metrics is FontSet)
+        {
+            metrics.Metrics = FallbackFontMetrics.INSTANCE; // its fonts go with the window
         }
 
         audio.Dispose();
@@ -173,6 +191,7 @@ public sealed class WindowHost : IDisposable
         Stats.Reset();
         world.RefreshStaticBatches();
         scene.SyncBatches(world);
+        FreeReleased();
         IReadOnlyList<Rendering.Camera> cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -213,6 +232,30 @@ public sealed class WindowHost : IDisposable
             gpu.EndFrame();
             Stats.GpuResources = gpu.Count;
         }
+    }
+
+    /// <summary>Frees the GPU and device copies of what lost its last owner since the last frame.</summary>
+    private void FreeReleased()
+    {
+        owners.TakeReleased(released);
+        for (int i = 0; i < released.Count; i++)
+        {
+            if (released[i] is Audio.AudioClip clip)
+            {
+                audio.Release(clip);
+            }
+            else
+            {
+                gpu.Free(released[i]);
+            }
+        }
+
+        if (released.Count >= TRIM_AFTER_RELEASES)
+        {
+            NativeHeap.Trim();
+        }
+
+        released.Clear();
     }
 
     private void WriteScreenshot(string path)

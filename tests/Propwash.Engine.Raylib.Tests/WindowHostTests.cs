@@ -63,7 +63,7 @@ public sealed class WindowHostTests
     }
 
     [Fact]
-    public void Gpu_copies_of_meshes_no_longer_drawn_are_freed_and_static_batches_are_kept()
+    public void Gpu_copies_go_within_a_frame_of_their_last_owner_and_static_batches_are_kept_out_of_view()
     {
         using var log = new Log();
         using var runtime = new EngineRuntime(log);
@@ -94,7 +94,11 @@ public sealed class WindowHostTests
         int drawn = host.Stats.GpuResources;
         shapes.ForEach(s => s.Destroy());
         cameraObject.Transform.LookAt(new Vector3(0, 10, -20)); // the ground batch out of view
-        for (int i = 0; i < 600 + 250; i++) // past the idle time of the GPU cache
+        host.RunFrame(); // destroyed at the end of this frame
+        host.RunFrame();
+        Assert.Equal(drawn - 5, host.Stats.GpuResources);
+
+        for (int i = 0; i < 600 + 250; i++) // past the idle time of the backstop sweep
         {
             host.RunFrame();
         }

@@ -24,6 +24,36 @@ public static class FreshThread
         return result;
     }
 
+    /// <summary>
+    /// Runs <paramref name="body"/> on a new background thread and fails if it has not ended within
+    /// <paramref name="seconds"/> (a hang stays on that thread instead of stopping the test run).
+    /// </summary>
+    public static void RunWithin(double seconds, Action body)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                body();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { IsBackground = true };
+        thread.Start();
+        if (!thread.Join(TimeSpan.FromSeconds(seconds)))
+        {
+            throw new Xunit.Sdk.XunitException($"The test's own thread did not finish within {seconds} s.");
+        }
+
+        if (failure != null)
+        {
+            throw new Xunit.Sdk.XunitException("The test's own thread failed: " + failure);
+        }
+    }
+
     private static void RunThread(Action body)
     {
         Exception? failure = null;

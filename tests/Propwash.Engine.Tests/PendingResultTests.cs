@@ -212,4 +212,61 @@ public sealed class PendingResultTests
         Assert.True(all.IsRejected);
         Assert.True(PendingResult.All().IsResolved);
     }
+
+    [Fact]
+    public void HandlersRunInAttachOrderWhenAWorkerSettlesBetweenThem() => FreshThread.RunAsMainThread(queue =>
+    {
+        var result = new PendingResult<int>();
+        var order = new List<string>();
+        result.Then(_ => order.Add("first"));
+        Task.Run(() => result.Resolve(1)).GetAwaiter().GetResult();
+
+        // Settled on the worker, not yet delivered: a handler attached now must still come second.
+        result.Then(_ => order.Add("second"));
+        queue.Drain(e => order.Add("error " + e.Message));
+        result.Then(_ => order.Add("third"));
+
+        Assert.Equal(["first", "second", "third"], order);
+    });
+
+    [Fact]
+    public void AResultMadeOnAWorkerBoundToTheEnginesQueueDeliversOnTheMainThread() => FreshThread.RunAsMainThread(queue =>
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        PendingResult<int> made = Task.Run(() =>
+        {
+            var result = new PendingResult<int>(queue);
+            result.Resolve(3);
+            return result;
+        }).GetAwaiter().GetResult();
+        int handlerThread = 0;
+        PendingResult<int> chained = Task.Run(() => made.Then(v => handlerThread = Environment.CurrentManagedThreadId)).GetAwaiter().GetResult();
+
+        Assert.Equal(0, handlerThread);
+        queue.Drain(_ => { });
+        Assert.Equal(mainThread, handlerThread);
+        Assert.True(chained.IsResolved);
+    });
+
+    [Fact]
+    public void ALongChainSettlesWithoutOverflowingTheStack() => FreshThread.RunWithin(30, () =>
+    {
+        const int LINKS = 30_000;
+        var source = new PendingResult<int>(null);
+        PendingResult<int> tail = source;
+        PendingResult<int> followed = source;
+        for (int i = 0; i < LINKS; i++)
+        {
+            tail = tail.Then(v => v + 1);
+            PendingResult<int> previous = followed;
+            followed = previous.Then(v => PendingResult<int>.Resolved(v));
+        }
+
+        int final = 0;
+        tail.Then(v => final = v);
+        source.Resolve(0);
+
+        Assert.Equal(LINKS, final);
+        Assert.True(followed.IsResolved);
+    });
 }

@@ -20,6 +20,9 @@ public sealed class MainThreadQueue
     /// <summary>True when called on the thread that runs the frames.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>The managed id of the thread that runs the frames.</summary>
+    public int MainThreadId => mainThreadId;
+
     /// <summary>Stops being the calling thread's queue (its engine was disposed), so later promises made here run without one.</summary>
     public void UnbindFromCurrentThread()
     {

@@ -11,6 +11,8 @@ internal sealed class PendingCore<T>
     private T value = default!;
     private Exception? error;
     private List<Action>? waiting;
+    private bool drainPosted;
+    private Action? drainWaiting;
 
     public PendingCore(MainThreadQueue? queue) => Queue = queue;
 
@@ -28,22 +30,35 @@ internal sealed class PendingCore<T>
     }
 
     /// <summary>
-    /// Runs <paramref name="handler"/> once this is settled, on the main thread: at once when already
-    /// settled and called there, otherwise at settle time if that happens there, otherwise in the queue's
-    /// next drain. The handler must not throw.
+    /// Runs <paramref name="handler"/> once this is settled, on the main thread, after every handler attached
+    /// before it: at once when already settled and called there with nothing earlier still waiting, otherwise
+    /// at settle time if that happens there, otherwise in the queue's next drain. The handler must not throw.
     /// </summary>
     public void WhenSettled(Action handler)
     {
         lock (gate)
         {
-            if (state == PendingState.Pending)
+            if (state == PendingState.Pending || drainPosted)
             {
                 (waiting ??= []).Add(handler);
                 return;
             }
+
+            if (Queue != null && !Queue.IsMainThread)
+            {
+                (waiting ??= []).Add(handler);
+                drainPosted = true;
+            }
         }
 
-        Deliver(handler);
+        if (Queue != null && !Queue.IsMainThread)
+        {
+            Queue.Post(drainWaiting ??= DrainWaiting);
+        }
+        else
+        {
+            HandlerLoop.Run(handler);
+        }
     }
 
     /// <summary>
@@ -148,7 +163,7 @@ internal sealed class PendingCore<T>
 
     private bool TrySettle(PendingState outcome, T result, Exception? reason)
     {
-        List<Action>? handlers;
+        bool post;
         lock (gate)
         {
             if (state != PendingState.Pending)
@@ -159,30 +174,41 @@ internal sealed class PendingCore<T>
             value = result;
             error = reason;
             state = outcome;
-            handlers = waiting;
-            waiting = null;
+            if (waiting == null)
+            {
+                return true;
+            }
+
+            post = Queue != null && !Queue.IsMainThread;
+            drainPosted = post;
         }
 
-        if (handlers != null)
+        if (post)
         {
-            foreach (Action handler in handlers)
-            {
-                Deliver(handler);
-            }
+            Queue!.Post(drainWaiting ??= DrainWaiting);
+        }
+        else
+        {
+            DrainWaiting();
         }
 
         return true;
     }
 
-    private void Deliver(Action handler)
+    /// <summary>Hands the waiting handlers, in the order they were attached, to this thread's handler loop.</summary>
+    private void DrainWaiting()
     {
-        if (Queue == null || Queue.IsMainThread)
+        List<Action>? handlers;
+        lock (gate)
         {
-            handler();
+            handlers = waiting;
+            waiting = null;
+            drainPosted = false;
         }
-        else
+
+        if (handlers != null)
         {
-            Queue.Post(handler);
+            HandlerLoop.Run(handlers);
         }
     }
 }

@@ -12,7 +12,12 @@ public sealed class PendingResult
     {
     }
 
-    internal PendingResult(MainThreadQueue? queue) => Core = new PendingCore<ValueTuple>(queue);
+    /// <summary>
+    /// A pending result delivering its handlers on the main thread of <paramref name="queue"/> (an engine's
+    /// <see cref="Core.EngineRuntime.MainThread"/>), whichever thread makes or settles it; none: handlers run
+    /// on the settling thread. Work made off the main thread binds to the engine's queue this way.
+    /// </summary>
+    public PendingResult(MainThreadQueue? queue) => Core = new PendingCore<ValueTuple>(queue);
 
     public bool IsPending => Core.State == PendingState.Pending;
 
@@ -40,10 +45,13 @@ public sealed class PendingResult
 
     /// <summary>A result settled when <paramref name="task"/> ends (rejected with its exception, or a
     /// <see cref="TaskCanceledException"/> when it was cancelled).</summary>
-    public static PendingResult FromTask(Task task)
+    public static PendingResult FromTask(Task task) => FromTask(task, MainThreadQueue.Current);
+
+    /// <summary>Like <see cref="FromTask(Task)"/>, delivering on <paramref name="queue"/>'s main thread.</summary>
+    public static PendingResult FromTask(Task task, MainThreadQueue? queue)
     {
         ArgumentNullException.ThrowIfNull(task);
-        var result = new PendingResult();
+        var result = new PendingResult(queue);
         result.Core.SettleWhen(task, static done =>
         {
             done.GetAwaiter().GetResult();

@@ -5,9 +5,11 @@ namespace Propwash.Engine.Async;
 /// once. A second Resolve or Reject throws <see cref="InvalidOperationException"/> and changes nothing;
 /// <see cref="TryResolve"/> and <see cref="TryReject"/> are for outcomes that race (a reply and a timeout).
 /// <para>
-/// Handlers always run on the main thread of the <see cref="MainThreadQueue"/> that was current when the
-/// result was made (results chained from it use the same queue): a result settled on the main thread
-/// runs its handlers at once (a handler attached later runs as it is attached); one settled on another
+/// Handlers always run on the main thread of the <see cref="MainThreadQueue"/> the result is bound to:
+/// the one given to the constructor, or else the one current on the thread that made it (results chained
+/// from it use the same queue). Handlers run in the order they were attached, and a chain of any length
+/// settles without recursion. Off the main thread, bind explicitly to the engine's queue
+/// (<c>new PendingResult&lt;T&gt;(runtime.MainThread)</c>). A result settled on the main thread runs its handlers at once (a handler attached later runs as it is attached); one settled on another
 /// thread posts them to the queue, so they run in the next frame's drain. With no queue (a plain unit
 /// test) handlers run on the settling thread.
 /// </para>
@@ -25,7 +27,12 @@ public sealed class PendingResult<T>
     {
     }
 
-    internal PendingResult(MainThreadQueue? queue) => Core = new PendingCore<T>(queue);
+    /// <summary>
+    /// A pending result delivering its handlers on the main thread of <paramref name="queue"/> (an engine's
+    /// <see cref="Core.EngineRuntime.MainThread"/>), whichever thread makes or settles it; none: handlers run
+    /// on the settling thread. Work made off the main thread binds to the engine's queue this way.
+    /// </summary>
+    public PendingResult(MainThreadQueue? queue) => Core = new PendingCore<T>(queue);
 
     public bool IsPending => Core.State == PendingState.Pending;
 
@@ -53,10 +60,13 @@ public sealed class PendingResult<T>
 
     /// <summary>A result settled when <paramref name="task"/> ends (rejected with its exception, or a
     /// <see cref="TaskCanceledException"/> when it was cancelled).</summary>
-    public static PendingResult<T> FromTask(Task<T> task)
+    public static PendingResult<T> FromTask(Task<T> task) => FromTask(task, MainThreadQueue.Current);
+
+    /// <summary>Like <see cref="FromTask(Task{T})"/>, delivering on <paramref name="queue"/>'s main thread.</summary>
+    public static PendingResult<T> FromTask(Task<T> task, MainThreadQueue? queue)
     {
         ArgumentNullException.ThrowIfNull(task);
-        var result = new PendingResult<T>();
+        var result = new PendingResult<T>(queue);
         result.Core.SettleWhen(task, static done => ((Task<T>)done).GetAwaiter().GetResult());
         return result;
     }

@@ -18,7 +18,18 @@ public sealed class AudioSource : Component
     private double position;
     private double clockAtPosition;
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? clip;
+
+    /// <summary>The clip played; owned (kept on the sound device) from the first activation until destroyed.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            SwapOwned(clip, value);
+            clip = value;
+        }
+    }
 
     /// <summary>0 silent to 1 full.</summary>
     public float Volume
@@ -68,8 +79,11 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the clip.</summary>
     public float Time => playing && Clip != null ? (float)Wrap(CurrentPosition()) : 0f;
 
-    /// <summary>Counts starts, loop restarts included; the host restarts the device sound when it changes.</summary>
+    /// <summary>Counts starts, loop restarts included.</summary>
     public int PlayCount { get; private set; }
+
+    /// <summary>Counts calls of <see cref="Play"/> only (not loop rounds): the host starts the device voice from the beginning when it changes.</summary>
+    public int StartCount { get; private set; }
 
     /// <summary>Plays the clip from its start (nothing without a clip).</summary>
     public void Play()
@@ -84,6 +98,7 @@ public sealed class AudioSource : Component
         position = 0;
         clockAtPosition = Clock;
         PlayCount++;
+        StartCount++;
     }
 
     public void Stop() => playing = false;
@@ -145,6 +160,19 @@ public sealed class AudioSource : Component
         position = 0;
         clockAtPosition = 0;
         PlayCount = 0;
+        StartCount = 0;
+    }
+
+    private protected override void OwnResources(Resources.ResourceOwners owners, bool own)
+    {
+        if (own)
+        {
+            owners.Acquire(clip);
+        }
+        else
+        {
+            owners.Release(clip);
+        }
     }
 
     private protected override void EngineEnable()

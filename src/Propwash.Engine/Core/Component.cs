@@ -1,3 +1,5 @@
+using Propwash.Engine.Resources;
+
 namespace Propwash.Engine.Core;
 
 /// <summary>
@@ -24,6 +26,7 @@ public abstract class Component
         get => enabled;
         set
         {
+            CheckThread("Component.Enabled");
             if (enabled == value)
             {
                 return;
@@ -80,7 +83,33 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Takes (<paramref name="own"/>) or gives up ownership of the meshes, textures and clips this component
+    /// uses: once when it first wakes, once when it is destroyed. Components that use resources override it.
+    /// </summary>
+    private protected virtual void OwnResources(ResourceOwners owners, bool own)
+    {
+    }
+
+    /// <summary>Moves this component's ownership from <paramref name="old"/> to <paramref name="next"/> when it owns resources now.</summary>
+    private protected void SwapOwned(object? old, object? next)
+    {
+        if (IsAwake && !IsDestroyed && !ReferenceEquals(old, next))
+        {
+            Runtime.GetModule<ResourceOwners>().Swap(old, next);
+        }
+    }
+
     internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+
+    /// <summary>Fails when called off the main thread of the engine this component runs in (templates: any thread).</summary>
+    private protected void CheckThread(string call)
+    {
+        if (owner != null)
+        {
+            ThreadCheck.Ensure(owner, call);
+        }
+    }
 
     internal Component CopyFor(SceneObject target)
     {
@@ -104,6 +133,7 @@ public abstract class Component
         if (!IsAwake && owner.ActiveInHierarchy)
         {
             IsAwake = true;
+            OwnResources(Runtime.GetModule<ResourceOwners>(), own: true);
             EngineAwake();
         }
 
@@ -141,6 +171,7 @@ public abstract class Component
         if (IsAwake)
         {
             EngineDestroy();
+            OwnResources(Runtime.GetModule<ResourceOwners>(), own: false);
         }
     }
 }

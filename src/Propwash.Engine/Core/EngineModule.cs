@@ -18,6 +18,11 @@ public abstract class EngineModule
     {
     }
 
+    /// <summary>Each frame, before the fixed steps (device input latches here, so FixedUpdate sees this frame's keys).</summary>
+    protected internal virtual void BeginFrame(float deltaTime)
+    {
+    }
+
     /// <summary>Each fixed step, after the behaviours' FixedUpdate (physics steps and sends its notices here).</summary>
     protected internal virtual void FixedStep(float deltaTime)
     {

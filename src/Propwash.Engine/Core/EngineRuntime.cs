@@ -11,7 +11,7 @@ namespace Propwash.Engine.Core;
 /// <summary>
 /// One engine: its clock, scenes, behaviours, routines, tweens and modules, and the frame loop. A host
 /// (headless or windowed) calls <see cref="RunFrame"/> with the frame's duration. Frame order:
-/// fixed steps (pending Starts, FixedUpdate, modules' fixed step: physics and its notices) zero or more
+/// modules' frame start (device input latches); fixed steps (pending Starts, FixedUpdate, modules' fixed step: physics and its notices) zero or more
 /// times; main-thread callbacks; scene loads; modules before Update (input); pending Starts; Update;
 /// routines; tweens; modules after Update; LateUpdate; drawing (host); end-of-frame routines;
 /// deferred destruction. Main thread only, except <see cref="MainThread"/>'s Post.
@@ -32,8 +32,13 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<EngineModule> modules = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<object> destroyBatch = new();
+    /// <summary>Destruction passes in one frame; destroy callbacks that keep destroying new objects carry on next frame.</summary>
+    private const int MAX_DESTROY_PASSES = 64;
+
     private readonly Action<Exception> logMainThreadError;
     private ApplicationServices? application;
+    private bool disposed;
+    private uint seedCounter;
 
     public EngineRuntime(Log? log = null)
     {
@@ -115,6 +120,12 @@ public sealed class EngineRuntime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The next of this engine's random seeds (particle effects take one each): the same sequence in every
+    /// engine, so two identical runs in one process come out the same.
+    /// </summary>
+    public uint NextSeed() => (++seedCounter * 2654435761u) | 1u;
+
     /// <summary>Makes this engine <see cref="Current"/> and the calling thread its main thread.</summary>
     public void MakeCurrent()
     {
@@ -131,6 +142,11 @@ public sealed class EngineRuntime : IDisposable
         }
 
         Time.BeginFrame(deltaTime);
+        for (int i = 0; i < modules.Count; i++)
+        {
+            Guard(modules[i], deltaTime, static (m, dt) => m.BeginFrame(dt));
+        }
+
         RunFixedSteps();
 
         MainThread.Drain(logMainThreadError);
@@ -168,10 +184,23 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Unloads every scene (destroying its objects), then lets each module free what it holds.</summary>
+    /// <remarks>Always ends, whatever the objects' callbacks do; a second call does nothing.</remarks>
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         Scenes.UnloadAll();
         DestroyQueued();
+        if (destroyQueue.Count > 0)
+        {
+            Log.Error($"Disposing the engine dropped {destroyQueue.Count} destroy request(s) that destroy callbacks kept making.");
+            destroyQueue.Clear();
+        }
+
         for (int i = 0; i < modules.Count; i++)
         {
             try
@@ -292,7 +321,7 @@ public sealed class EngineRuntime : IDisposable
 
     private void DestroyQueued()
     {
-        while (destroyQueue.Count > 0)
+        for (int pass = 0; pass < MAX_DESTROY_PASSES && destroyQueue.Count > 0; pass++)
         {
             destroyBatch.AddRange(destroyQueue);
             destroyQueue.Clear();

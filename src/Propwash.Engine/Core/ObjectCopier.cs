@@ -7,8 +7,9 @@ namespace Propwash.Engine.Core;
 /// <summary>
 /// Copies a hierarchy for <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/>: every object
 /// and component is copied field by field, then every field that refers to an object or component of
-/// the original hierarchy (directly, or inside an array or list) is pointed at its copy. Other
-/// references (materials, meshes, data assets) are shared. The copy is built inactive and activated
+/// the original hierarchy is pointed at its copy, and every collection (array, <c>List</c>,
+/// <c>Dictionary</c>, <c>HashSet</c>, nested ones too) is copied into a new one with its scene references
+/// remapped. Other references (materials, meshes, data assets) are shared. The copy is built inactive and activated
 /// at the end, so its components' Awake sees every reference already remapped.
 /// </summary>
 internal static class ObjectCopier
@@ -33,6 +34,16 @@ internal static class ObjectCopier
 
     private static SceneObject Copy(SceneObject original, Scene? scene, Transform? parent)
     {
+        if (scene != null)
+        {
+            ThreadCheck.Ensure(scene.Runtime.MainThread, "SceneObject.Instantiate");
+        }
+
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot instantiate {original.Name} under {parent.SceneObject.Name}: {parent.SceneObject.Name} has been destroyed or is being destroyed.");
+        }
+
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy = CopyTree(original, map);
         foreach (KeyValuePair<object, object> pair in map)
@@ -95,44 +106,95 @@ internal static class ObjectCopier
         foreach (FieldInfo field in ReferenceFieldsOf(component.GetType()))
         {
             object? value = field.GetValue(component);
-            if (value == null)
+            object? copied = CopyValue(value, map);
+            if (!ReferenceEquals(copied, value))
             {
-                continue;
-            }
-
-            if (map.TryGetValue(value, out object? mapped))
-            {
-                field.SetValue(component, mapped);
-            }
-            else if (value is Array array)
-            {
-                var remapped = (Array)array.Clone();
-                for (int i = 0; i < remapped.Length; i++)
-                {
-                    object? element = remapped.GetValue(i);
-                    if (element != null && map.TryGetValue(element, out object? mappedElement))
-                    {
-                        remapped.SetValue(mappedElement, i);
-                    }
-                }
-
-                field.SetValue(component, remapped);
-            }
-            else if (value is IList list)
-            {
-                // A fresh list, so the copy and the original never share a list they both edit.
-                var remapped = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (object? element in list)
-                {
-                    remapped.Add(element != null && map.TryGetValue(element, out object? mappedElement) ? mappedElement : element);
-                }
-
-                field.SetValue(component, remapped);
+                field.SetValue(component, copied);
             }
         }
     }
 
-    /// <summary>Instance fields below <see cref="Component"/> that can hold a scene reference.</summary>
+    /// <summary>
+    /// A scene reference becomes its copy; a collection (array, list, dictionary, set) becomes a new one of
+    /// copied elements, so copies never share one; anything else is shared as it is.
+    /// </summary>
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case Array array:
+                var copiedArray = (Array)array.Clone();
+                if (array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (int i = 0; i < copiedArray.Length; i++)
+                    {
+                        copiedArray.SetValue(CopyValue(array.GetValue(i), map), i);
+                    }
+                }
+
+                return copiedArray;
+        }
+
+        if (map.TryGetValue(value, out object? mapped))
+        {
+            return mapped;
+        }
+
+        Type type = value.GetType();
+        if (!type.IsGenericType)
+        {
+            return value;
+        }
+
+        Type definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>))
+        {
+            var list = (IList)value;
+            var copiedList = (IList)Activator.CreateInstance(type, list.Count)!;
+            for (int i = 0; i < list.Count; i++)
+            {
+                copiedList.Add(CopyValue(list[i], map));
+            }
+
+            return copiedList;
+        }
+
+        if (definition == typeof(Dictionary<,>))
+        {
+            var dictionary = (IDictionary)value;
+            object? comparer = type.GetProperty("Comparer")!.GetValue(value);
+            var copiedDictionary = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            foreach (DictionaryEntry entry in dictionary)
+            {
+                copiedDictionary.Add(CopyValue(entry.Key, map)!, CopyValue(entry.Value, map));
+            }
+
+            return copiedDictionary;
+        }
+
+        if (definition == typeof(HashSet<>))
+        {
+            object? comparer = type.GetProperty("Comparer")!.GetValue(value);
+            object copiedSet = Activator.CreateInstance(type, comparer)!;
+            MethodInfo add = type.GetMethod("Add")!;
+            var argument = new object?[1];
+            foreach (object? element in (IEnumerable)value)
+            {
+                argument[0] = CopyValue(element, map);
+                add.Invoke(copiedSet, argument);
+            }
+
+            return copiedSet;
+        }
+
+        return value;
+    }
+
+    /// <summary>Instance fields below <see cref="Component"/> that can hold a scene reference or a collection.</summary>
     private static FieldInfo[] ReferenceFieldsOf(Type type)
     {
         lock (cacheLock)
@@ -147,7 +209,7 @@ internal static class ObjectCopier
             {
                 foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (CanHoldSceneReference(field.FieldType))
+                    if (CanHoldCopiedValue(field.FieldType))
                     {
                         fields.Add(field);
                     }
@@ -160,19 +222,20 @@ internal static class ObjectCopier
         }
     }
 
-    private static bool CanHoldSceneReference(Type type)
+    private static bool CanHoldCopiedValue(Type type)
     {
-        if (IsSceneType(type))
+        if (IsSceneType(type) || type.IsArray || type.IsInterface)
         {
             return true;
         }
 
-        if (type.IsArray)
+        if (!type.IsGenericType)
         {
-            return IsSceneType(type.GetElementType()!);
+            return false;
         }
 
-        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSceneType(type.GetGenericArguments()[0]);
+        Type definition = type.GetGenericTypeDefinition();
+        return definition == typeof(List<>) || definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>);
     }
 
     private static bool IsSceneType(Type type) =>

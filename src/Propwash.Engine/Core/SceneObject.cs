@@ -60,6 +60,10 @@ public sealed class SceneObject
     /// <summary>True when the object, all its parents and its scene are active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
+    /// <summary>
+    /// True from the moment the object (or an ancestor) starts being destroyed: a destroy marks the whole
+    /// tree before any OnDisable or OnDestroy runs, so those callbacks cannot move what is dying.
+    /// </summary>
     public bool IsDestroyed { get; private set; }
 
     internal bool IsDestroyQueued { get; set; }
@@ -99,6 +103,7 @@ public sealed class SceneObject
     /// <summary>Sets the activation flag; activating runs Awake/OnEnable below, deactivating OnDisable and stops the objects' routines.</summary>
     public void SetActive(bool value)
     {
+        ThreadCheck.Ensure(this, "SceneObject.SetActive");
         if (activeSelf == value || IsDestroyed)
         {
             return;
@@ -221,6 +226,7 @@ public sealed class SceneObject
     /// <summary>Destroys the object and everything below it at the end of the frame (at once for a template).</summary>
     public void Destroy()
     {
+        ThreadCheck.Ensure(this, "SceneObject.Destroy");
         if (IsDestroyed || IsDestroyQueued)
         {
             return;
@@ -251,6 +257,7 @@ public sealed class SceneObject
             return;
         }
 
+        ThreadCheck.Ensure(scene.Runtime.MainThread, "Component.Destroy");
         scene.Runtime.QueueDestroy(component);
     }
 
@@ -285,6 +292,7 @@ public sealed class SceneObject
 
     internal Component AddComponent(Component component)
     {
+        ThreadCheck.Ensure(this, "SceneObject.AddComponent");
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to {Name}: it has been destroyed.");
@@ -369,6 +377,12 @@ public sealed class SceneObject
 
     private SceneObject CreateChild(string name, Transform transform)
     {
+        ThreadCheck.Ensure(this, "SceneObject.CreateChild");
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot make {name} under {Name}: {Name} has been destroyed or is being destroyed.");
+        }
+
         var child = new SceneObject(name, transform) { scene = scene };
         Transform.AttachChild(child.Transform);
         child.RefreshActiveState();

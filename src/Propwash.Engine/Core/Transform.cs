@@ -6,6 +6,15 @@ namespace Propwash.Engine.Core;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to the parent, and the
 /// derived world placement (cached, recomputed when this or an ancestor changes).
+/// <para>
+/// The transform of an interpolated rigid body (<see cref="Physics.RigidBody.Interpolate"/>, on for
+/// dynamic bodies) reads differently by phase: in FixedUpdate and contact or trigger notices it holds
+/// the physics pose; in Update, LateUpdate, routines and drawing it holds the pose interpolated
+/// between the last two fixed steps, so a camera that follows the body in LateUpdate moves smoothly at
+/// any frame rate (it trails the simulation by less than one fixed step). Writing it in any phase
+/// places the body there at the next fixed step. <see cref="Physics.RigidBody.PhysicsPosition"/> reads
+/// the simulation's pose at any time. Setters and <see cref="SetParent"/>: main thread only.
+/// </para>
 /// </summary>
 public class Transform : Component
 {
@@ -35,6 +44,7 @@ public class Transform : Component
         get => localPosition;
         set
         {
+            CheckThread("Transform.LocalPosition");
             localPosition = value;
             MarkDirty();
         }
@@ -45,6 +55,7 @@ public class Transform : Component
         get => localRotation;
         set
         {
+            CheckThread("Transform.LocalRotation");
             localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -55,6 +66,7 @@ public class Transform : Component
         get => localScale;
         set
         {
+            CheckThread("Transform.LocalScale");
             localScale = value;
             MarkDirty();
         }
@@ -203,6 +215,28 @@ public class Transform : Component
         if (newParent == parent)
         {
             return;
+        }
+
+        CheckThread("Transform.SetParent");
+        SceneObject self = SceneObject;
+        if (self.IsDestroyed)
+        {
+            string target = newParent != null ? newParent.SceneObject.Name : "the scene's roots";
+            string message = $"Cannot move {self.Name} under {target}: {self.Name} has been destroyed or is being destroyed; it stays where it is.";
+            Diagnostics.Log? log = self.Scene?.Runtime.Log ?? EngineRuntime.Current?.Log;
+            if (log == null)
+            {
+                throw new InvalidOperationException(message);
+            }
+
+            log.Error(message);
+            return;
+        }
+
+        if (newParent != null && newParent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException(
+                $"Cannot put {self.Name} under {newParent.SceneObject.Name}: {newParent.SceneObject.Name} has been destroyed or is being destroyed.");
         }
 
         for (Transform? t = newParent; t != null; t = t.parent)

@@ -5,8 +5,8 @@ namespace Propwash.Engine.Input;
 
 /// <summary>
 /// Keyboard, gamepad, accelerometer and pointers as the game sees them. The host (or a test) reports
-/// device state between frames; at the start of each frame, before Update, the reports become this
-/// frame's state, so "pressed" and "released" hold for exactly one frame. Main thread only.
+/// device state between frames; at the start of each frame, before the fixed steps, the reports become
+/// this frame's state (so FixedUpdate and Update see the same keys), so "pressed" and "released" hold for exactly one frame. Main thread only.
 /// </summary>
 public sealed class DeviceInput : EngineModule
 {
@@ -91,6 +91,8 @@ public sealed class DeviceInput : EngineModule
     public void PointerMove(int pointerId, Vector2 position) => pendingPointers.Add(new PointerSample(pointerId, PointerAction.Move, position));
 
     public void PointerUp(int pointerId, Vector2 position) => pendingPointers.Add(new PointerSample(pointerId, PointerAction.Up, position));
+
+    protected internal override void BeginFrame(float deltaTime) => LatchFrame();
 
     protected internal override void BeforeUpdate(float deltaTime) => LatchFrame();
 

@@ -168,6 +168,35 @@ public sealed partial class PhysicsWorld : EngineModule
         }
     }
 
+    /// <summary>Before the fixed steps: bodies shown at an interpolated pose go back to their physics pose, so FixedUpdate reads the simulation's pose.</summary>
+    protected internal override void BeginFrame(float deltaTime)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody body = bodies[i];
+            if (body.RestorePhysicsPose(body.Transform.Version != body.SyncedVersion))
+            {
+                RecordSynced(body);
+            }
+        }
+    }
+
+    /// <summary>After the fixed steps: dynamic bodies show the pose interpolated by the remainder of the step accumulator.</summary>
+    protected internal override void BeforeUpdate(float deltaTime)
+    {
+        FrameTime time = Runtime.Time;
+        float alpha = Math.Clamp((float)((time.TimeAsDouble - time.FixedTimeAsDouble) / time.FixedDeltaTime), 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody body = bodies[i];
+            if (body.Transform.Version == body.SyncedVersion)
+            {
+                body.ShowInterpolatedPose(alpha);
+                RecordSynced(body);
+            }
+        }
+    }
+
     protected internal override void FixedStep(float deltaTime)
     {
         if (disposed)

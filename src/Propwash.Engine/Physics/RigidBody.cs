@@ -49,6 +49,22 @@ public sealed class RigidBody : Component
     private float dampedStep;
     private TimeSpan restTimeBeforeSleep;
     private (float Angular, float Linear) sleepThreshold;
+    private Vector3 fromPosition;
+    private Quaternion fromRotation = Quaternion.Identity;
+    private bool showsInterpolated;
+
+    /// <summary>
+    /// Whether a dynamic body's object is shown between fixed steps at the pose interpolated from the last
+    /// two steps (on by default; kinematic bodies always show their physics pose). The fixed step still
+    /// reads and writes the physics pose: see <see cref="Transform"/> for what reads return when.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
+    /// <summary>The body's pose as the simulation has it, at any time (its transform may show the interpolated pose).</summary>
+    public Vector3 PhysicsPosition => Body != null ? Body.Position.ToNumerics() : Transform.Position;
+
+    /// <summary>The body's rotation as the simulation has it.</summary>
+    public Quaternion PhysicsRotation => Body != null ? Body.Orientation.ToNumerics() : Transform.Rotation;
 
     /// <summary>Mass in kilograms (1 by default).</summary>
     public float Mass
@@ -332,6 +348,9 @@ public sealed class RigidBody : Component
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;
         dampedStep = 0f;
+        fromPosition = body.Position.ToNumerics();
+        fromRotation = body.Orientation.ToNumerics();
+        showsInterpolated = false;
         UpdateMass();
     }
 
@@ -377,6 +396,8 @@ public sealed class RigidBody : Component
     {
         JRigidBody body = Body!;
         wasAwake = body.IsActive;
+        fromPosition = body.Position.ToNumerics();
+        fromRotation = body.Orientation.ToNumerics();
         if (dampedStep != deltaTime)
         {
             // Jitter multiplies by (1 - factor) each step; this factor makes that 1 / (1 + drag * dt).
@@ -452,6 +473,43 @@ public sealed class RigidBody : Component
         {
             Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
         }
+    }
+
+    /// <summary>After the frame's fixed steps: shows the pose <paramref name="alpha"/> of the way from the last step's start to its end.</summary>
+    internal void ShowInterpolatedPose(float alpha)
+    {
+        if (!Interpolate || isKinematic || Body == null)
+        {
+            return;
+        }
+
+        Vector3 toPosition = Body.Position.ToNumerics();
+        Quaternion toRotation = Body.Orientation.ToNumerics();
+        if (toPosition == fromPosition && toRotation == fromRotation)
+        {
+            return; // at rest: the transform already holds the pose
+        }
+
+        Transform.SetPositionAndRotation(Vector3.Lerp(fromPosition, toPosition, alpha), Quaternion.Slerp(fromRotation, toRotation, alpha));
+        showsInterpolated = true;
+    }
+
+    /// <summary>Before the frame's fixed steps: puts the physics pose back where an interpolated one is shown; false if there was none.</summary>
+    internal bool RestorePhysicsPose(bool movedByCode)
+    {
+        if (!showsInterpolated)
+        {
+            return false;
+        }
+
+        showsInterpolated = false;
+        if (movedByCode || Body == null)
+        {
+            return false; // code placed it since: that placement teleports the body at the next step
+        }
+
+        Transform.SetPositionAndRotation(Body.Position.ToNumerics(), Body.Orientation.ToNumerics());
+        return true;
     }
 
     private protected override void EngineEnable() => Runtime.GetModule<PhysicsWorld>().AddBody(this);

@@ -36,6 +36,7 @@ public sealed class Camera : Component
                 throw new ArgumentException($"{value} is not a render target; make one with Texture.CreateRenderTarget.", nameof(value));
             }
 
+            SwapOwned(targetTexture, value);
             targetTexture = value;
         }
     }
@@ -69,4 +70,16 @@ public sealed class Camera : Component
     private protected override void EngineEnable() => Runtime.GetModule<RenderWorld>().Add(this);
 
     private protected override void EngineDisable() => Runtime.GetModule<RenderWorld>().Remove(this);
+
+    private protected override void OwnResources(Resources.ResourceOwners owners, bool own)
+    {
+        if (own)
+        {
+            owners.Acquire(targetTexture);
+        }
+        else
+        {
+            owners.Release(targetTexture);
+        }
+    }
 }

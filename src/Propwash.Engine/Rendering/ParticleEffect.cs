@@ -12,18 +12,15 @@ namespace Propwash.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private static int seedCounter;
-
     private List<ParticleBurst> bursts = new();
     private Particle[] particles = [];
     private int count;
     private uint random;
+    private bool seeded;
     private float cycleTime;
     private float emitCarry;
     private int nextBurst;
     private bool emitting;
-
-    public ParticleEffect() => random = NextSeed();
 
     /// <summary>Length of one emission cycle in seconds.</summary>
     public float Duration { get; set; } = 1f;
@@ -69,8 +66,15 @@ public sealed class ParticleEffect : Component
     /// <summary>Most particles alive at once; more are not emitted.</summary>
     public int MaxParticles { get; set; } = 256;
 
-    /// <summary>Seeds the effect's own random numbers, so its particles come out the same every run.</summary>
-    public void SetSeed(uint seed) => random = seed | 1u;
+    /// <summary>
+    /// Seeds the effect's own random numbers. Unseeded, an effect takes the next seed of its engine when it
+    /// first goes live, so identical runs (a fresh engine each) give identical particles.
+    /// </summary>
+    public void SetSeed(uint seed)
+    {
+        random = seed | 1u;
+        seeded = true;
+    }
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping effect has emitted its cycle and its particles are gone.</summary>
     public bool IsPlaying { get; private set; }
@@ -156,6 +160,14 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    private protected override void EngineAwake()
+    {
+        if (!seeded)
+        {
+            SetSeed(Runtime.NextSeed());
+        }
+    }
+
     private protected override void EngineEnable()
     {
         Runtime.GetModule<RenderWorld>().Add(this);
@@ -178,10 +190,8 @@ public sealed class ParticleEffect : Component
         count = 0;
         emitting = false;
         IsPlaying = false;
-        random = NextSeed();
+        seeded = false;
     }
-
-    private static uint NextSeed() => ((uint)Interlocked.Increment(ref seedCounter) * 2654435761u) | 1u;
 
     private void EmitOverTime(float deltaTime)
     {

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Propwash.Engine.Core;
+using Propwash.Engine.Resources;
 
 namespace Propwash.Engine.Rendering;
 
@@ -17,12 +19,28 @@ public sealed class RenderWorld : EngineModule
     private readonly List<ParticleEffect> particleEffects = new();
     private readonly List<Animator> animators = new();
     private readonly List<StaticBatch> batches = new();
-    private readonly HashSet<Material> dirtyMaterials = new();
-    private readonly List<MeshRenderer> mergeScratch = new();
-    private readonly List<MeshRenderer> cellScratch = new();
+    private readonly Dictionary<BatchKey, List<MeshRenderer>> groups = new();
+    private readonly Dictionary<BatchKey, List<StaticBatch>> batchesByKey = new();
+    private readonly HashSet<BatchKey> dirtyKeys = new();
+    private readonly List<BatchKey> dirtyScratch = new();
+    private readonly Dictionary<BatchKey, int> generations = new();
+    private Task? merging;
+    private List<MergeJob>? mergingJobs;
 
     /// <summary>Static scenery is merged in square cells of this many world units, so a camera can skip the cells it does not see.</summary>
     public float BatchCellSize { get; set; } = 64f;
+
+    /// <summary>
+    /// Vertices merged in one <see cref="RefreshStaticBatches"/> at most (at least one cell is merged each
+    /// call): a big stage's scenery is merged over a few frames instead of stalling one.
+    /// </summary>
+    public int MergeBudgetVertices { get; set; } = 150_000;
+
+    /// <summary>Merge static scenery on a worker thread (the window host turns it on), so a stage load does not stall a frame.</summary>
+    public bool MergeInBackground { get; set; }
+
+    /// <summary>Cells still waiting to be merged again (a background merge under way included).</summary>
+    public int PendingBatchCells => dirtyKeys.Count + (mergingJobs?.Count ?? 0);
 
     /// <summary>Live renderers that are not static, in the order they went live.</summary>
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
@@ -77,70 +95,200 @@ public sealed class RenderWorld : EngineModule
     }
 
     /// <summary>
-    /// Re-merges the static renderers of every material whose set changed since the last call. The host
-    /// calls it before drawing each frame; it costs nothing when nothing changed.
+    /// Re-merges the static scenery of every (scene, cell, material) whose renderers changed since the last
+    /// call, and only those: loading or unloading a scene touches its own cells, turning one static object
+    /// on or off its own cell. Cells left empty lose their batches at once; a call merges up to
+    /// <see cref="MergeBudgetVertices"/> (at least one cell). With <see cref="MergeInBackground"/> the
+    /// merging runs on a worker thread and its batches replace the old ones in a later call (the old ones
+    /// are drawn meanwhile). The host calls it before drawing each frame; it costs nothing when nothing
+    /// changed. A replaced batch's mesh loses its owner (the host frees its GPU copy). Main thread.
     /// </summary>
     public void RefreshStaticBatches()
     {
-        if (dirtyMaterials.Count == 0)
+        bool changed = ApplyBackgroundMerge();
+        if (dirtyKeys.Count == 0)
         {
+            if (changed)
+            {
+                Publish();
+            }
+
             return;
         }
 
-        for (int i = batches.Count - 1; i >= 0; i--)
+        ResourceOwners owners = Runtime.GetModule<ResourceOwners>();
+        dirtyScratch.Clear();
+        foreach (BatchKey key in dirtyKeys)
         {
-            if (dirtyMaterials.Contains(batches[i].Material))
+            dirtyScratch.Add(key);
+        }
+
+        List<MergeJob>? jobs = null;
+        int merged = 0;
+        for (int k = 0; k < dirtyScratch.Count; k++)
+        {
+            BatchKey key = dirtyScratch[k];
+            if (!groups.TryGetValue(key, out List<MeshRenderer>? group) || group.Count == 0)
             {
-                batches.RemoveAt(i);
+                DropBatches(key, owners);
+                dirtyKeys.Remove(key);
+                groups.Remove(key);
+                generations.Remove(key);
+                changed = true;
+                continue;
+            }
+
+            if (merging != null || (jobs != null && merged >= MergeBudgetVertices))
+            {
+                continue; // a later call
+            }
+
+            jobs ??= new List<MergeJob>();
+            jobs.Add(new MergeJob(key, generations.GetValueOrDefault(key), Inputs(group, ref merged)));
+            dirtyKeys.Remove(key);
+        }
+
+        dirtyScratch.Clear();
+        if (jobs != null && MergeInBackground)
+        {
+            StartBackgroundMerge(jobs);
+        }
+        else if (jobs != null)
+        {
+            for (int i = 0; i < jobs.Count; i++)
+            {
+                jobs[i].Run();
+            }
+
+            Apply(jobs, owners);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            Publish();
+        }
+    }
+
+    /// <summary>Runs the merges on a worker. Its own method: the closure would otherwise be made on every call of the caller.</summary>
+    private void StartBackgroundMerge(List<MergeJob> jobs)
+    {
+        mergingJobs = jobs;
+        merging = Task.Run(() =>
+        {
+            for (int i = 0; i < jobs.Count; i++)
+            {
+                jobs[i].Run();
+            }
+        });
+    }
+
+    private static MergeInput[] Inputs(List<MeshRenderer> group, ref int vertices)
+    {
+        int count = 0;
+        for (int i = 0; i < group.Count; i++)
+        {
+            count += group[i].Mesh != null ? 1 : 0;
+        }
+
+        var inputs = new MergeInput[count];
+        int at = 0;
+        for (int i = 0; i < group.Count; i++)
+        {
+            Mesh? mesh = group[i].Mesh;
+            if (mesh != null)
+            {
+                inputs[at++] = new MergeInput(mesh, group[i].Transform.LocalToWorld);
+                vertices += mesh.VertexCount;
             }
         }
 
-        foreach (Material material in dirtyMaterials)
-        {
-            mergeScratch.Clear();
-            for (int i = 0; i < staticRenderers.Count; i++)
-            {
-                MeshRenderer renderer = staticRenderers[i];
-                if (renderer.Material == material && renderer.Mesh != null)
-                {
-                    mergeScratch.Add(renderer);
-                }
-            }
+        return inputs;
+    }
 
-            BuildByCell(material);
+    /// <summary>Takes in a finished background merge; true when batches changed.</summary>
+    private bool ApplyBackgroundMerge()
+    {
+        if (merging == null || !merging.IsCompleted)
+        {
+            return false;
         }
 
-        mergeScratch.Clear();
-        cellScratch.Clear();
-        dirtyMaterials.Clear();
+        Task done = merging;
+        List<MergeJob> jobs = mergingJobs!;
+        merging = null;
+        mergingJobs = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Runtime.Log.Error(done.Exception!, "Merging static scenery failed; the cells are merged again");
+            for (int i = 0; i < jobs.Count; i++)
+            {
+                dirtyKeys.Add(jobs[i].Key);
+            }
+
+            return false;
+        }
+
+        Apply(jobs, Runtime.GetModule<ResourceOwners>());
+        return true;
+    }
+
+    /// <summary>Puts merged batches in place of their cells' old ones, unless the cell changed since its inputs were taken.</summary>
+    private void Apply(List<MergeJob> jobs, ResourceOwners owners)
+    {
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            MergeJob job = jobs[i];
+            if (!generations.TryGetValue(job.Key, out int generation) || generation != job.Generation)
+            {
+                continue; // stale: the cell is dirty again and merges anew
+            }
+
+            DropBatches(job.Key, owners);
+            for (int b = 0; b < job.Built.Count; b++)
+            {
+                owners.Acquire(job.Built[b].Mesh);
+            }
+
+            batchesByKey[job.Key] = job.Built;
+        }
+    }
+
+    private void DropBatches(BatchKey key, ResourceOwners owners)
+    {
+        if (batchesByKey.Remove(key, out List<StaticBatch>? old))
+        {
+            for (int i = 0; i < old.Count; i++)
+            {
+                owners.Release(old[i].Mesh);
+            }
+        }
+    }
+
+    private void Publish()
+    {
+        batches.Clear();
+        foreach (List<StaticBatch> list in batchesByKey.Values)
+        {
+            batches.AddRange(list);
+        }
+
         BatchVersion++;
     }
 
-    /// <summary>Merges <see cref="mergeScratch"/> (one material) cell by cell, in the order the cells appear.</summary>
-    private void BuildByCell(Material material)
+    private void MarkDirty(BatchKey key)
     {
-        float cell = MathF.Max(BatchCellSize, 1f);
-        mergeScratch.Sort((a, b) => CellOf(a, cell).CompareTo(CellOf(b, cell)));
-        int start = 0;
-        while (start < mergeScratch.Count)
-        {
-            long key = CellOf(mergeScratch[start], cell);
-            cellScratch.Clear();
-            while (start < mergeScratch.Count && CellOf(mergeScratch[start], cell) == key)
-            {
-                cellScratch.Add(mergeScratch[start++]);
-            }
-
-            StaticBatch.Build(material, cellScratch, batches);
-        }
+        dirtyKeys.Add(key);
+        CollectionsMarshal.GetValueRefOrAddDefault(generations, key, out _)++;
     }
 
-    private static long CellOf(MeshRenderer renderer, float cell)
+    private BatchKey KeyOf(MeshRenderer renderer)
     {
+        float cell = MathF.Max(BatchCellSize, 1f);
         System.Numerics.Vector3 position = renderer.Transform.Position;
         long x = (long)MathF.Floor(position.X / cell);
         long z = (long)MathF.Floor(position.Z / cell);
-        return (x << 32) ^ (z & 0xFFFFFFFF);
+        return new BatchKey(renderer.SceneObject.Scene, (x << 32) ^ (z & 0xFFFFFFFF), renderer.Material!);
     }
 
     protected internal override void AfterUpdate(float deltaTime)
@@ -161,7 +309,19 @@ public sealed class RenderWorld : EngineModule
         if (renderer.IsStatic)
         {
             staticRenderers.Add(renderer);
-            MarkStaticDirty(renderer.Material);
+            if (renderer.Material != null)
+            {
+                BatchKey key = KeyOf(renderer);
+                renderer.StaticKey = key;
+                if (!groups.TryGetValue(key, out List<MeshRenderer>? group))
+                {
+                    group = new List<MeshRenderer>();
+                    groups[key] = group;
+                }
+
+                group.Add(renderer);
+                MarkDirty(key);
+            }
         }
         else
         {
@@ -173,8 +333,16 @@ public sealed class RenderWorld : EngineModule
     {
         if (staticRenderers.Remove(renderer))
         {
-            renderer.Batch = null;
-            MarkStaticDirty(renderer.Material);
+            if (renderer.StaticKey is BatchKey key)
+            {
+                renderer.StaticKey = null;
+                if (groups.TryGetValue(key, out List<MeshRenderer>? group))
+                {
+                    group.Remove(renderer);
+                }
+
+                MarkDirty(key);
+            }
         }
         else
         {
@@ -182,12 +350,11 @@ public sealed class RenderWorld : EngineModule
         }
     }
 
-    internal void MarkStaticDirty(Material? material)
+    /// <summary>A live static renderer's mesh or material changed: it joins the right cell again.</summary>
+    internal void Rejoin(MeshRenderer renderer)
     {
-        if (material != null)
-        {
-            dirtyMaterials.Add(material);
-        }
+        Remove(renderer);
+        Add(renderer);
     }
 
     internal void Add(Camera camera)

@@ -29,17 +29,18 @@ public sealed class StaticBatch
     /// Merges <paramref name="renderers"/> (all of <paramref name="material"/>) into batches of at most
     /// <see cref="MAX_VERTICES"/> vertices; a single mesh larger than that gets a batch of its own.
     /// </summary>
-    internal static void Build(Material material, List<MeshRenderer> renderers, List<StaticBatch> into)
+    /// <remarks>Pure work on its inputs: safe on a worker thread.</remarks>
+    internal static void Build(Material material, MergeInput[] renderers, List<StaticBatch> into)
     {
         int start = 0;
-        while (start < renderers.Count)
+        while (start < renderers.Length)
         {
             int vertices = 0;
             int indices = 0;
             int end = start;
-            while (end < renderers.Count)
+            while (end < renderers.Length)
             {
-                Mesh mesh = renderers[end].Mesh!;
+                Mesh mesh = renderers[end].Mesh;
                 if (vertices > 0 && vertices + mesh.VertexCount > MAX_VERTICES)
                 {
                     break;
@@ -55,7 +56,7 @@ public sealed class StaticBatch
         }
     }
 
-    private static StaticBatch Merge(Material material, List<MeshRenderer> renderers, int start, int end, int vertexCount, int indexCount)
+    private static StaticBatch Merge(Material material, MergeInput[] renderers, int start, int end, int vertexCount, int indexCount)
     {
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -65,9 +66,8 @@ public sealed class StaticBatch
         int k = 0;
         for (int r = start; r < end; r++)
         {
-            MeshRenderer renderer = renderers[r];
-            Mesh mesh = renderer.Mesh!;
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            Mesh mesh = renderers[r].Mesh;
+            Matrix4x4 toWorld = renderers[r].ToWorld;
             Matrix4x4.Invert(toWorld, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
             bool mirrored = toWorld.GetDeterminant() < 0f;
@@ -92,12 +92,6 @@ public sealed class StaticBatch
         }
 
         var merged = new Mesh($"{material.Name} batch", positions, normals, uvs, indices);
-        var batch = new StaticBatch(material, merged, end - start);
-        for (int r = start; r < end; r++)
-        {
-            renderers[r].Batch = batch;
-        }
-
-        return batch;
+        return new StaticBatch(material, merged, end - start);
     }
 }

@@ -27,10 +27,17 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     /// <summary>Makes a root object in this scene (live at once if the scene is activated).</summary>
-    public SceneObject CreateObject(string name) => SceneObject.CreateRoot(this, name, new Transform());
+    public SceneObject CreateObject(string name)
+    {
+        ThreadCheck.Ensure(Runtime.MainThread, "Scene.CreateObject");
+        return SceneObject.CreateRoot(this, name, new Transform());
+    }
 
-    public SceneObject CreateObject<TTransform>(string name) where TTransform : Transform, new() =>
-        SceneObject.CreateRoot(this, name, new TTransform());
+    public SceneObject CreateObject<TTransform>(string name) where TTransform : Transform, new()
+    {
+        ThreadCheck.Ensure(Runtime.MainThread, "Scene.CreateObject");
+        return SceneObject.CreateRoot(this, name, new TTransform());
+    }
 
     /// <summary>The first active component of type <typeparamref name="T"/> in this scene, depth first.</summary>
     public T? FindFirstActive<T>() where T : class
@@ -84,7 +91,11 @@ public sealed class Scene
         IsActivated = false;
         while (roots.Count > 0)
         {
-            roots[^1].DestroyNow();
+            SceneObject root = roots[^1];
+            root.DestroyNow();
+
+            // Whatever a callback did, a destroyed root leaves the list, so unloading always ends.
+            roots.Remove(root);
         }
     }
 }

@@ -8,6 +8,8 @@ namespace Propwash.Engine.Scenes;
 /// </summary>
 public sealed class SceneManager
 {
+    private const int MAX_UNLOAD_PASSES = 1000;
+
     private readonly EngineRuntime runtime;
     private readonly List<SceneDefinition> buildList = new();
     private readonly Dictionary<string, SceneDefinition> named = new(StringComparer.Ordinal);
@@ -45,6 +47,7 @@ public sealed class SceneManager
     /// <summary>An empty scene, activated at once (tests, tools); it becomes active if none is.</summary>
     public Scene CreateScene(string name)
     {
+        ThreadCheck.Ensure(runtime.MainThread, "SceneManager.CreateScene");
         var scene = new Scene(runtime, name, -1);
         AddLoaded(scene, LoadSceneMode.Additive);
         return scene;
@@ -66,9 +69,19 @@ public sealed class SceneManager
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Activate(Find(name), mode);
 
     /// <summary>Destroys the scene's objects in the next frame, after its fixed steps and before its Update.</summary>
+    /// <remarks>A scene that is not loaded (unloaded already, or still loading) or already unloading is left alone with a warning.</remarks>
     public void UnloadSceneAsync(Scene scene)
     {
-        if (loaded.Contains(scene) && !unloading.Contains(scene))
+        ThreadCheck.Ensure(runtime.MainThread, "SceneManager.UnloadSceneAsync");
+        if (unloading.Contains(scene))
+        {
+            runtime.Log.Warning($"Scene {scene} is already unloading; the second unload does nothing.");
+        }
+        else if (!loaded.Contains(scene))
+        {
+            runtime.Log.Warning($"Scene {scene} is not loaded (unloaded already, or still loading); the unload does nothing.");
+        }
+        else
         {
             unloading.Add(scene);
         }
@@ -150,16 +163,29 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Unloads every loaded scene, also those a callback loads while the others unload.</summary>
     internal void UnloadAll()
     {
-        for (int i = loaded.Count - 1; i >= 0; i--)
+        // Bounded, so callbacks that keep making scenes cannot hold the engine here.
+        for (int pass = 0; loaded.Count > 0; pass++)
         {
-            Unload(loaded[i]);
+            if (pass == MAX_UNLOAD_PASSES)
+            {
+                runtime.Log.Error($"Unloading every scene gave up after {MAX_UNLOAD_PASSES} scenes: callbacks keep loading new ones ({loaded.Count} left loaded).");
+                loaded.Clear();
+                ActiveScene = null;
+                break;
+            }
+
+            Unload(loaded[^1]);
         }
+
+        unloading.Clear();
     }
 
     private SceneLoadOperation StartLoad(SceneDefinition definition, LoadSceneMode mode)
     {
+        ThreadCheck.Ensure(runtime.MainThread, "SceneManager.LoadSceneAsync");
         var operation = new SceneLoadOperation(definition, mode);
         loading.Add(operation);
         return operation;
@@ -167,6 +193,7 @@ public sealed class SceneManager
 
     private Scene Activate(SceneDefinition definition, LoadSceneMode mode)
     {
+        ThreadCheck.Ensure(runtime.MainThread, "SceneManager.LoadScene");
         if (mode == LoadSceneMode.Single)
         {
             UnloadAll();

@@ -31,15 +31,35 @@ public sealed class Canvas : Component
             }
 
             referenceResolution = value;
-            if (IsLive)
+            if (IsLive && !IsNested)
             {
                 Fit(Runtime.GetModule<Display>().Size);
             }
         }
     }
 
-    /// <summary>Canvases with a higher order draw over (and take pointers before) lower ones; read when it goes live.</summary>
+    /// <summary>Canvases with a higher order draw over (and take pointers before) lower ones, from the frame after a change. A nested canvas draws with the canvas it is in, so its own order is not used.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>True when the canvas lies inside another canvas: it is then drawn and scaled once, as part of that one.</summary>
+    public bool IsNested
+    {
+        get
+        {
+            for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Whether the canvas has been laid out for the screen as a root canvas.</summary>
+    internal bool IsFitted { get; private set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -61,16 +81,36 @@ public sealed class Canvas : Component
         rect.Pivot = Vector2.Zero;
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = screenSize / ScaleFactor;
+        IsFitted = true;
+    }
+
+    /// <summary>Drops the screen scale of a canvas that now lies inside another one.</summary>
+    internal void Unfit()
+    {
+        if (IsFitted)
+        {
+            IsFitted = false;
+            ScaleFactor = 1f;
+            RectTransform.LocalScale = Vector3.One;
+        }
     }
 
     private protected override void EngineEnable()
     {
         UIEventSystem events = Runtime.GetModule<UIEventSystem>();
-        Fit(Runtime.GetModule<Display>().Size);
+        if (!IsNested)
+        {
+            Fit(Runtime.GetModule<Display>().Size);
+        }
+
         events.Add(this);
     }
 
-    private protected override void EngineDisable() => Runtime.GetModule<UIEventSystem>().Remove(this);
+    private protected override void EngineDisable()
+    {
+        IsFitted = false;
+        Runtime.GetModule<UIEventSystem>().Remove(this);
+    }
 
     private static void Collect(SceneObject sceneObject, List<Graphic> into)
     {

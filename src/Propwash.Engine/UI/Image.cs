@@ -17,7 +17,18 @@ public sealed class Image : Graphic
 
     private float fillAmount = 1f;
 
-    public Texture? Texture { get; set; }
+    private Texture? texture;
+
+    /// <summary>The picture shown; owned (kept on the GPU) from the first activation until destroyed.</summary>
+    public Texture? Texture
+    {
+        get => texture;
+        set
+        {
+            SwapOwned(texture, value);
+            texture = value;
+        }
+    }
 
     public FillMethod FillMethod { get; set; }
 
@@ -216,5 +227,17 @@ public sealed class Image : Graphic
 
         points[count++] = RayExit(outline, centre, start + (direction * sweep));
         return count;
+    }
+
+    private protected override void OwnResources(Resources.ResourceOwners owners, bool own)
+    {
+        if (own)
+        {
+            owners.Acquire(texture);
+        }
+        else
+        {
+            owners.Release(texture);
+        }
     }
 }

@@ -17,6 +17,7 @@ namespace Propwash.Engine.UI;
 /// </summary>
 public sealed class UIEventSystem : EngineModule
 {
+    private readonly List<Canvas> live = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<PointerEventData> pointers = new();
     private readonly List<Graphic> graphicsScratch = new();
@@ -27,7 +28,11 @@ public sealed class UIEventSystem : EngineModule
     /// <summary>Screen pixels a pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 5f;
 
-    /// <summary>Live canvases in ascending sort order.</summary>
+    /// <summary>
+    /// Live root canvases in ascending sort order (equal orders: the one that went live first), drawn in
+    /// this order. Re-sorted each frame before Update, so a changed <see cref="Canvas.SortOrder"/> takes
+    /// effect from the next frame. A canvas nested in another is drawn, scaled and hit as part of it.
+    /// </summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>The topmost raycast-target graphic's object at a screen point, or none.</summary>
@@ -75,10 +80,12 @@ public sealed class UIEventSystem : EngineModule
 
     protected internal override void BeforeUpdate(float deltaTime)
     {
-        if (display.Version != fittedDisplayVersion)
+        bool refit = display.Version != fittedDisplayVersion;
+        fittedDisplayVersion = display.Version;
+        Reorder();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            fittedDisplayVersion = display.Version;
-            for (int i = 0; i < canvases.Count; i++)
+            if (refit || !canvases[i].IsFitted)
             {
                 canvases[i].Fit(display.Size);
             }
@@ -107,16 +114,38 @@ public sealed class UIEventSystem : EngineModule
 
     internal void Add(Canvas canvas)
     {
-        int index = 0;
-        while (index < canvases.Count && canvases[index].SortOrder <= canvas.SortOrder)
-        {
-            index++;
-        }
-
-        canvases.Insert(index, canvas);
+        live.Add(canvas);
+        Reorder();
     }
 
-    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+    internal void Remove(Canvas canvas)
+    {
+        live.Remove(canvas);
+        canvases.Remove(canvas);
+    }
+
+    /// <summary>Rebuilds the root canvases in sort order (stable: a live canvas list is short).</summary>
+    private void Reorder()
+    {
+        canvases.Clear();
+        for (int i = 0; i < live.Count; i++)
+        {
+            Canvas canvas = live[i];
+            if (canvas.IsNested)
+            {
+                canvas.Unfit(); // moved into another canvas: it takes that one's scale now
+                continue;
+            }
+
+            int index = canvases.Count;
+            while (index > 0 && canvases[index - 1].SortOrder > canvas.SortOrder)
+            {
+                index--;
+            }
+
+            canvases.Insert(index, canvas);
+        }
+    }
 
     /// <summary>The first object from <paramref name="start"/> up whose components include an active <typeparamref name="T"/>.</summary>
     private static SceneObject? FindHandler<T>(SceneObject? start) where T : class

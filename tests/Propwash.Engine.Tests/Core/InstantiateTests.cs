@@ -44,6 +44,40 @@ public sealed class InstantiateTests
     }
 
     [Fact]
+    public void CopiesGetTheirOwnValueCollectionsWithSceneReferencesRemapped()
+    {
+        using var host = new HeadlessHost();
+        SceneObject template = SceneObject.CreateTemplate("drone");
+        SceneObject propeller = template.CreateChild("propeller");
+        var data = template.AddComponent<Waypoints>();
+        data.points.Add(new Vector3(1, 0, 0));
+        data.scores["a"] = 1;
+        data.speeds = [1f, 2f];
+        data.byPart[propeller] = 5;
+        data.nested.Add([propeller.Transform]);
+
+        SceneObject first = SceneObject.Instantiate(template, host.Runtime.Scenes.CreateScene("s"));
+        SceneObject second = SceneObject.Instantiate(template, first.Scene!);
+        Waypoints a = first.GetComponent<Waypoints>()!;
+        a.points.Add(Vector3.One);
+        a.scores["b"] = 2;
+        a.speeds[0] = 9f;
+
+        Waypoints b = second.GetComponent<Waypoints>()!;
+        foreach (Waypoints untouched in new[] { data, b })
+        {
+            Assert.Equal([new Vector3(1, 0, 0)], untouched.points);
+            Assert.Equal(["a"], untouched.scores.Keys);
+            Assert.Equal([1f, 2f], untouched.speeds);
+        }
+
+        Transform copiedPropeller = first.Transform.GetChild(0);
+        Assert.Equal(5, a.byPart[copiedPropeller.SceneObject]);
+        Assert.Same(copiedPropeller, a.nested[0][0]);
+        Assert.NotSame(data.nested[0], a.nested[0]);
+    }
+
+    [Fact]
     public void ATemplateWithNoParentGoesToTheActiveScene()
     {
         using var host = new HeadlessHost();
@@ -51,6 +85,15 @@ public sealed class InstantiateTests
         SceneObject copy = SceneObject.Instantiate(SceneObject.CreateTemplate("coin"), (Transform?)null);
         Assert.Same(active, copy.Scene);
         Assert.True(copy.ActiveInHierarchy);
+    }
+
+    private sealed class Waypoints : Behaviour
+    {
+        public List<Vector3> points = new();
+        public Dictionary<string, int> scores = new();
+        public float[] speeds = [];
+        public Dictionary<SceneObject, int> byPart = new();
+        public List<Transform[]> nested = new();
     }
 
     private sealed class Rig : Behaviour

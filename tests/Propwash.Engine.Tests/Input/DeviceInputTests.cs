@@ -33,6 +33,35 @@ public sealed class DeviceInputTests
     }
 
     [Fact]
+    public void Fixed_steps_see_the_keys_of_their_own_frame()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Time.TargetFrameRate = 50; // one fixed step per frame
+        DeviceInput input = host.Runtime.GetModule<DeviceInput>();
+        var probe = host.Runtime.Scenes.CreateScene("s").CreateObject("drone").AddComponent<ThrottleProbe>();
+        probe.Input = input;
+        host.RunFrame();
+
+        input.ReportKey(Key.W, true);
+        host.RunFrame();
+        Assert.Equal([false, true], probe.SeenInFixedStep);
+        Assert.Equal([false, true], probe.SeenInUpdate);
+    }
+
+    private sealed class ThrottleProbe : Engine.Core.Behaviour
+    {
+        public DeviceInput Input { get; set; } = null!;
+
+        public List<bool> SeenInFixedStep { get; } = new();
+
+        public List<bool> SeenInUpdate { get; } = new();
+
+        protected override void FixedUpdate() => SeenInFixedStep.Add(Input.IsKeyDown(Key.W));
+
+        protected override void Update() => SeenInUpdate.Add(Input.IsKeyDown(Key.W));
+    }
+
+    [Fact]
     public void Focus_changes_become_pause_and_resume_notices_at_the_next_frame()
     {
         using var host = new HeadlessHost();

@@ -56,7 +56,7 @@ public sealed class CastTests
 
         Assert.True(fixture.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Same(falling.SceneObject, hit.SceneObject);
-        Assert.Equal(falling.Transform.Position.Y + 0.5f, hit.Point.Y, 3);
+        Assert.Equal(falling.PhysicsPosition.Y + 0.5f, hit.Point.Y, 3); // the transform shows the interpolated pose
     }
 
     /// <summary>Along the y axis: ground slab (top 0), a trigger volume (top 6), a box on the ignore-casts layer (top 7.5).</summary>

@@ -86,7 +86,7 @@ public sealed class RigidBodyTests
 
         Vector3 expected = new Vector3(x, y, z) * (10f / 2f * fixture.Step);
         Assert.True(Vector3.Distance(expected, body.Velocity) < 1e-4f, $"velocity {body.Velocity}, expected {expected}");
-        Vector3 travelled = Vector3.Normalize(body.Transform.Position);
+        Vector3 travelled = Vector3.Normalize(body.PhysicsPosition);
         Assert.True(Vector3.Dot(travelled, new Vector3(x, y, z)) > 0.999f, $"moved towards {travelled}");
     }
 

@@ -48,6 +48,51 @@ public sealed class RenderWorldTests
         Assert.Same(stoneBatch, world.StaticBatches.Single(b => b.Material == stone));
     }
 
+    [Fact]
+    public void Batches_are_per_scene_and_cell_so_a_stage_load_or_a_toggle_rebuilds_only_its_own()
+    {
+        using var host = new HeadlessHost();
+        var stone = new Material("stone", Color.Gray);
+        Mesh box = MeshShapes.CreateBox();
+        Scene main = host.Runtime.Scenes.CreateScene("main");
+        AddRenderer(main, "garage", box, stone, Vector3.Zero, isStatic: true);
+        host.Runtime.Scenes.Register("stage", scene =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                AddRenderer(scene, $"rock {i}", box, stone, new Vector3(i * 100, 0, 0), isStatic: true);
+            }
+        });
+        RenderWorld world = host.Runtime.GetModule<RenderWorld>();
+        var owners = host.Runtime.GetModule<Resources.ResourceOwners>();
+        owners.CollectReleased = true;
+        world.RefreshStaticBatches();
+        StaticBatch garage = world.StaticBatches.Single();
+
+        Scene stage = host.Runtime.Scenes.LoadScene("stage", LoadSceneMode.Additive);
+        world.RefreshStaticBatches();
+        Assert.Equal(5, world.StaticBatches.Count);
+        Assert.Contains(garage, world.StaticBatches);
+        StaticBatch far = world.StaticBatches.Single(b => b.Mesh.BoundsMin.X > 250f);
+
+        stage.FindRoot("rock 1")!.SetActive(false);
+        world.RefreshStaticBatches();
+        Assert.Equal(4, world.StaticBatches.Count);
+        Assert.Contains(far, world.StaticBatches);
+
+        var released = new List<object>();
+        owners.TakeReleased(released);
+        host.Runtime.Scenes.UnloadSceneAsync(stage);
+        host.RunFrame();
+        world.RefreshStaticBatches();
+        owners.TakeReleased(released);
+
+        Assert.Same(garage, world.StaticBatches.Single());
+        Assert.Contains(far.Mesh, released);
+        Assert.Equal(1, owners.OwnerCount(garage.Mesh));
+        Assert.Equal(1, owners.OwnerCount(box)); // the garage's renderer; the rocks went with their scene
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, true)]
     [InlineData(8f, 0f, 10f, true)]
@@ -80,9 +125,46 @@ public sealed class RenderWorldTests
 
         RenderWorld world = host.Runtime.GetModule<RenderWorld>();
         world.RefreshStaticBatches();
+        Assert.True(world.PendingBatchCells > 0); // 165,000 vertices: more than one call merges
+        while (world.PendingBatchCells > 0)
+        {
+            world.RefreshStaticBatches();
+        }
+
         Assert.True(world.StaticBatches.Count > 1);
         Assert.All(world.StaticBatches, b => Assert.True(b.Mesh.VertexCount <= StaticBatch.MAX_VERTICES));
         Assert.Equal(200, world.StaticBatches.Sum(b => b.RendererCount));
+    }
+
+    [Fact]
+    public void Identical_runs_in_one_process_emit_identical_particles()
+    {
+        static List<System.Numerics.Vector3> Run()
+        {
+            using var host = new HeadlessHost();
+            var scene = host.Runtime.Scenes.CreateScene("fx");
+            ParticleEffect effect = null!;
+            for (int i = 0; i < 3; i++)
+            {
+                effect = scene.CreateObject("sparks" + i).AddComponent<ParticleEffect>();
+                effect.EmitRadius = 1f;
+                effect.EmissionRate = 50f;
+                effect.Play();
+            }
+
+            host.RunSeconds(0.5f);
+            var positions = new List<System.Numerics.Vector3>();
+            foreach (Particle particle in effect.Particles)
+            {
+                positions.Add(particle.Position);
+            }
+
+            return positions;
+        }
+
+        List<System.Numerics.Vector3> first = Run();
+        Assert.NotEmpty(first);
+        Assert.Equal(first, Run());
     }
 
     [Fact]

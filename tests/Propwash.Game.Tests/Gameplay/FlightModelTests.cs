@@ -1,6 +1,7 @@
 using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Mathematics;
+using Propwash.Engine.Physics;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
@@ -134,7 +135,8 @@ public sealed class FlightModelTests : IDisposable
 
         Assert.Equal(100f, movement.wantedYRotation, 3);
         Assert.InRange(movement.currentYRotation, 60f, 99f);
-        Assert.Equal(movement.currentYRotation, drone.Transform.EulerAngles.Y, 1);
+        // The simulated attitude: between steps the transform shows the pose smoothed for drawing.
+        Assert.Equal(movement.currentYRotation, Euler.FromQuaternion(drone.GetComponent<RigidBody>()!.PhysicsRotation).Y, 1);
 
         InputSystem.Reset();
         float atRelease = movement.currentYRotation;
