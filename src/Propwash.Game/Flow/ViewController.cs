@@ -1,0 +1,49 @@
+using Propwash.Game.Input;
+using Propwash.Game.UI;
+
+namespace Propwash.Game.Flow;
+
+/// <summary>Holds every screen and panel the game states drive; <see cref="Init"/> starts each once, in a fixed order. Main thread.</summary>
+public sealed class ViewController : Propwash.Engine.Core.Behaviour
+{
+    public InitScreenController initScreenController = null!;
+    public NoConnectionScreenController noConnectionScreenController = null!;
+    public DroneSelectionScreenController droneSelectionScreenController = null!;
+    public StageSelectionScreenController stageSelectionScreenController = null!;
+    public IAPMarketScreenController iapMarketScreenController = null!;
+    public LevelScreenController levelScreenController = null!;
+    public PauseScreenController pauseScreenController = null!;
+    public LevelCompleteScreenController levelCompleteScreenController = null!;
+    public NoLifeScreenController noLifeScreenController = null!;
+    public NoBatteryScreenController noBatteryScreenController = null!;
+    public LevelLoadScreenController levelLoadScreenController = null!;
+    public SettingsPanelController settingsPanelController = null!;
+    public LoaderController loaderController = null!;
+    public MoreGamesPanelController moreGamesPanelController = null!;
+    public PopUpController popUpController = null!;
+    public RateUsPanelController rateUsPanelController = null!;
+    public CrossPromoPanelController crossPromoPanelController = null!;
+    public InputModeSelectionPanelController inputModeSelectionPanelController = null!;
+
+    public void Init()
+    {
+        initScreenController.Init();
+        noConnectionScreenController.Init();
+        droneSelectionScreenController.Init();
+        stageSelectionScreenController.Init();
+        iapMarketScreenController.Init();
+        levelScreenController.Init();
+        pauseScreenController.Init();
+        levelCompleteScreenController.Init();
+        noLifeScreenController.Init();
+        noBatteryScreenController.Init();
+        levelLoadScreenController.Init();
+        settingsPanelController.Init();
+        loaderController.Init();
+        moreGamesPanelController.Init();
+        popUpController.Init();
+        rateUsPanelController.Init();
+        crossPromoPanelController.Init();
+        inputModeSelectionPanelController.Init();
+    }
+}

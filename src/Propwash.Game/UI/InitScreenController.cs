@@ -1,0 +1,48 @@
+using Propwash.Engine.UI;
+using Propwash.Game.Core;
+
+namespace Propwash.Game.UI;
+
+/// <summary>The start-up screen; its ring fills by a fixed step per frame and starts again when full. Main thread.</summary>
+public sealed class InitScreenController : BaseBehaviour
+{
+    /// <summary>Fill added per frame.</summary>
+    public float fillAmount = 0.01f;
+
+    public Image? loaderImage;
+
+    public override void Init()
+    {
+        base.Init();
+        if (loaderImage != null)
+        {
+            loaderImage.FillAmount = 0f;
+        }
+    }
+
+    /// <summary>Shows the screen with an empty ring; a screen already showing keeps its fill.</summary>
+    public override void Show()
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        base.Show();
+        if (loaderImage != null)
+        {
+            loaderImage.FillAmount = 0f;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (loaderImage == null)
+        {
+            return;
+        }
+
+        float next = loaderImage.FillAmount + fillAmount;
+        loaderImage.FillAmount = next >= 1f ? 0f : next;
+    }
+}
