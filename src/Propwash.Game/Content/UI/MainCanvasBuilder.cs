@@ -1,0 +1,43 @@
+using Propwash.Engine.Core;
+using Propwash.Engine.Scenes;
+using Propwash.Engine.UI;
+using Propwash.Game.Content.Input;
+using Propwash.Game.Flow;
+
+namespace Propwash.Game.Content.UI;
+
+/// <summary>
+/// Builds every screen and panel of the main scene on one canvas laid out for the 16:9 reference, and
+/// hands them to the view controller. Later screens draw over earlier ones, so the panels that open over
+/// any screen (settings, pop-up, rate-us, cross-promotion, input mode) come last. Every screen is left
+/// active for the view controller's start, which hides them.
+/// </summary>
+public static class MainCanvasBuilder
+{
+    public const string CANVAS_NAME = "MainCanvas";
+
+    public static void Build(Scene scene, ViewController viewController)
+    {
+        SceneObject canvasObject = scene.CreateObject<RectTransform>(CANVAS_NAME);
+        canvasObject.AddComponent<Canvas>();
+
+        viewController.initScreenController = StartScreensBuilder.BuildInitScreen(canvasObject);
+        viewController.droneSelectionScreenController = MenuScreensBuilder.BuildDroneSelectionScreen(canvasObject);
+        viewController.stageSelectionScreenController = MenuScreensBuilder.BuildStageSelectionScreen(canvasObject);
+        viewController.levelLoadScreenController = LevelScreensBuilder.BuildLevelLoadScreen(canvasObject);
+        viewController.levelScreenController = LevelScreensBuilder.BuildLevelScreen(canvasObject);
+        viewController.iapMarketScreenController = MenuScreensBuilder.BuildMarketScreen(canvasObject);
+        viewController.moreGamesPanelController = DialogsBuilder.BuildMoreGamesPanel(canvasObject);
+        viewController.pauseScreenController = OutcomeScreensBuilder.BuildPauseScreen(canvasObject);
+        viewController.levelCompleteScreenController = OutcomeScreensBuilder.BuildLevelCompleteScreen(canvasObject);
+        viewController.noLifeScreenController = OutcomeScreensBuilder.BuildNoLifeScreen(canvasObject);
+        viewController.noBatteryScreenController = OutcomeScreensBuilder.BuildNoBatteryScreen(canvasObject);
+        viewController.loaderController = StartScreensBuilder.BuildLoader(canvasObject);
+        viewController.crossPromoPanelController = DialogsBuilder.BuildCrossPromoPanel(canvasObject);
+        viewController.rateUsPanelController = DialogsBuilder.BuildRateUsPanel(canvasObject);
+        viewController.settingsPanelController = DialogsBuilder.BuildSettingsPanel(canvasObject, scene.Runtime.Application.QualityNames);
+        viewController.inputModeSelectionPanelController = InputModeSelectionPanelBuilder.Build(canvasObject);
+        viewController.popUpController = DialogsBuilder.BuildPopUp(canvasObject);
+        viewController.noConnectionScreenController = StartScreensBuilder.BuildNoConnectionScreen(canvasObject);
+    }
+}
