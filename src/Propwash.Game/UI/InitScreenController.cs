@@ -42,7 +42,8 @@ public sealed class InitScreenController : BaseBehaviour
             return;
         }
 
+        // A hair below 1 counts as full: a hundred steps of 0.01 add up to 0.9999993 in floats.
         float next = loaderImage.FillAmount + fillAmount;
-        loaderImage.FillAmount = next >= 1f ? 0f : next;
+        loaderImage.FillAmount = next >= 1f - 1e-4f ? 0f : next;
     }
 }
