@@ -31,6 +31,9 @@ public sealed class PlayerPanelController : BaseBehaviour
         }
 
         this.coins = coins;
+
+        // Written at once too, so a panel just shown never shows a stale balance for a frame.
+        Update();
     }
 
     protected override void Update()
