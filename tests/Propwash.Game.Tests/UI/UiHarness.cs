@@ -15,9 +15,9 @@ namespace Propwash.Game.Tests.UI;
 /// </summary>
 internal sealed class UiHarness : IDisposable
 {
-    public UiHarness()
+    public UiHarness(TempFolder? dataFolder = null)
     {
-        Game = new GameHarness();
+        Game = new GameHarness(dataFolder: dataFolder);
         Scene = Game.Host.Runtime.Scenes.CreateScene("main");
         View = Scene.CreateObject("ViewController").AddComponent<ViewController>();
         MainCanvasBuilder.Build(Scene, View);
