@@ -18,7 +18,7 @@ namespace Propwash.Bench;
 /// Renders every screen and panel of the main canvas in a real window (run under xvfb-run) and writes one
 /// PNG per screen and window size to the folder given after "screens" (default "screens"); sizes 1280×720,
 /// 1920×1080 and 1024×768. Also the bytes the main thread allocates per HUD frame while every read-out
-/// changes each frame.
+/// changes each frame (coins, battery, height, speeds) and the countdown steps once a second.
 /// </summary>
 public static class ScreensBench
 {
@@ -117,40 +117,50 @@ public static class ScreensBench
         view.droneSelectionScreenController.droneUnlockedPanelController.Hide();
     }
 
-    /// <summary>Frames of the HUD in flight with coins, battery, height, speeds and the countdown changing every frame.</summary>
+    /// <summary>Frames of the HUD in flight with the read-outs still, then with every one changing each frame.</summary>
     private static void MeasureHud(WindowHost host, ViewController view, Sample sample)
     {
-        const int FRAMES = 300;
         HideAll(view);
         host.SetWindowSize(1280, 720);
         Level level = sample.level;
         level.play.Init();
         view.levelScreenController.Show(level);
         view.levelScreenController.ShowInputPanel(sample.player.playerData);
-        Play play = level.play;
-        for (int round = 0; round < 2; round++)
+        Fly(host, view, level.play, changing: true);
+        (double still, _) = Fly(host, view, level.play, changing: false);
+        (double changing, double ms) = Fly(host, view, level.play, changing: true);
+        Console.WriteLine($"screens.hud_still.alloc_bytes {still:0} bytes");
+        Console.WriteLine($"screens.hud.alloc_bytes {changing:0} bytes");
+        Console.WriteLine($"screens.hud.frame_ms {ms:0.000} ms");
+    }
+
+    /// <summary>Bytes allocated on this thread and milliseconds, per frame.</summary>
+    private static (double Bytes, double Ms) Fly(WindowHost host, ViewController view, Play play, bool changing)
+    {
+        const int FRAMES = 300;
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FRAMES; i++)
         {
-            GC.Collect();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < FRAMES; i++)
+            if (changing)
             {
                 play.coins.value = i * 50;
-                play.battery.value = play.battery.maxValue * (1f - (i / (float)FRAMES));
+                play.battery.value = play.battery.maxValue * (1f - (i / (float)FRAMES * 0.7f));
                 play.droneStatsData.height = i * 0.1f;
                 play.droneStatsData.verticalSpeed = (i % 40) * 0.1f;
                 play.droneStatsData.horizontalSpeed = i * 0.05f;
-                view.levelScreenController.ShowCountdownPanel(1 + (i % 3));
-                host.RunFrame();
+                if (i % 30 == 0)
+                {
+                    // The countdown steps once a second, as the level states drive it.
+                    view.levelScreenController.ShowCountdownPanel(1 + (i / 30 % 3));
+                }
             }
 
-            if (round == 1)
-            {
-                double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FRAMES;
-                Console.WriteLine($"screens.hud.alloc_bytes {perFrame:0} bytes");
-                Console.WriteLine($"screens.hud.frame_ms {Stopwatch.GetElapsedTime(start).TotalMilliseconds / FRAMES:0.000} ms");
-            }
+            host.RunFrame();
         }
+
+        return ((GC.GetAllocatedBytesForCurrentThread() - before) / (double)FRAMES, Stopwatch.GetElapsedTime(start).TotalMilliseconds / FRAMES);
     }
 
     /// <summary>The records the screens show in the pictures.</summary>

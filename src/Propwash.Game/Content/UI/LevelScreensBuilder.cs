@@ -106,7 +106,7 @@ public static class LevelScreensBuilder
     private static CountdownPanelController BuildCountdown(SceneObject screen)
     {
         SceneObject panel = UiKit.Place(screen, "CountdownPanel", UiKit.Center, new Vector2(0f, 80f), new Vector2(360f, 360f));
-        UiKit.Fill(UiKit.Stretch(panel, "Disc"), UiTheme.Panel, 180f);
+        UiKit.Fill(UiKit.Stretch(panel, "Disc"), UiTheme.Panel.WithAlpha(0.6f), 180f);
         CountdownPanelController controller = panel.AddComponent<CountdownPanelController>();
         controller.countdownText = UiKit.Label(panel, "CountdownText", "", UiTheme.DISPLAY, UiTheme.TextLight, UiKit.Center, Vector2.Zero, new Vector2(340f, 220f), bold: true);
         return controller;
