@@ -25,6 +25,9 @@ public sealed class PositionPanelBehaviour : Behaviour
     protected override void OnEnable()
     {
         CaptureRest();
+
+        // A slide left running from the last time would fight the new one over the same axis.
+        Runtime.Tweens.Kill(Transform);
         Offset();
         if (Horizontal)
         {
