@@ -3,9 +3,10 @@ using Propwash.Engine.UI;
 namespace Propwash.Game.UI;
 
 /// <summary>
-/// Keeps a one-line label inside its box: when its text changes and is wider than the box, the font
-/// shrinks down to <see cref="minimumSize"/>, and a text still too wide ends with an ellipsis. Widths are
-/// estimated from the system font's typical letter widths. Main thread; per frame it only compares a version.
+/// Keeps a label inside its box: when its text changes and is wider than the box (a one-line label) or
+/// wraps to more lines than the box holds (a wrapping one), the font shrinks down to <see cref="minimumSize"/>,
+/// and a text still too big ends with an ellipsis. Widths are estimated from the system font's typical
+/// letter widths. Main thread; per frame it only compares a version.
 /// </summary>
 public sealed class TextFitter : Propwash.Engine.Core.Behaviour
 {
@@ -43,23 +44,35 @@ public sealed class TextFitter : Propwash.Engine.Core.Behaviour
         return em * fontSize * (bold ? 1.06f : 1f);
     }
 
+    /// <summary>The estimated height of <paramref name="value"/> wrapped at <paramref name="width"/>.</summary>
+    public static float EstimateHeight(string value, float width, float fontSize, bool bold, float lineSpacing)
+    {
+        int lines = 0;
+        foreach (ReadOnlySpan<char> paragraph in value.AsSpan().EnumerateLines())
+        {
+            float paragraphWidth = EstimateWidth(paragraph.ToString(), fontSize, bold);
+            lines += Math.Max(1, (int)MathF.Ceiling(paragraphWidth / MathF.Max(width, 1f)));
+        }
+
+        return lines * fontSize * lineSpacing;
+    }
+
     /// <summary>Fits the label now: the font size it gets, and its text cut with an ellipsis when needed.</summary>
     public void Fit()
     {
-        float width = text.RectTransform.Rect.Width;
+        Propwash.Engine.UI.Rect box = text.RectTransform.Rect;
         string value = text.Value;
-        float natural = EstimateWidth(value, designSize, text.Bold);
         float size = designSize;
-        if (natural > width && natural > 0f)
+        while (size > minimumSize && !Fits(value, size, box))
         {
-            size = MathF.Max(minimumSize, designSize * width / natural);
+            size = MathF.Max(minimumSize, size * 0.94f);
         }
 
         text.FontSize = size;
-        if (EstimateWidth(value, size, text.Bold) > width && value.Length > 1)
+        if (!Fits(value, size, box) && value.Length > 1)
         {
             int keep = value.Length - 1;
-            while (keep > 1 && EstimateWidth(string.Concat(value.AsSpan(0, keep), ELLIPSIS), size, text.Bold) > width)
+            while (keep > 1 && !Fits(string.Concat(value.AsSpan(0, keep), ELLIPSIS), size, box))
             {
                 keep--;
             }
@@ -68,8 +81,12 @@ public sealed class TextFitter : Propwash.Engine.Core.Behaviour
         }
 
         fittedVersion = text.Version;
-        fittedWidth = width;
+        fittedWidth = box.Width;
     }
+
+    private bool Fits(string value, float size, Propwash.Engine.UI.Rect box) => text.Wrap
+        ? EstimateHeight(value, box.Width, size, text.Bold, text.LineSpacing) <= box.Height
+        : EstimateWidth(value, size, text.Bold) <= box.Width;
 
     protected override void OnEnable() => Fit();
 

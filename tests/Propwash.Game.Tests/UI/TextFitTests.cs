@@ -33,4 +33,19 @@ public sealed class TextFitTests
         Assert.EndsWith(TextFitter.ELLIPSIS, title.Value, StringComparison.Ordinal);
         Assert.True(TextFitter.EstimateWidth(title.Value, title.FontSize, title.Bold) <= width);
     }
+
+    [Fact]
+    public void ALongMessageShrinksToStayInsideThePopUpsBody()
+    {
+        using var ui = new UiHarness();
+        Text body = ui.View.popUpController.bodyText;
+        string message = string.Concat(Enumerable.Repeat("This pack holds a great many coins for your next flights. ", 12));
+
+        ui.View.popUpController.Show(new PopUpData(PopUpType.Info, "PACK", message));
+        ui.Frames(1);
+
+        Rect box = body.RectTransform.Rect;
+        Assert.True(body.FontSize < body.SceneObject.GetComponent<TextFitter>()!.designSize);
+        Assert.True(TextFitter.EstimateHeight(body.Value, box.Width, body.FontSize, body.Bold, body.LineSpacing) <= box.Height);
+    }
 }

@@ -81,13 +81,10 @@ public static class UiKit
         text.Bold = bold;
         text.Wrap = wrap;
         text.RaycastTarget = false;
-        if (!wrap)
-        {
-            TextFitter fitter = element.AddComponent<TextFitter>();
-            fitter.text = text;
-            fitter.designSize = size;
-            fitter.minimumSize = MathF.Max(UiTheme.CAPTION * 0.8f, size * 0.6f);
-        }
+        TextFitter fitter = element.AddComponent<TextFitter>();
+        fitter.text = text;
+        fitter.designSize = size;
+        fitter.minimumSize = MathF.Max(UiTheme.CAPTION * 0.8f, size * 0.6f);
 
         return text;
     }
