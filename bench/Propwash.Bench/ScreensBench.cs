@@ -3,10 +3,12 @@ using System.Numerics;
 using Propwash.Engine.Async;
 using Propwash.Engine.Core;
 using Propwash.Engine.Diagnostics;
+using Propwash.Engine.Input;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Raylib;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
+using Propwash.Engine.UI;
 using Propwash.Game.Content.UI;
 using Propwash.Game.Data;
 using Propwash.Game.Flow;
@@ -289,6 +291,17 @@ public static class ScreensBench
             {
                 view.rateUsPanelController.Show();
                 view.rateUsPanelController.likeNoButton.OnClick.Invoke();
+            });
+            yield return ("22_button_states", () =>
+            {
+                // A pressed buy button stays disabled until the next show; the mouse is moved over settings (the window's own pointer may win).
+                view.droneSelectionScreenController.Show(Drone(DroneType.Splitter), catalog, player);
+                view.droneSelectionScreenController.droneSelectionPanelController.dronePanelController.OnBuyButtonClick();
+                Button settings = view.droneSelectionScreenController.navigationPanelController.settingsButton;
+                Span<Vector3> corners = stackalloc Vector3[4];
+                ((Propwash.Engine.UI.RectTransform)settings.Transform).GetWorldCorners(corners);
+                Vector3 middle = (corners[0] + corners[2]) * 0.5f;
+                settings.Runtime.GetModule<DeviceInput>().PointerMove(DeviceInput.MOUSE_POINTER_ID, new Vector2(middle.X, middle.Y));
             });
             yield return ("21_cross_promo", () =>
             {

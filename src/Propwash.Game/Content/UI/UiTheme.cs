@@ -55,7 +55,7 @@ public static class UiTheme
     public static readonly Color NormalTint = new(0.9f, 0.9f, 0.9f);
     public static readonly Color HoverTint = Color.White;
     public static readonly Color PressedTint = new(0.7f, 0.7f, 0.7f);
-    public static readonly Color DisabledTint = new(0.5f, 0.5f, 0.55f, 0.55f);
+    public static readonly Color DisabledTint = new(0.45f, 0.45f, 0.5f);
 
     /// <summary>Toggle chips: white when not chosen, orange when chosen (the toggle group paints these).</summary>
     public static readonly Color ToggleNormal = Color.White;
