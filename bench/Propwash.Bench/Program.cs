@@ -18,6 +18,9 @@ switch (name)
     case "flight":
         FlightBench.Run(rest);
         return 0;
+    case "screens":
+        ScreensBench.Run(rest);
+        return 0;
     case "backend":
         return await BackendBench.Run(rest);
     case "ads":
@@ -29,6 +32,6 @@ switch (name)
     case "startup":
         return await StartupBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|backend|ads|sounds|backend-postgres|startup [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|backend|ads|sounds|backend-postgres|startup [options]");
         return 2;
 }

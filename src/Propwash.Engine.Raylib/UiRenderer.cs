@@ -109,7 +109,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         byte b = RaylibColor.ToByte(color.B);
         byte a = RaylibColor.ToByte(color.A);
 
-        // Begin first: a change of draw mode resets the batch's texture to the default one.
+        // Flush first: a texture set inside a batch whose last draw is another mode's opens a draw that keeps
+        // the old mode (triangles drawn as quads), and a change of draw mode resets the texture to the default one.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Begin((int)DrawMode.Triangles);
         id = id != 0 ? id : Rlgl.GetTextureIdDefault();
         CountTexture(id);

@@ -1,39 +1,64 @@
+using System.Globalization;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The shown drone's name with its select button (owned) or buy button (locked).</summary>
+/// <summary>The drone on display: name, four stat bars, lock and price, select and buy buttons. Main thread.</summary>
 public sealed class DronePanelController : BaseBehaviour
 {
-    public Button? selectButton;
-    public Button? buyButton;
-    public Text? nameText;
+    public static event Action<DroneType> SelectButtonClickEvent = static _ => { };
+    public static event Action<DroneType> BuyButtonClickEvent = static _ => { };
 
-    private DroneType droneType;
+    public Text nameText = null!;
+    public Image weightImage = null!;
+    public Image accelerationImage = null!;
+    public Image speedImage = null!;
+    public Image handlingImage = null!;
+    public Image lockImage = null!;
 
-    public static event Action<DroneType> SelectButtonClickEvent = delegate { };
+    /// <summary>The price; its parent object is the price tag.</summary>
+    public Text prizeText = null!;
 
-    public static event Action<DroneType> BuyButtonClickEvent = delegate { };
+    public Button selectButton = null!;
+    public Button buyButton = null!;
 
+    public DroneData droneData = new();
+
+    /// <summary>Wires the buttons; the panel keeps its visibility.</summary>
     public override void Init()
     {
-        selectButton?.OnClick.AddListener(() => SelectButtonClickEvent(droneType));
-        buyButton?.OnClick.AddListener(() => BuyButtonClickEvent(droneType));
+        selectButton.OnClick.AddListener(OnSelectButtonClick);
+        buyButton.OnClick.AddListener(OnBuyButtonClick);
     }
 
-    public void Show(DroneData droneData, Player? player)
+    public void Show(DroneData droneData, CatalogItem droneItem, Player player)
     {
-        base.Show();
-        droneType = droneData.type;
-        if (nameText != null)
-        {
-            nameText.Value = droneType.ToString();
-        }
+        this.droneData = droneData;
+        nameText.Value = droneData.type.ToString().ToUpperInvariant();
+        weightImage.FillAmount = droneData.mass / (float)DroneData.maxStatValue;
+        accelerationImage.FillAmount = droneData.acceleration / (float)DroneData.maxStatValue;
+        speedImage.FillAmount = droneData.speed / (float)DroneData.maxStatValue;
+        handlingImage.FillAmount = droneData.handling / (float)DroneData.maxStatValue;
 
-        bool owned = player == null || player.inventory.GetDroneByType(droneType) != null;
-        selectButton?.SceneObject.SetActive(owned);
-        buyButton?.SceneObject.SetActive(!owned);
+        int price = droneItem.price?.value ?? 0;
+        bool owned = player.inventory.GetDroneByType(droneData.type) != null;
+        bool affordable = player.coins.value >= price;
+        selectButton.SceneObject.SetActive(owned);
+        buyButton.SceneObject.SetActive(!owned && affordable);
+        buyButton.Interactable = !owned && affordable;
+        lockImage.SceneObject.SetActive(!owned);
+        prizeText.Transform.Parent!.SceneObject.SetActive(!owned);
+        prizeText.Value = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnSelectButtonClick() => SelectButtonClickEvent(droneData.type);
+
+    /// <summary>Raises the buy event once: the button stops reacting until the next show.</summary>
+    public void OnBuyButtonClick()
+    {
+        BuyButtonClickEvent(droneData.type);
+        buyButton.Interactable = false;
     }
 }

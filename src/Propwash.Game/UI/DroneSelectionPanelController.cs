@@ -4,17 +4,59 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The arrows that page through the drones.</summary>
+/// <summary>The drone panel with the arrows that browse the drones; swipes browse too while subscribed. Main thread.</summary>
 public sealed class DroneSelectionPanelController : BaseBehaviour
 {
-    public Button? leftButton;
-    public Button? rightButton;
+    public static event Action<Direction> DroneSelectionButtonClickEvent = static _ => { };
 
-    public static event Action<Direction> DroneSelectionButtonClickEvent = delegate { };
+    public DronePanelController dronePanelController = null!;
+    public Button leftButton = null!;
+    public Button rightButton = null!;
 
     public override void Init()
     {
-        leftButton?.OnClick.AddListener(() => DroneSelectionButtonClickEvent(Direction.Left));
-        rightButton?.OnClick.AddListener(() => DroneSelectionButtonClickEvent(Direction.Right));
+        base.Init();
+        dronePanelController.Init();
+        leftButton.OnClick.AddListener(OnLeftButtonClick);
+        rightButton.OnClick.AddListener(OnRightButtonClick);
     }
+
+    public void Show(DroneData droneData, Catalog catalog, Player player)
+    {
+        base.Show();
+        CatalogItem? item = catalog.GetDrone(droneData.type);
+        if (item == null)
+        {
+            Runtime.Log.Warning($"The catalog has no drone {droneData.type}; its panel is not refreshed.");
+            return;
+        }
+
+        dronePanelController.Show(droneData, item, player);
+    }
+
+    public void OnLeftButtonClick() => DroneSelectionButtonClickEvent(Direction.Left);
+
+    public void OnRightButtonClick() => DroneSelectionButtonClickEvent(Direction.Right);
+
+    /// <summary>The drones follow the finger: a swipe to the left acts as the right arrow, and back.</summary>
+    public void OnSwipeEvent(Direction direction)
+    {
+        if (direction == Direction.Left)
+        {
+            OnRightButtonClick();
+        }
+        else if (direction == Direction.Right)
+        {
+            OnLeftButtonClick();
+        }
+    }
+
+    public void AddListeners() => SwipePanelController.SwipeEvent += OnSwipeEvent;
+
+    public void RemoveListeners() => SwipePanelController.SwipeEvent -= OnSwipeEvent;
+
+    // Swiping browses while the panel is on screen.
+    protected override void OnEnable() => AddListeners();
+
+    protected override void OnDisable() => RemoveListeners();
 }

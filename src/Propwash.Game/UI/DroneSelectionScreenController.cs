@@ -3,34 +3,37 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The home screen: the drone on show, its panel, the navigation and the player's coins.</summary>
+/// <summary>The main menu over the garage: player panel, navigation, drone browser and the drone-unlocked panel. Main thread.</summary>
 public sealed class DroneSelectionScreenController : BaseBehaviour
 {
-    public NavigationPanelController? navigationPanelController;
-    public PlayerPanelController? playerPanelController;
-    public DroneSelectionPanelController? droneSelectionPanelController;
-    public DronePanelController? dronePanelController;
+    public PlayerPanelController playerPanelController = null!;
+    public NavigationPanelController navigationPanelController = null!;
+    public DroneSelectionPanelController droneSelectionPanelController = null!;
     public DroneUnlockedPanelController droneUnlockedPanelController = null!;
 
-    private Player? player;
+    public Catalog catalog = new();
+    public Player player = new();
 
     public override void Init()
     {
         base.Init();
-        navigationPanelController?.Init();
-        playerPanelController?.Init();
-        droneSelectionPanelController?.Init();
-        dronePanelController?.Init();
+        playerPanelController.Init();
+        navigationPanelController.Init();
+        droneSelectionPanelController.Init();
         droneUnlockedPanelController.Init();
     }
 
     public void Show(DroneData droneData, Catalog catalog, Player player)
     {
         base.Show();
+        this.catalog = catalog;
         this.player = player;
-        playerPanelController?.Show(player);
-        Show(droneData);
+        droneSelectionPanelController.Show(droneData, catalog, player);
     }
 
-    public void Show(DroneData droneData) => dronePanelController?.Show(droneData, player);
+    public void Show(DroneData droneData) => droneSelectionPanelController.Show(droneData, catalog, player);
+
+    public void HideDroneSelectionPanel() => droneSelectionPanelController.Hide();
+
+    protected override void Update() => playerPanelController.Show(player.coins);
 }

@@ -1,3 +1,4 @@
+using Propwash.Engine.Core;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
@@ -5,45 +6,70 @@ using Propwash.Game.Economy;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The coin packs on sale; each buy button asks the store for its pack.</summary>
+/// <summary>The coin packs for sale, cheapest first, the coin balance and a return button. Main thread.</summary>
 public sealed class IAPMarketScreenController : BaseBehaviour
 {
-    public Button? returnButton;
-    public PlayerPanelController? playerPanelController;
-    public List<Button> buyButtons = new();
+    public static event Action ReturnButtonClickEvent = static () => { };
 
-    private List<CatalogIAPItem> items = new();
+    public Text coinsText = null!;
+    public Button returnButton = null!;
+    public List<IAPItemPanelController> iapItemPanelControllers = new();
+    public SceneObject restorePurchasesPanel = null!;
 
-    public static event Action ReturnButtonClickEvent = delegate { };
+    public Player? player;
+
+    private readonly NumberTexts coinTexts = new(NumberTexts.GROUPED);
+    private readonly List<CatalogIAPItem> ordered = new();
 
     public override void Init()
     {
         base.Init();
-        returnButton?.OnClick.AddListener(() => ReturnButtonClickEvent());
-        playerPanelController?.Init();
-        for (int i = 0; i < buyButtons.Count; i++)
+        returnButton.OnClick.AddListener(static () => ReturnButtonClickEvent());
+    }
+
+    public void Show(Player player, List<CatalogIAPItem> catalogIAPItems)
+    {
+        if (!SceneObject.ActiveInHierarchy)
         {
-            int index = i;
-            buyButtons[i].OnClick.AddListener(() => Buy(index));
+            Show();
+        }
+
+        this.player = player;
+        restorePurchasesPanel.SetActive(IAPSystem.Instance?.IsRestorePurchasesAvailable == true);
+        Order(catalogIAPItems, ordered);
+        if (ordered.Count > iapItemPanelControllers.Count)
+        {
+            Runtime.Log.Warning($"The catalog sells {ordered.Count} coin packs and the market has {iapItemPanelControllers.Count} places; it shows the first {iapItemPanelControllers.Count}.");
+        }
+
+        for (int i = 0; i < ordered.Count && i < iapItemPanelControllers.Count; i++)
+        {
+            iapItemPanelControllers[i].Show(ordered[i]);
         }
     }
 
-    public void Show(Player player, List<CatalogIAPItem> iapItems)
+    /// <summary>Copies <paramref name="items"/> into <paramref name="into"/> by coins, ascending; equal coins keep their catalog order.</summary>
+    public static void Order(List<CatalogIAPItem> items, List<CatalogIAPItem> into)
     {
-        base.Show();
-        items = iapItems;
-        playerPanelController?.Show(player);
-        for (int i = 0; i < buyButtons.Count; i++)
+        into.Clear();
+        for (int i = 0; i < items.Count; i++)
         {
-            buyButtons[i].SceneObject.SetActive(i < items.Count);
+            // Insertion after every item with fewer or equal coins keeps the sort stable.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].bundledCoins > items[i].bundledCoins)
+            {
+                at--;
+            }
+
+            into.Insert(at, items[i]);
         }
     }
 
-    private void Buy(int index)
+    protected override void Update()
     {
-        if (index < items.Count)
+        if (player != null)
         {
-            IAPSystem.Instance?.InitiatePurchase(items[index]);
+            coinsText.Value = coinTexts.Get(player.coins.value);
         }
     }
 }

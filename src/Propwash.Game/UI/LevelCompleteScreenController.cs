@@ -5,22 +5,21 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The level-complete screen with the player's new coin total.</summary>
+/// <summary>The level-complete screen with the player's new coin balance. Main thread.</summary>
 public sealed class LevelCompleteScreenController : BaseBehaviour
 {
-    public Text? coinsText;
-    public Button? playAgainButton;
-    public Button? setupButton;
+    public static event Action PlayAgainButtonClickEvent = static () => { };
+    public static event Action SetupButtonClickEvent = static () => { };
 
-    public static event Action PlayAgainButtonClickEvent = delegate { };
-
-    public static event Action SetupButtonClickEvent = delegate { };
+    public Text coinsText = null!;
+    public Button playAgainButton = null!;
+    public Button setupButton = null!;
 
     public override void Init()
     {
         base.Init();
-        playAgainButton?.OnClick.AddListener(InvokePlayAgainButtonClickEvent);
-        setupButton?.OnClick.AddListener(InvokeSetupButtonClickEvent);
+        playAgainButton.OnClick.AddListener(InvokePlayAgainButtonClickEvent);
+        setupButton.OnClick.AddListener(InvokeSetupButtonClickEvent);
     }
 
     public void InvokePlayAgainButtonClickEvent() => PlayAgainButtonClickEvent();
@@ -30,9 +29,6 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     public void Show(Level level, Player player)
     {
         base.Show();
-        if (coinsText != null)
-        {
-            coinsText.Value = player.coins.value.ToString(CultureInfo.InvariantCulture);
-        }
+        coinsText.Value = player.coins.value.ToString(CultureInfo.InvariantCulture);
     }
 }

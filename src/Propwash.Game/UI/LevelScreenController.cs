@@ -1,72 +1,76 @@
-using System.Globalization;
 using Propwash.Engine.Core;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
+using Propwash.Game.Input;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The flight's HUD: coins, lives, battery, the countdown, the pause button and the input panel.</summary>
+/// <summary>The HUD over the flight: countdown, play panel, input panels, the rewarded-video offers and the pause button. Main thread.</summary>
 public sealed class LevelScreenController : BaseBehaviour
 {
-    public Button? pauseButton;
-    public Text? hudText;
-    public Text? countdownText;
-    public SceneObject? inputPanel;
-    public RewardedVideoButtonsController? rewardedVideoButtonsController;
+    public static event Action PauseButtonClickEvent = static () => { };
 
-    private Play? play;
-    private int shownCoins = -1;
-    private int shownLives = -1;
-    private int shownBattery = -1;
+    public CountdownPanelController countdownPanelController = null!;
+    public PlayPanelController playPanelController = null!;
+    public InputPanelsController inputPanelsController = null!;
+    public RewardedVideoButtonsController rewardedVideoButtonsController = null!;
 
-    public static event Action PauseButtonClickEvent = delegate { };
+    /// <summary>The pause button; its container is what shows and hides.</summary>
+    public Button pauseButton = null!;
+
+    /// <summary>The first-flights hint of the input mode's keys.</summary>
+    public InputHintPanelController? inputHintPanelController;
+
+    private SceneObject PauseContainer => pauseButton.Transform.Parent!.SceneObject;
 
     public override void Init()
     {
         base.Init();
-        pauseButton?.OnClick.AddListener(() => PauseButtonClickEvent());
-        rewardedVideoButtonsController?.Init();
+        countdownPanelController.Init();
+        playPanelController.Init();
+        inputPanelsController.Init();
+        rewardedVideoButtonsController.Init();
+        inputHintPanelController?.Init();
+        pauseButton.OnClick.AddListener(static () => PauseButtonClickEvent());
+    }
+
+    public override void Show()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            base.Show();
+        }
     }
 
     public void Show(Level level)
     {
-        play = level.play;
         Show();
-        pauseButton?.SceneObject.SetActive(false);
-        inputPanel?.SetActive(false);
-        ShowCountdownPanel(0);
+        playPanelController.Show(level.play);
+        rewardedVideoButtonsController.Show(level.play);
+        HideInputPanels();
     }
+
+    public void ShowCountdownPanel(int count) => countdownPanelController.Show(count);
 
     public void ShowInputPanel(PlayerData playerData)
     {
-        inputPanel?.SetActive(true);
-        pauseButton?.SceneObject.SetActive(true);
+        inputPanelsController.Show(playerData.settingsData);
+        PauseContainer.SetActive(true);
+        inputHintPanelController?.Show(playerData);
     }
 
-    public void ShowCountdownPanel(int count)
+    public void HideInputPanels()
     {
-        if (countdownText != null)
-        {
-            countdownText.SceneObject.SetActive(count > 0);
-            countdownText.Value = count.ToString(CultureInfo.InvariantCulture);
-        }
+        inputPanelsController.Hide();
+        PauseContainer.SetActive(false);
+        inputHintPanelController?.Hide();
     }
 
-    protected override void Update()
+    public override void Hide()
     {
-        if (play == null || hudText == null)
-        {
-            return;
-        }
-
-        int battery = (int)MathF.Ceiling(play.battery.value);
-        if (play.coins.value != shownCoins || (int)play.lives.value != shownLives || battery != shownBattery)
-        {
-            shownCoins = play.coins.value;
-            shownLives = (int)play.lives.value;
-            shownBattery = battery;
-            hudText.Value = string.Create(CultureInfo.InvariantCulture, $"Coins {shownCoins}   Lives {shownLives}   Battery {shownBattery}%");
-        }
+        base.Hide();
+        HideInputPanels();
+        countdownPanelController.Hide();
     }
 }

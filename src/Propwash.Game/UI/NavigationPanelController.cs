@@ -3,27 +3,25 @@ using Propwash.Game.Core;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The menu's navigation buttons: settings, rate us, rewarded video, market.</summary>
+/// <summary>The menu's settings, rate-us, free-coins and shop buttons. Main thread.</summary>
 public sealed class NavigationPanelController : BaseBehaviour
 {
-    public Button? settingsButton;
-    public Button? rateUsButton;
-    public Button? rewardedVideoButton;
-    public Button? iapMarketButton;
+    public static event Action SettingsButtonClickEvent = static () => { };
+    public static event Action RateUsButtonClickEvent = static () => { };
+    public static event Action RewardedVideoButtonClickEvent = static () => { };
+    public static event Action IAPMarketButtonClickEvent = static () => { };
 
-    public static event Action SettingsButtonClickEvent = delegate { };
+    public Button settingsButton = null!;
+    public Button rateUsButton = null!;
+    public Button rewardedVideoButton = null!;
+    public Button iapMarketButton = null!;
 
-    public static event Action RateUsButtonClickEvent = delegate { };
-
-    public static event Action RewardedVideoButtonClickEvent = delegate { };
-
-    public static event Action IAPMarketButtonClickEvent = delegate { };
-
+    /// <summary>Wires the buttons; the panel keeps its visibility.</summary>
     public override void Init()
     {
-        settingsButton?.OnClick.AddListener(() => SettingsButtonClickEvent());
-        rateUsButton?.OnClick.AddListener(() => RateUsButtonClickEvent());
-        rewardedVideoButton?.OnClick.AddListener(() => RewardedVideoButtonClickEvent());
-        iapMarketButton?.OnClick.AddListener(() => IAPMarketButtonClickEvent());
+        rewardedVideoButton.OnClick.AddListener(static () => RewardedVideoButtonClickEvent());
+        rateUsButton.OnClick.AddListener(static () => RateUsButtonClickEvent());
+        settingsButton.OnClick.AddListener(static () => SettingsButtonClickEvent());
+        iapMarketButton.OnClick.AddListener(static () => IAPMarketButtonClickEvent());
     }
 }

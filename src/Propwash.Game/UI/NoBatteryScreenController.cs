@@ -3,20 +3,19 @@ using Propwash.Game.Core;
 
 namespace Propwash.Game.UI;
 
-/// <summary>Game over by an empty battery: a rewarded video for a full battery, or exit.</summary>
+/// <summary>Game over with the battery empty: a video for a full battery, or exit. Main thread.</summary>
 public sealed class NoBatteryScreenController : BaseBehaviour
 {
-    public Button? exitButton;
-    public Button? rewardedVideoButton;
+    public static event Action ExitButtonClickEvent = static () => { };
+    public static event Action RewardedVideoButtonClickEvent = static () => { };
 
-    public static event Action ExitButtonClickEvent = delegate { };
-
-    public static event Action RewardedVideoButtonClickEvent = delegate { };
+    public Button exitButton = null!;
+    public Button rewardedVideoButton = null!;
 
     public override void Init()
     {
         base.Init();
-        exitButton?.OnClick.AddListener(() => ExitButtonClickEvent());
-        rewardedVideoButton?.OnClick.AddListener(() => RewardedVideoButtonClickEvent());
+        exitButton.OnClick.AddListener(static () => ExitButtonClickEvent());
+        rewardedVideoButton.OnClick.AddListener(static () => RewardedVideoButtonClickEvent());
     }
 }

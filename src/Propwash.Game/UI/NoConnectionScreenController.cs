@@ -3,17 +3,17 @@ using Propwash.Game.Core;
 
 namespace Propwash.Game.UI;
 
-/// <summary>Shown when the game cannot reach the backend; its button starts over.</summary>
+/// <summary>Says the game cannot reach its servers and offers to try again. Main thread.</summary>
 public sealed class NoConnectionScreenController : BaseBehaviour
 {
-    public Button? tryAgainButton;
+    public static event Action TryAgainButtonClickEvent = static () => { };
 
-    public static event Action TryAgainButtonClickEvent = delegate { };
+    public Button tryAgainButton = null!;
 
     public override void Init()
     {
         base.Init();
-        tryAgainButton?.OnClick.AddListener(InvokeTryAgainButtonClickEvent);
+        tryAgainButton.OnClick.AddListener(InvokeTryAgainButtonClickEvent);
     }
 
     public void InvokeTryAgainButtonClickEvent() => TryAgainButtonClickEvent();

@@ -3,20 +3,19 @@ using Propwash.Game.Core;
 
 namespace Propwash.Game.UI;
 
-/// <summary>Game over by collisions: a rewarded video for a life, or exit.</summary>
+/// <summary>Game over with no life left: a video for a new life, or exit. Main thread.</summary>
 public sealed class NoLifeScreenController : BaseBehaviour
 {
-    public Button? exitButton;
-    public Button? videoButton;
+    public static event Action VideoButtonClickEvent = static () => { };
+    public static event Action ExitButtonClickEvent = static () => { };
 
-    public static event Action VideoButtonClickEvent = delegate { };
-
-    public static event Action ExitButtonClickEvent = delegate { };
+    public Button exitButton = null!;
+    public Button videoButton = null!;
 
     public override void Init()
     {
         base.Init();
-        videoButton?.OnClick.AddListener(() => VideoButtonClickEvent());
-        exitButton?.OnClick.AddListener(() => ExitButtonClickEvent());
+        videoButton.OnClick.AddListener(static () => VideoButtonClickEvent());
+        exitButton.OnClick.AddListener(static () => ExitButtonClickEvent());
     }
 }

@@ -3,28 +3,25 @@ using Propwash.Game.Core;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The pause: continue, input mode, settings, exit.</summary>
+/// <summary>The pause menu: continue, input mode, settings and exit. Main thread.</summary>
 public sealed class PauseScreenController : BaseBehaviour
 {
-    public Button? continueButton;
-    public Button? inputModeButton;
-    public Button? settingsButton;
-    public Button? exitButton;
+    public static event Action ContinueButtonClickEvent = static () => { };
+    public static event Action InputModeButtonClickEvent = static () => { };
+    public static event Action SettingsButtonClickEvent = static () => { };
+    public static event Action ExitButtonClickEvent = static () => { };
 
-    public static event Action ContinueButtonClickEvent = delegate { };
-
-    public static event Action InputModeButtonClickEvent = delegate { };
-
-    public static event Action SettingsButtonClickEvent = delegate { };
-
-    public static event Action ExitButtonClickEvent = delegate { };
+    public Button continueButton = null!;
+    public Button inputModeButton = null!;
+    public Button settingsButton = null!;
+    public Button exitButton = null!;
 
     public override void Init()
     {
         base.Init();
-        continueButton?.OnClick.AddListener(() => ContinueButtonClickEvent());
-        inputModeButton?.OnClick.AddListener(() => InputModeButtonClickEvent());
-        settingsButton?.OnClick.AddListener(() => SettingsButtonClickEvent());
-        exitButton?.OnClick.AddListener(() => ExitButtonClickEvent());
+        continueButton.OnClick.AddListener(static () => ContinueButtonClickEvent());
+        inputModeButton.OnClick.AddListener(static () => InputModeButtonClickEvent());
+        settingsButton.OnClick.AddListener(static () => SettingsButtonClickEvent());
+        exitButton.OnClick.AddListener(static () => ExitButtonClickEvent());
     }
 }

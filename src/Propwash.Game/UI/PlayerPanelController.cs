@@ -4,22 +4,43 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The player's coin balance with a button to the market.</summary>
+/// <summary>The player's coin balance and a shop button; polls the bound balance every frame. Main thread.</summary>
 public sealed class PlayerPanelController : BaseBehaviour
 {
-    public Button? iapMarketButton;
-    public Text? coinsText;
+    public static event Action IAPMarketButtonClickEvent = static () => { };
 
-    public static event Action IAPMarketButtonClickEvent = delegate { };
+    public Button iapMarketButton = null!;
+    public Text coinsText = null!;
 
-    public override void Init() => iapMarketButton?.OnClick.AddListener(() => IAPMarketButtonClickEvent());
+    /// <summary>The balance shown; none until bound.</summary>
+    public Currency? coins;
 
-    public void Show(Player player)
+    private readonly NumberTexts coinTexts = new(NumberTexts.GROUPED);
+
+    public override void Init()
     {
-        base.Show();
-        if (coinsText != null)
+        base.Init();
+        iapMarketButton.OnClick.AddListener(static () => IAPMarketButtonClickEvent());
+    }
+
+    public void Show(Currency coins)
+    {
+        if (!SceneObject.ActiveInHierarchy)
         {
-            coinsText.Value = player.coins.value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Show();
+        }
+
+        this.coins = coins;
+
+        // Written at once too, so a panel just shown never shows a stale balance for a frame.
+        Update();
+    }
+
+    protected override void Update()
+    {
+        if (coins != null)
+        {
+            coinsText.Value = coinTexts.Get(coins.value);
         }
     }
 }

@@ -4,32 +4,29 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>A message with a title, a body and an OK button.</summary>
+/// <summary>A message box with a title, a body and a close button; its data may carry a callback run once when it closes. Main thread.</summary>
 public sealed class PopUpController : BaseBehaviour
 {
-    public Text? titleText;
-    public Text? bodyText;
-    public Button? okButton;
+    public Button exitButton = null!;
+    public Text titleText = null!;
+    public Text bodyText = null!;
 
-    private Action? onHide;
+    /// <summary>The data shown last.</summary>
+    public PopUpData? popUpData;
 
     public override void Init()
     {
         base.Init();
-        okButton?.OnClick.AddListener(Hide);
+        exitButton.OnClick.AddListener(Hide);
     }
 
     public void Show(PopUpData popUpData)
     {
         base.Show();
-        onHide = popUpData.onHide;
-        if (titleText != null)
+        this.popUpData = popUpData;
+        if (popUpData.type == PopUpType.Info)
         {
             titleText.Value = popUpData.title;
-        }
-
-        if (bodyText != null)
-        {
             bodyText.Value = popUpData.body;
         }
     }
@@ -37,8 +34,9 @@ public sealed class PopUpController : BaseBehaviour
     public override void Hide()
     {
         base.Hide();
-        Action? then = onHide;
-        onHide = null;
-        then?.Invoke();
+        popUpData?.onHide?.Invoke();
+
+        // A callback that re-opened this pop-up is undone: it ends hidden.
+        SceneObject.SetActive(false);
     }
 }

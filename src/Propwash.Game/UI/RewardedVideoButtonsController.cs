@@ -1,21 +1,47 @@
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
+using Propwash.Game.Data;
+using Propwash.Game.Flow;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The in-flight offers of an extra life and extra battery for a rewarded video.</summary>
+/// <summary>The in-flight offers of an extra life and extra battery, each visible while its rule holds. Main thread.</summary>
 public sealed class RewardedVideoButtonsController : BaseBehaviour
 {
-    public Button? extraLifeButton;
-    public Button? extraBatteryButton;
+    public static event Action ExtraLifeRewardedVideoButtonEvent = static () => { };
+    public static event Action ExtraBatteryRewardedVideoButtonEvent = static () => { };
 
-    public static event Action ExtraLifeRewardedVideoButtonEvent = delegate { };
+    public Button extraLifeRewardedVideoButton = null!;
+    public Button extraBatteryRewardedVideoButton = null!;
 
-    public static event Action ExtraBatteryRewardedVideoButtonEvent = delegate { };
+    public Play? play;
 
     public override void Init()
     {
-        extraLifeButton?.OnClick.AddListener(() => ExtraLifeRewardedVideoButtonEvent());
-        extraBatteryButton?.OnClick.AddListener(() => ExtraBatteryRewardedVideoButtonEvent());
+        base.Init();
+        extraLifeRewardedVideoButton.OnClick.AddListener(static () => ExtraLifeRewardedVideoButtonEvent());
+        extraBatteryRewardedVideoButton.OnClick.AddListener(static () => ExtraBatteryRewardedVideoButtonEvent());
+    }
+
+    public void Show(Play play)
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Show();
+        }
+
+        this.play = play;
+    }
+
+    protected override void Update()
+    {
+        if (play == null)
+        {
+            return;
+        }
+
+        RulesData rules = Config.Instance.rulesData;
+        extraLifeRewardedVideoButton.SceneObject.SetActive(play.lives.value <= rules.livesForRewardedVideo);
+        extraBatteryRewardedVideoButton.SceneObject.SetActive(play.battery.value / play.battery.maxValue * 100f <= rules.batteryPercentageForRewardedVideo);
     }
 }

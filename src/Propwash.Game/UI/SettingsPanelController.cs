@@ -1,26 +1,94 @@
 using Propwash.Engine.UI;
+using Propwash.Game.Audio;
 using Propwash.Game.Core;
+using Propwash.Game.Data;
+using Propwash.Game.Flow;
+using Propwash.Game.Input;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The settings; closing it runs the callback given at start-up.</summary>
+/// <summary>
+/// Input mode, music, effects, camera view and graphics quality, each a toggle group; every choice applies
+/// at once and the whole settings record is saved when the panel closes. Main thread.
+/// </summary>
 public sealed class SettingsPanelController : BaseBehaviour
 {
-    public Button? closeButton;
+    public CalibrationPanelController calibrationPanelController = null!;
+    public ToggleGroupController inputToggleGroupController = null!;
+    public ToggleGroupController musicToggleGroupController = null!;
+    public ToggleGroupController sfxsToggleGroupController = null!;
+    public ToggleGroupController gameViewToggleGroupController = null!;
+    public ToggleGroupController qualityToggleGroupController = null!;
+    public Button returnButton = null!;
 
-    private Action? onHide;
+    /// <summary>Run when the panel closes (saves the settings); may be none.</summary>
+    public Action? OnHide;
+
+    private static SettingsData Settings => Config.Instance.settingsData;
 
     public override void Init()
     {
         base.Init();
-        closeButton?.OnClick.AddListener(Hide);
+        calibrationPanelController.Init();
+        inputToggleGroupController.Init(OnInputToggleGroupClickEvent);
+        musicToggleGroupController.Init(OnMusicToggleGroupClickEvent);
+        sfxsToggleGroupController.Init(OnSFXsToggleGroupClickEvent);
+        gameViewToggleGroupController.Init(OnGameViewToggleGroupClickEvent);
+        qualityToggleGroupController.Init(OnQualityToggleGroupController);
+        returnButton.OnClick.AddListener(Hide);
     }
 
-    public void Init(Action onHide) => this.onHide = onHide;
+    public void Init(Action onHide) => OnHide = onHide;
+
+    /// <summary>Shows the panel with the current settings selected, which applies each of them again.</summary>
+    public override void Show()
+    {
+        base.Show();
+        SettingsData settings = Settings;
+        inputToggleGroupController.Show((int)settings.inputMode);
+        musicToggleGroupController.Show((int)settings.musicMode);
+        sfxsToggleGroupController.Show((int)settings.sfxsMode);
+        gameViewToggleGroupController.Show(Math.Clamp((int)settings.cameraMode, 0, gameViewToggleGroupController.buttons.Count - 1));
+        qualityToggleGroupController.Show(Math.Clamp(Runtime.Application.QualityLevel, 0, qualityToggleGroupController.buttons.Count - 1));
+    }
 
     public override void Hide()
     {
         base.Hide();
-        onHide?.Invoke();
+        OnHide?.Invoke();
     }
+
+    public void OnInputToggleGroupClickEvent(int index) => Settings.inputMode = (InputMode)index;
+
+    public void OnMusicToggleGroupClickEvent(int index)
+    {
+        Settings.musicMode = (AudioMode)index;
+        if (Settings.musicMode == AudioMode.Off)
+        {
+            AudioSystem.Instance?.MuteMusic();
+        }
+        else
+        {
+            AudioSystem.Instance?.UnMuteMusic();
+        }
+    }
+
+    public void OnSFXsToggleGroupClickEvent(int index)
+    {
+        Settings.sfxsMode = (AudioMode)index;
+        if (Settings.sfxsMode == AudioMode.Off)
+        {
+            AudioSystem.Instance?.MuteSFXs();
+        }
+        else
+        {
+            AudioSystem.Instance?.UnMuteSFXs();
+        }
+    }
+
+    /// <summary>Takes effect when a level starts, restarts or continues.</summary>
+    public void OnGameViewToggleGroupClickEvent(int index) => Settings.cameraMode = (CameraMode)index;
+
+    /// <summary>Sets the host's quality level only; the settings record keeps its own value.</summary>
+    public void OnQualityToggleGroupController(int value) => Runtime.Application.QualityLevel = value;
 }

@@ -4,13 +4,13 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>One stage to choose.</summary>
+/// <summary>One stage's card with its select button. Main thread.</summary>
 public sealed class StagePanelController : BaseBehaviour
 {
-    public StageType stageType;
-    public Button? selectButton;
+    public static event Action<StageType> SelectButtonClickEvent = static _ => { };
 
-    public static event Action<StageType> SelectButtonClickEvent = delegate { };
+    public Button selectButton = null!;
 
-    public override void Init() => selectButton?.OnClick.AddListener(() => SelectButtonClickEvent(stageType));
+    /// <summary>Wires the button to raise the select event with <paramref name="stageType"/>; the panel keeps its visibility.</summary>
+    public void Init(StageType stageType) => selectButton.OnClick.AddListener(() => SelectButtonClickEvent(stageType));
 }

@@ -4,29 +4,46 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The four stages, a return button and the player's coins.</summary>
+/// <summary>The stage cards, a return button and the player panel. Main thread.</summary>
 public sealed class StageSelectionScreenController : BaseBehaviour
 {
-    public Button? returnButton;
-    public PlayerPanelController? playerPanelController;
+    public static event Action ReturnButtonClickEvent = static () => { };
+
+    public Button returnButton = null!;
+    public PlayerPanelController playerPanelController = null!;
+
+    /// <summary>One panel per stage, in the stages' order.</summary>
     public List<StagePanelController> stagePanelControllers = new();
 
-    public static event Action ReturnButtonClickEvent = delegate { };
+    public Player? player;
 
     public override void Init()
     {
         base.Init();
-        returnButton?.OnClick.AddListener(() => ReturnButtonClickEvent());
-        playerPanelController?.Init();
-        for (int i = 0; i < stagePanelControllers.Count; i++)
+        playerPanelController.Init();
+        returnButton.OnClick.AddListener(static () => ReturnButtonClickEvent());
+        StageType[] stages = Enum.GetValues<StageType>();
+        for (int i = 0; i < stages.Length && i < stagePanelControllers.Count; i++)
         {
-            stagePanelControllers[i].Init();
+            stagePanelControllers[i].Init(stages[i]);
         }
     }
 
     public void Show(Player player)
     {
-        base.Show();
-        playerPanelController?.Show(player);
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Show();
+        }
+
+        this.player = player;
+    }
+
+    protected override void Update()
+    {
+        if (player != null)
+        {
+            playerPanelController.Show(player.coins);
+        }
     }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Propwash.Engine.Core;
+using Propwash.Engine.UI;
+using Propwash.Game.UI;
+
+namespace Propwash.Game.Content.UI;
+
+/// <summary>The pause menu and the three ends of a flight, each a card over the dimmed flight.</summary>
+public static class OutcomeScreensBuilder
+{
+    private static readonly Vector2 WideButton = new(520f, 100f);
+
+    public static PauseScreenController BuildPauseScreen(SceneObject canvas)
+    {
+        Dialog dialog = Dialog.Create(canvas, "PauseScreen", new Vector2(640f, 720f), UiTheme.PanelSolid);
+        UiKit.Label(dialog.Card, "Title", "PAUSED", UiTheme.TITLE, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -44f), new Vector2(560f, 90f), bold: true);
+        PauseScreenController controller = dialog.Root.AddComponent<PauseScreenController>();
+        controller.continueButton = UiKit.Button(dialog.Card, "ContinueButton", "CONTINUE", UiTheme.Primary, UiKit.Top, new Vector2(0f, -170f), WideButton, IconKind.Play);
+        controller.inputModeButton = UiKit.Button(dialog.Card, "InputModeButton", "CONTROLS", UiTheme.Quiet, UiKit.Top, new Vector2(0f, -300f), WideButton, IconKind.ArrowRight);
+        controller.settingsButton = UiKit.Button(dialog.Card, "SettingsButton", "SETTINGS", UiTheme.Quiet, UiKit.Top, new Vector2(0f, -430f), WideButton, IconKind.Gear);
+        controller.exitButton = UiKit.Button(dialog.Card, "ExitButton", "EXIT TO MENU", UiTheme.Quiet, UiKit.Top, new Vector2(0f, -560f), WideButton, IconKind.Close);
+        return controller;
+    }
+
+    public static LevelCompleteScreenController BuildLevelCompleteScreen(SceneObject canvas)
+    {
+        Dialog dialog = Dialog.Create(canvas, "LevelCompleteScreen", new Vector2(760f, 720f), UiTheme.PanelSolid);
+        for (int i = 0; i < 3; i++)
+        {
+            UiKit.Icon(dialog.Card, "Star" + i, IconKind.Star, UiTheme.Gold, UiKit.Top, new Vector2((i - 1) * 120f, i == 1 ? -30f : -56f), i == 1 ? 120f : 96f);
+        }
+
+        UiKit.Label(dialog.Card, "Title", "LEVEL COMPLETE!", UiTheme.TITLE - 4f, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -170f), new Vector2(700f, 84f), bold: true);
+        UiKit.Label(dialog.Card, "CoinsCaption", "YOUR COINS", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -262f), new Vector2(600f, 34f), bold: true);
+        SceneObject balance = UiKit.Place(dialog.Card, "Balance", UiKit.Top, new Vector2(0f, -300f), new Vector2(520f, 90f));
+        UiKit.Icon(balance, "CoinIcon", IconKind.Coin, UiTheme.Gold, UiKit.Left, new Vector2(60f, 0f), 72f);
+        LevelCompleteScreenController controller = dialog.Root.AddComponent<LevelCompleteScreenController>();
+        controller.coinsText = UiKit.Label(balance, "CoinsText", "0", UiTheme.TITLE, UiTheme.Gold, UiKit.Left, new Vector2(150f, 0f), new Vector2(340f, 90f), TextAnchor.MiddleLeft, bold: true);
+        controller.playAgainButton = UiKit.Button(dialog.Card, "PlayAgainButton", "PLAY AGAIN", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Play);
+        controller.setupButton = UiKit.Button(dialog.Card, "SetupButton", "CHANGE DRONE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.ArrowLeft);
+        return controller;
+    }
+
+    public static NoLifeScreenController BuildNoLifeScreen(SceneObject canvas)
+    {
+        Dialog dialog = GameOver(canvas, "NoLifeScreen", IconKind.Heart, UiTheme.Danger, "OUT OF LIVES", "Watch a short video to get a life back and carry on.");
+        NoLifeScreenController controller = dialog.Root.AddComponent<NoLifeScreenController>();
+        controller.videoButton = UiKit.Button(dialog.Card, "VideoButton", "WATCH VIDEO", UiTheme.Video, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Video);
+        controller.exitButton = UiKit.Button(dialog.Card, "ExitButton", "EXIT TO MENU", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.Close);
+        return controller;
+    }
+
+    public static NoBatteryScreenController BuildNoBatteryScreen(SceneObject canvas)
+    {
+        Dialog dialog = GameOver(canvas, "NoBatteryScreen", IconKind.Battery, UiTheme.Danger, "BATTERY EMPTY", "Watch a short video to recharge and carry on.");
+        NoBatteryScreenController controller = dialog.Root.AddComponent<NoBatteryScreenController>();
+        controller.rewardedVideoButton = UiKit.Button(dialog.Card, "RewardedVideoButton", "WATCH VIDEO", UiTheme.Video, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Video);
+        controller.exitButton = UiKit.Button(dialog.Card, "ExitButton", "EXIT TO MENU", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.Close);
+        return controller;
+    }
+
+    private static Dialog GameOver(SceneObject canvas, string name, IconKind icon, Engine.Rendering.Color color, string title, string body)
+    {
+        Dialog dialog = Dialog.Create(canvas, name, new Vector2(760f, 640f), UiTheme.PanelSolid);
+        UiKit.Icon(dialog.Card, "Icon", icon, color, UiKit.Top, new Vector2(0f, -40f), 110f);
+        UiKit.Label(dialog.Card, "Title", title, UiTheme.TITLE - 4f, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -160f), new Vector2(700f, 84f), bold: true);
+        UiKit.Label(dialog.Card, "Body", body, UiTheme.BODY - 2f, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -250f), new Vector2(640f, 100f), wrap: true);
+        return dialog;
+    }
+}

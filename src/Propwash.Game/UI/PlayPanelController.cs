@@ -1,0 +1,83 @@
+using Propwash.Engine.Core;
+using Propwash.Engine.Rendering;
+using Propwash.Engine.UI;
+using Propwash.Game.Core;
+using Propwash.Game.Data;
+using Propwash.Game.Flow;
+
+namespace Propwash.Game.UI;
+
+/// <summary>The flight's coins, lives and battery gauge, polled every frame from the bound play. Main thread.</summary>
+public sealed class PlayPanelController : BaseBehaviour
+{
+    public DroneStatsPanelController droneStatsPanelController = null!;
+    public Text coinsText = null!;
+
+    /// <summary>The first life image; more are copies of it under the same parent.</summary>
+    public SceneObject livesImageTemplate = null!;
+
+    public Image batteryImage = null!;
+    public Color noBatteryColor = Color.Red;
+
+    /// <summary>The gauge's colour above the low mark.</summary>
+    public Color batteryColor = Color.White;
+
+    public List<SceneObject> livesImages = new();
+
+    public Play? play;
+
+    private readonly NumberTexts coinTexts = new(NumberTexts.PLAIN);
+
+    public override void Init()
+    {
+        base.Init();
+        livesImages.Add(livesImageTemplate);
+    }
+
+    public override void Show()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            base.Show();
+        }
+    }
+
+    public void Show(Play play)
+    {
+        Show();
+        this.play = play;
+        droneStatsPanelController.Show(play.droneStatsData);
+        for (int i = 0; i < livesImages.Count; i++)
+        {
+            livesImages[i].SetActive(false);
+        }
+
+        for (int i = 0; play.lives.value > i; i++)
+        {
+            if (i == livesImages.Count)
+            {
+                livesImages.Add(SceneObject.Instantiate(livesImageTemplate, livesImageTemplate.Transform.Parent));
+            }
+
+            livesImages[i].SetActive(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (play == null)
+        {
+            return;
+        }
+
+        coinsText.Value = coinTexts.Get(play.coins.value);
+        for (int i = 0; i < livesImages.Count; i++)
+        {
+            livesImages[i].SetActive(play.lives.value > i);
+        }
+
+        float share = play.battery.value / play.battery.maxValue;
+        batteryImage.FillAmount = share;
+        batteryImage.Color = share * 100f <= Config.Instance.rulesData.batteryPercentageForRewardedVideo ? noBatteryColor : batteryColor;
+    }
+}
