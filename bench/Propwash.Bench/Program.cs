@@ -12,9 +12,12 @@ switch (name)
     case "render":
         RenderBench.Run(rest);
         return 0;
+    case "stages":
+        StagesBench.Run(rest);
+        return 0;
     case "backend":
         return await BackendBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|backend [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|stages|backend [options]");
         return 2;
 }

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Numerics;
+using Propwash.Engine.Core;
+using Propwash.Engine.Diagnostics;
+using Propwash.Engine.Platform;
+using Propwash.Engine.Raylib;
+using Propwash.Engine.Rendering;
+using Propwash.Engine.Scenes;
+using Propwash.Game.Content.Stages;
+using Propwash.Game.Data;
+
+namespace Propwash.Bench;
+
+/// <summary>
+/// Frame cost of each stage in the window host (needs a display: run under xvfb-run), with a camera
+/// flying the stage's route a few metres behind the line as a chase camera would, against an empty
+/// frame of the same run. Prints the median frame, the most draw calls of a frame and the bytes the
+/// main thread allocates per steady frame. Arguments: an optional quality level (default 2) and
+/// "--screenshots DIR" to also write a picture of each stage from two points of its route, "--only NAME"
+/// to measure one stage.
+/// </summary>
+public static class StagesBench
+{
+    private const int WARMUP_FRAMES = 60;
+    private const int MEASURED_FRAMES = 300;
+    private const float METRES_PER_FRAME = 0.2f;
+
+    public static void Run(IReadOnlyList<string> args)
+    {
+        int quality = 2;
+        string? screenshots = null;
+        string? only = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--screenshots" && i + 1 < args.Count)
+            {
+                screenshots = args[++i];
+            }
+            else if (args[i] == "--only" && i + 1 < args.Count)
+            {
+                only = args[++i];
+            }
+            else if (int.TryParse(args[i], out int level))
+            {
+                quality = level;
+            }
+        }
+
+        using var log = new Log { Capture = false };
+        string dataFolder = Path.Combine(Path.GetTempPath(), "propwash-stages-bench");
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(dataFolder, log) };
+        runtime.Application.QualityLevel = quality;
+        runtime.Scenes.Register("empty", scene => AddCamera(scene).BackgroundColor = Color.FromHex(0x4A6A8A));
+        foreach (StageType stage in Enum.GetValues<StageType>())
+        {
+            runtime.Scenes.Register(StageSceneBuilder.SceneName(stage), scene =>
+            {
+                StageSceneBuilder.Build(scene, stage);
+                AddCamera(scene).SceneObject.AddComponent<RouteFlight>();
+            });
+        }
+
+        using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash stages bench", Unthrottled = true, QualityLevel = quality, Width = 1280, Height = 720 });
+        Measurement empty = Measure(host, "empty", null);
+        Stats.Print("render.empty.median_ms", empty.MedianMs, "ms");
+        foreach (StageType stage in Enum.GetValues<StageType>())
+        {
+            string name = StageSceneBuilder.SceneName(stage);
+            if (only != null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            Measurement frame = Measure(host, name, screenshots);
+            string key = "render.stage." + name.ToLowerInvariant();
+            Stats.Print(key + ".median_ms", frame.MedianMs, "ms");
+            Stats.Print(key + ".ratio", frame.MedianMs / empty.MedianMs, "x");
+            Stats.Print(key + ".draw_calls", frame.DrawCalls, "calls");
+            Stats.Print(key + ".alloc_bytes", frame.AllocatedPerFrame, "bytes");
+        }
+    }
+
+    private static Camera AddCamera(Scene scene)
+    {
+        Camera camera = scene.CreateObject("Bench camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 400f;
+        return camera;
+    }
+
+    private static Measurement Measure(WindowHost host, string sceneName, string? screenshots)
+    {
+        host.Runtime.Scenes.LoadScene(sceneName);
+        for (int i = 0; i < WARMUP_FRAMES; i++)
+        {
+            host.RunFrame();
+        }
+
+        if (screenshots != null && sceneName != "empty")
+        {
+            Screenshots(host, sceneName, screenshots);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var times = new double[MEASURED_FRAMES];
+        int drawCalls = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MEASURED_FRAMES; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            drawCalls = Math.Max(drawCalls, host.Stats.DrawCalls);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return new Measurement(Stats.Median(times), (double)allocated / MEASURED_FRAMES, drawCalls);
+    }
+
+    /// <summary>Pictures from two points of the route; the flight then goes on from where it was.</summary>
+    private static void Screenshots(WindowHost host, string sceneName, string folder)
+    {
+        RouteFlight? flight = host.Runtime.Scenes.FindFirstActive<RouteFlight>();
+        if (flight == null)
+        {
+            return;
+        }
+
+        float resume = flight.distance;
+        foreach (float fraction in new[] { 0.18f, 0.62f })
+        {
+            flight.distance = fraction * flight.RouteLength;
+            host.RunFrame();
+            host.SaveScreenshot(Path.Combine(folder, $"{sceneName.ToLowerInvariant()}-{(int)(fraction * 100)}.png"));
+            host.RunFrame();
+        }
+
+        flight.distance = resume;
+    }
+
+    private readonly record struct Measurement(double MedianMs, double AllocatedPerFrame, int DrawCalls);
+
+    /// <summary>Moves its camera along the stage's route, behind and above the line, looking ahead; loops at the end.</summary>
+    private sealed class RouteFlight : Behaviour
+    {
+        public float distance;
+        private StageRoute? route;
+
+        public float RouteLength => route?.Length ?? 0f;
+
+        protected override void Start() => route = SceneObject.Scene!.FindFirstActive<StageRoute>();
+
+        protected override void LateUpdate()
+        {
+            if (route == null)
+            {
+                return;
+            }
+
+            float length = route.Length;
+            distance = (distance + METRES_PER_FRAME) % MathF.Max(length, 1f);
+            Vector3 eye = route.PointAt(distance - 4f) + new Vector3(0f, 1.4f, 0f);
+            Vector3 ahead = route.PointAt(distance + 3f);
+            if (Vector3.DistanceSquared(eye, ahead) > 1e-4f)
+            {
+                Transform.Position = eye;
+                Transform.LookAt(ahead);
+            }
+        }
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Propwash.Engine.Audio;
+using Propwash.Engine.Core;
+using Propwash.Engine.Physics;
+using Propwash.Engine.Rendering;
+using Propwash.Engine.Scenes;
+using Propwash.Game.Audio;
+using Propwash.Game.Content.Sounds;
+using Propwash.Game.Data;
+using Propwash.Game.Gameplay;
+using Propwash.Game.SceneScripts;
+
+namespace Propwash.Game.Content.Stages;
+
+/// <summary>
+/// The parts every stage is made of, placed in world coordinates: static scenery (solid or not), the
+/// ground, the closed invisible bounds, the spawn point, coins and batteries along the route, and the
+/// sun, sky and fog. One kit builds one stage scene.
+/// </summary>
+internal sealed class StageKit
+{
+    /// <summary>Thickness of the invisible outer walls: a drone at full speed with continuous collision cannot cross it in one step.</summary>
+    public const float BOUND_THICKNESS = 8f;
+
+    public const string COIN_CLIP = "CoinPickup";
+    public const string BATTERY_CLIP = "BatteryPickup";
+
+    private const float COIN_RADIUS = 0.55f;
+    private const float ITEM_TRIGGER_RADIUS = 0.9f;
+
+    private static readonly Color GOLD = Color.FromHex(0xF2B823);
+    private static readonly Color GOLD_GLOW = Color.FromHex(0x5A3C00);
+    private static readonly Color BATTERY_BODY = Color.FromHex(0x2B2F36);
+    private static readonly Color BATTERY_BAND = Color.FromHex(0x4CFF7A);
+
+    private readonly Mesh unitBox = MeshShapes.CreateBox();
+    private readonly Mesh coinMesh;
+    private readonly Mesh batteryBodyMesh;
+    private readonly Mesh batteryBandMesh;
+    private readonly Material coinMaterial;
+    private readonly Material batteryBodyMaterial;
+    private readonly Material batteryBandMaterial;
+    private readonly List<CollectableItemController> coins = new();
+    private readonly List<CollectableItemController> batteries = new();
+
+    public StageKit(Scene scene, string name)
+    {
+        Scene = scene;
+        SceneObject root = scene.CreateObject(name);
+        Root = root.Transform;
+        Controller = root.AddComponent<StageController>();
+        Route = root.AddComponent<StageRoute>();
+        Scenery = root.CreateChild("Scenery").Transform;
+        Moving = root.CreateChild("Props").Transform;
+        SceneObject items = root.CreateChild("Collectables");
+        Items = items.AddComponent<CollectableItemsController>();
+        Items.coinControllers = coins;
+        Items.batteryControllers = batteries;
+        Controller.collectableItemsController = Items;
+
+        Mesh face = MeshShapes.CreateCylinder(COIN_RADIUS * 0.78f, 0.13f, 20);
+        coinMesh = MeshKit.Combine("Coin", (MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f)), (face, Matrix4x4.CreateRotationX(MathF.PI / 2f)));
+        batteryBodyMesh = MeshKit.Combine(
+            "Battery",
+            (MeshShapes.CreateCylinder(0.3f, 1f, 14), Matrix4x4.Identity),
+            (MeshShapes.CreateCylinder(0.12f, 0.16f, 10), MeshKit.Place(new Vector3(0f, 0.56f, 0f))));
+        batteryBandMesh = MeshShapes.CreateCylinder(0.32f, 0.3f, 14);
+        coinMaterial = new Material("Coin", GOLD) { Emission = GOLD_GLOW };
+        batteryBodyMaterial = new Material("Battery body", BATTERY_BODY);
+        batteryBandMaterial = new Material("Battery band", BATTERY_BAND) { Emission = BATTERY_BAND * new Color(0.8f, 0.8f, 0.8f) };
+    }
+
+    public Scene Scene { get; }
+
+    public Transform Root { get; }
+
+    /// <summary>Parent of the static scenery.</summary>
+    public Transform Scenery { get; }
+
+    /// <summary>Parent of the props that move (fans, spinning signs).</summary>
+    public Transform Moving { get; }
+
+    public StageController Controller { get; }
+
+    public CollectableItemsController Items { get; }
+
+    public StageRoute Route { get; }
+
+    public Mesh UnitBox => unitBox;
+
+    /// <summary>A material of this stage.</summary>
+    public static Material Paint(string name, uint rgb, Texture? texture = null, uint emission = 0) =>
+        new(name, Color.FromHex(rgb)) { Texture = texture, Emission = Color.FromHex(emission) };
+
+    /// <summary>A static renderer of <paramref name="mesh"/>, without a collider.</summary>
+    public MeshRenderer Prop(Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default, Transform? parent = null)
+    {
+        SceneObject shape = (parent ?? Scenery).SceneObject.CreateChild(material.Name);
+        shape.Transform.LocalPosition = position;
+        shape.Transform.LocalEulerAngles = euler;
+        shape.Transform.LocalScale = scale;
+        MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.IsStatic = true;
+        return renderer;
+    }
+
+    /// <summary>A placed, empty parent for the parts of one static prop (a forklift, a house), so they can be laid out in its own frame.</summary>
+    public Transform Group(string name, Vector3 position, float yaw = 0f, Transform? parent = null)
+    {
+        Transform group = (parent ?? Scenery).SceneObject.CreateChild(name).Transform;
+        group.LocalPosition = position;
+        group.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        return group;
+    }
+
+    /// <summary>Solid static scenery: a box of <paramref name="size"/> centred on <paramref name="center"/>, turned by <paramref name="yaw"/> degrees.</summary>
+    public MeshRenderer Block(Material material, Vector3 center, Vector3 size, float yaw = 0f, Transform? parent = null)
+    {
+        MeshRenderer renderer = Prop(unitBox, material, center, size, new Vector3(0f, yaw, 0f), parent);
+        renderer.SceneObject.AddComponent<BoxCollider>();
+        return renderer;
+    }
+
+    /// <summary>A solid box whose texture repeats every <paramref name="tile"/> metres instead of stretching.</summary>
+    public MeshRenderer TiledBlock(Material material, Vector3 center, Vector3 size, float tile, float yaw = 0f)
+    {
+        MeshRenderer renderer = Prop(MeshKit.TiledBox(size, tile), material, center, Vector3.One, new Vector3(0f, yaw, 0f));
+        renderer.SceneObject.AddComponent<BoxCollider>().Size = size;
+        return renderer;
+    }
+
+    /// <summary>A solid collider with nothing drawn (the shape of a prop drawn by several meshes).</summary>
+    public void Collider(Vector3 center, Vector3 size, float yaw = 0f, CollisionLayer layer = CollisionLayer.Default, Transform? parent = null)
+    {
+        SceneObject solid = (parent ?? Scenery).SceneObject.CreateChild(layer == CollisionLayer.Bound ? "Bound" : "Solid");
+        solid.Layer = (int)layer;
+        solid.Transform.LocalPosition = center;
+        solid.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        solid.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>The floor: a textured slab on the ground layer whose top is at y = 0, covering <paramref name="min"/> to <paramref name="max"/> in x and z.</summary>
+    public void Ground(Material material, Vector2 min, Vector2 max, float tile)
+    {
+        Vector2 size = max - min;
+        Vector2 centre = (min + max) * 0.5f;
+        MeshRenderer floor = Prop(MeshKit.TiledPlane(size.X, size.Y, tile), material, new Vector3(centre.X, 0f, centre.Y), Vector3.One);
+        floor.SceneObject.Name = "Ground";
+        SceneObject slab = Scenery.SceneObject.CreateChild("GroundSlab");
+        slab.Layer = (int)CollisionLayer.Ground;
+        slab.Transform.LocalPosition = new Vector3(centre.X, -1f, centre.Y);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(size.X + (2f * BOUND_THICKNESS), 2f, size.Y + (2f * BOUND_THICKNESS));
+    }
+
+    /// <summary>Closes the flying space <paramref name="min"/>–<paramref name="max"/> on all six sides with thick invisible walls on the bound layer.</summary>
+    public void Bounds(Vector3 min, Vector3 max)
+    {
+        Vector3 size = max - min;
+        Vector3 centre = (min + max) * 0.5f;
+        float t = BOUND_THICKNESS;
+        Vector3 across = size + new Vector3(2f * t);
+        Collider(new Vector3(min.X - (t * 0.5f), centre.Y, centre.Z), new Vector3(t, across.Y, across.Z), 0f, CollisionLayer.Bound);
+        Collider(new Vector3(max.X + (t * 0.5f), centre.Y, centre.Z), new Vector3(t, across.Y, across.Z), 0f, CollisionLayer.Bound);
+        Collider(new Vector3(centre.X, centre.Y, min.Z - (t * 0.5f)), new Vector3(across.X, across.Y, t), 0f, CollisionLayer.Bound);
+        Collider(new Vector3(centre.X, centre.Y, max.Z + (t * 0.5f)), new Vector3(across.X, across.Y, t), 0f, CollisionLayer.Bound);
+        Collider(new Vector3(centre.X, max.Y + (t * 0.5f), centre.Z), new Vector3(across.X, t, across.Z), 0f, CollisionLayer.Bound);
+        Collider(new Vector3(centre.X, min.Y - 2f - (t * 0.5f), centre.Z), new Vector3(across.X, t, across.Z), 0f, CollisionLayer.Bound);
+        FlyingSpace = (min, max);
+    }
+
+    /// <summary>The closed flying space, once <see cref="Bounds"/> set it.</summary>
+    public (Vector3 Min, Vector3 Max) FlyingSpace { get; private set; }
+
+    /// <summary>Where the drone starts, facing <paramref name="yaw"/> degrees; the first point of the route.</summary>
+    public void Spawn(Vector3 position, float yaw)
+    {
+        Transform spawn = Root.SceneObject.CreateChild("SpawnPoint").Transform;
+        spawn.Position = position;
+        spawn.EulerAngles = new Vector3(0f, yaw, 0f);
+        Controller.spawnPoint = spawn;
+        Route.points.Insert(0, position);
+    }
+
+    /// <summary>A turn of the route with nothing to collect.</summary>
+    public void Via(Vector3 position) => Route.points.Add(position);
+
+    /// <summary>A spinning gold coin at <paramref name="position"/>, the next point of the route.</summary>
+    public void Coin(Vector3 position)
+    {
+        Transform spin = Item(CollectableItemType.Coin, "Coin " + (coins.Count + 1), position, COIN_CLIP, coins);
+        Spin(spin, 3.6f);
+        Dynamic(spin, coinMesh, coinMaterial, Vector3.Zero, Vector3.Zero);
+    }
+
+    /// <summary>A slowly turning battery with a glowing band at <paramref name="position"/>, the next point of the route.</summary>
+    public void Battery(Vector3 position)
+    {
+        Transform spin = Item(CollectableItemType.Battery, "Battery " + (batteries.Count + 1), position, BATTERY_CLIP, batteries);
+        Spin(spin, 2f);
+        var tilt = new Vector3(0f, 0f, 18f);
+        Dynamic(spin, batteryBodyMesh, batteryBodyMaterial, Vector3.Zero, tilt);
+        Dynamic(spin, batteryBandMesh, batteryBandMaterial, Vector3.Zero, tilt);
+    }
+
+    /// <summary>Turns <paramref name="part"/> about its own up axis at <paramref name="speed"/> × 25 degrees a second.</summary>
+    public static void Spin(Transform part, float speed)
+    {
+        PA_TransformRotate rotate = part.SceneObject.AddComponent<PA_TransformRotate>();
+        rotate.useXAxis = false;
+        rotate.useYAxis = true;
+        rotate.spinSpeed = speed;
+        rotate.spinDirection = PA_TransformRotate.Direction.right;
+    }
+
+    /// <summary>A moving (not batched) renderer under <paramref name="parent"/>.</summary>
+    public MeshRenderer Dynamic(Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 euler)
+    {
+        SceneObject part = parent.SceneObject.CreateChild(material.Name);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalEulerAngles = euler;
+        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return renderer;
+    }
+
+    /// <summary>The sun along <paramref name="sunDirection"/>, ambient light, linear fog and the sky colour behind everything.</summary>
+    public void Sky(Color sky, Vector3 sunDirection, Color sunColor, float sunIntensity, Color ambient, float fogStart, float fogEnd)
+    {
+        SceneObject sun = Root.SceneObject.CreateChild("Sun");
+        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(sunDirection), Vector3.UnitY);
+        SceneLighting lighting = sun.AddComponent<SceneLighting>();
+        lighting.LightColor = sunColor;
+        lighting.LightIntensity = sunIntensity;
+        lighting.AmbientColor = ambient;
+        lighting.FogEnabled = true;
+        lighting.FogColor = sky;
+        lighting.FogStart = fogStart;
+        lighting.FogEnd = fogEnd;
+        sun.AddComponent<StageSky>().skyColor = sky;
+    }
+
+    private Transform Item(CollectableItemType type, string name, Vector3 position, string clip, List<CollectableItemController> into)
+    {
+        SceneObject item = Items.SceneObject.CreateChild(name);
+        item.Layer = (int)CollisionLayer.Collectable;
+        item.Transform.Position = position;
+        SphereCollider trigger = item.AddComponent<SphereCollider>();
+        trigger.Radius = ITEM_TRIGGER_RADIUS;
+        trigger.IsTrigger = true;
+        AudioSource source = item.AddComponent<AudioSource>();
+        source.Clip = SoundLibrary.GetClip(clip);
+        source.PlayOnAwake = false;
+        item.AddComponent<AudioSourceController>();
+        CollectableItemController controller = item.AddComponent<CollectableItemController>();
+        controller.type = type;
+        into.Add(controller);
+        Route.points.Add(position);
+        return item.CreateChild("Spin").Transform;
+    }
+}
