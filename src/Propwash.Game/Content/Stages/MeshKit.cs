@@ -82,4 +82,16 @@ internal static class MeshKit
 
         return new Mesh(plane.Name, plane.Vertices, plane.Normals, uvs, plane.Indices);
     }
+
+    /// <summary>A gable roof over a unit footprint (x and z −0.5 to 0.5), ridge along z at height 1.</summary>
+    public static Mesh Gable()
+    {
+        var l0 = new Vector3(-0.5f, 0f, -0.5f);
+        var l1 = new Vector3(-0.5f, 0f, 0.5f);
+        var r0 = new Vector3(0.5f, 0f, -0.5f);
+        var r1 = new Vector3(0.5f, 0f, 0.5f);
+        var t0 = new Vector3(0f, 1f, -0.5f);
+        var t1 = new Vector3(0f, 1f, 0.5f);
+        return Mesh.FromTriangles("Gable", new[] { l0, l1, t1, l0, t1, t0, r0, t0, t1, r0, t1, r1, l0, t0, r0, l1, r1, t1 });
+    }
 }

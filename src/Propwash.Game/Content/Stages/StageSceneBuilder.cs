@@ -20,6 +20,9 @@ public static class StageSceneBuilder
     {
         switch (stage)
         {
+            case StageType.Town:
+                TownStage.Build(scene);
+                break;
             case StageType.Warehouse:
                 WarehouseStage.Build(scene);
                 break;
