@@ -70,10 +70,13 @@ internal static class MeshKit
         return new Mesh(box.Name, box.Vertices, box.Normals, uvs, box.Indices);
     }
 
-    /// <summary>A flat rectangle facing up whose texture repeats every <paramref name="tile"/> metres.</summary>
+    /// <summary>
+    /// A flat rectangle facing up whose texture repeats every <paramref name="tile"/> metres, split into
+    /// quads of about 8 m: fog is shaded per vertex, so one huge quad would take the fog of its far corners.
+    /// </summary>
     public static Mesh TiledPlane(float width, float depth, float tile)
     {
-        Mesh plane = MeshShapes.CreatePlane(width, depth);
+        Mesh plane = MeshShapes.CreatePlane(width, depth, Math.Max(1, (int)MathF.Ceiling(MathF.Max(width, depth) / 8f)));
         var uvs = new Vector2[plane.VertexCount];
         for (int i = 0; i < uvs.Length; i++)
         {

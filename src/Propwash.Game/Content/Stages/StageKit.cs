@@ -28,8 +28,8 @@ internal sealed class StageKit
     private const float COIN_RADIUS = 0.55f;
     private const float ITEM_TRIGGER_RADIUS = 0.9f;
 
-    private static readonly Color GOLD = Color.FromHex(0xF2B823);
-    private static readonly Color GOLD_GLOW = Color.FromHex(0x5A3C00);
+    private static readonly Color GOLD = Color.FromHex(0xE8A91C);
+    private static readonly Color GOLD_GLOW = Color.FromHex(0x3A2400);
     private static readonly Color BATTERY_BODY = Color.FromHex(0x2B2F36);
     private static readonly Color BATTERY_BAND = Color.FromHex(0x4CFF7A);
 
@@ -185,6 +185,32 @@ internal sealed class StageKit
 
     /// <summary>A turn of the route with nothing to collect.</summary>
     public void Via(Vector3 position) => Route.points.Add(position);
+
+    /// <summary>
+    /// Whether an axis-aligned solid at <paramref name="center"/> with <paramref name="halfSize"/> would
+    /// come within a drone's reach of the route laid so far (scattered props skip such places).
+    /// </summary>
+    public bool NearRoute(Vector3 center, Vector3 halfSize)
+    {
+        const float reach = 0.8f;
+        const float step = 0.4f;
+        Vector3 extent = halfSize + new Vector3(reach);
+        List<Vector3> points = Route.points;
+        for (int i = 1; i < points.Count; i++)
+        {
+            float length = Vector3.Distance(points[i - 1], points[i]);
+            for (float d = 0f; d <= length; d += step)
+            {
+                Vector3 offset = Vector3.Abs(Vector3.Lerp(points[i - 1], points[i], d / length) - center);
+                if (offset.X < extent.X && offset.Y < extent.Y && offset.Z < extent.Z)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A spinning gold coin at <paramref name="position"/>, the next point of the route.</summary>
     public void Coin(Vector3 position)

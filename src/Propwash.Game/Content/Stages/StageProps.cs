@@ -14,26 +14,39 @@ internal static class StageProps
     private static readonly Mesh pole = MeshShapes.CreateCylinder(0.5f, 1f, 6);
 
     /// <summary>A tree of <paramref name="height"/> metres: a fir (stacked cones) or a round leafy crown.</summary>
-    public static void Tree(StageKit kit, Material bark, Material leaves, Vector3 at, float height, bool fir, Transform? parent = null)
+    /// <summary>A solid tree that would stand in the route's way is left out.</summary>
+    public static void Tree(StageKit kit, Material bark, Material leaves, Vector3 at, float height, bool fir, bool solid = true)
     {
         float trunkHeight = height * (fir ? 0.3f : 0.45f);
-        kit.Prop(trunk, bark, at + new Vector3(0f, trunkHeight / 2f, 0f), new Vector3(height * 0.07f, trunkHeight, height * 0.07f), default, parent);
+        float crownHeight = height - trunkHeight;
+        var trunkCenter = at + new Vector3(0f, trunkHeight / 2f, 0f);
+        var trunkSize = new Vector3(height * 0.09f, trunkHeight, height * 0.09f);
+        var crownCenter = at + new Vector3(0f, trunkHeight + (crownHeight / 2f), 0f);
+        var crownSize = new Vector3(height * 0.42f, crownHeight, height * 0.42f);
+        if (solid && (kit.NearRoute(trunkCenter, trunkSize / 2f) || kit.NearRoute(crownCenter, crownSize / 2f)))
+        {
+            return;
+        }
+
+        kit.Prop(trunk, bark, at + new Vector3(0f, trunkHeight / 2f, 0f), new Vector3(height * 0.07f, trunkHeight, height * 0.07f));
         if (fir)
         {
             for (int i = 0; i < 3; i++)
             {
                 float width = height * (0.55f - (i * 0.13f));
-                kit.Prop(cone, leaves, at + new Vector3(0f, trunkHeight + (height * (0.12f + (i * 0.2f))), 0f), new Vector3(width, height * 0.38f, width), new Vector3(0f, i * 20f, 0f), parent);
+                kit.Prop(cone, leaves, at + new Vector3(0f, trunkHeight + (height * (0.12f + (i * 0.2f))), 0f), new Vector3(width, height * 0.38f, width), new Vector3(0f, i * 20f, 0f));
             }
         }
         else
         {
-            kit.Prop(crown, leaves, at + new Vector3(0f, trunkHeight + (height * 0.28f), 0f), new Vector3(height * 0.6f, height * 0.55f, height * 0.6f), default, parent);
+            kit.Prop(crown, leaves, at + new Vector3(0f, trunkHeight + (height * 0.28f), 0f), new Vector3(height * 0.6f, height * 0.55f, height * 0.6f));
         }
 
-        if (parent == null)
+        if (solid)
         {
-            kit.Collider(at + new Vector3(0f, height / 2f, 0f), new Vector3(height * 0.35f, height, height * 0.35f));
+            // A thin trunk below a broad crown, so a drone can weave between the trunks.
+            kit.Collider(trunkCenter, trunkSize);
+            kit.Collider(crownCenter, crownSize);
         }
     }
 

@@ -20,6 +20,9 @@ public static class StageSceneBuilder
     {
         switch (stage)
         {
+            case StageType.Lake:
+                LakeStage.Build(scene);
+                break;
             case StageType.Town:
                 TownStage.Build(scene);
                 break;

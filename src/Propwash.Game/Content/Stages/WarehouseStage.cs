@@ -84,7 +84,14 @@ internal static class WarehouseStage
         Wall(kit, wall, lowWall, new Vector3(0f, 0f, -HALF_Z - (t / 2f)), new Vector3((2f * HALF_X) + t, 0f, t));
         Wall(kit, wall, lowWall, new Vector3(HALF_X + (t / 2f), 0f, 0f), new Vector3(t, 0f, 2f * HALF_Z));
         Wall(kit, wall, lowWall, new Vector3(-HALF_X - (t / 2f), 0f, 0f), new Vector3(t, 0f, 2f * HALF_Z));
-        kit.Prop(MeshKit.TiledBox(new Vector3((2f * HALF_X) + 1f, t, (2f * HALF_Z) + 1f), 4f), roof, new Vector3(0f, HEIGHT + (t / 2f), 0f), Vector3.One);
+        Mesh roofPanel = MeshKit.TiledBox(new Vector3(10f, t, 10f), 4f);
+        for (float x = -HALF_X + 5f; x < HALF_X; x += 10f)
+        {
+            for (float z = -HALF_Z + 5f; z < HALF_Z; z += 10f)
+            {
+                kit.Prop(roofPanel, roof, new Vector3(x, HEIGHT + (t / 2f), z), Vector3.One);
+            }
+        }
         for (int i = 0; i < 3; i++)
         {
             float z = -12f + (i * 12f);
@@ -113,12 +120,27 @@ internal static class WarehouseStage
         }
     }
 
-    /// <summary>A wall of sheet metal over a block plinth, centred at <paramref name="at"/> with the given footprint.</summary>
+    /// <summary>
+    /// A wall of sheet metal over a block plinth, centred at <paramref name="at"/> with the given footprint,
+    /// in 8 m panels (fog is shaded per vertex, so one long box would take the fog of its far ends).
+    /// </summary>
     private static void Wall(StageKit kit, Material sheet, Material block, Vector3 at, Vector3 footprint)
     {
         const float plinth = 2.4f;
-        kit.Prop(MeshKit.TiledBox(footprint with { Y = plinth }, 2f), block, at with { Y = plinth / 2f }, Vector3.One);
-        kit.Prop(MeshKit.TiledBox(footprint with { Y = HEIGHT - plinth }, 3f), sheet, at with { Y = (HEIGHT + plinth) / 2f }, Vector3.One);
+        bool alongX = footprint.X > footprint.Z;
+        float length = alongX ? footprint.X : footprint.Z;
+        int panels = (int)MathF.Ceiling(length / 8f);
+        float panel = length / panels;
+        Vector3 size = alongX ? footprint with { X = panel } : footprint with { Z = panel };
+        Mesh low = MeshKit.TiledBox(size with { Y = plinth }, 2f);
+        Mesh high = MeshKit.TiledBox(size with { Y = HEIGHT - plinth }, 3f);
+        for (int i = 0; i < panels; i++)
+        {
+            float offset = ((i + 0.5f) * panel) - (length / 2f);
+            Vector3 centre = at + (alongX ? new Vector3(offset, 0f, 0f) : new Vector3(0f, 0f, offset));
+            kit.Prop(low, block, centre with { Y = plinth / 2f }, Vector3.One);
+            kit.Prop(high, sheet, centre with { Y = (HEIGHT + plinth) / 2f }, Vector3.One);
+        }
     }
 
     /// <summary>One row of pallet racks along x at <paramref name="z"/>, with cargo on most shelves; in the tunnel row one ground bay is left empty to fly under.</summary>
