@@ -23,6 +23,9 @@ public static class StageSceneBuilder
             case StageType.Lake:
                 LakeStage.Build(scene);
                 break;
+            case StageType.Classroom:
+                ClassroomStage.Build(scene);
+                break;
             case StageType.Town:
                 TownStage.Build(scene);
                 break;
