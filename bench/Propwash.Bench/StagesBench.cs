@@ -6,6 +6,7 @@ using Propwash.Engine.Platform;
 using Propwash.Engine.Raylib;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
+using Propwash.Game.Content.Garage;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 
@@ -60,6 +61,7 @@ public static class StagesBench
             });
         }
 
+        runtime.Scenes.Register("garage", BuildGarage);
         using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash stages bench", Unthrottled = true, QualityLevel = quality, Width = 1280, Height = 720 });
         Measurement empty = Measure(host, "empty", null);
         Stats.Print("render.empty.median_ms", empty.MedianMs, "ms");
@@ -78,6 +80,51 @@ public static class StagesBench
             Stats.Print(key + ".draw_calls", frame.DrawCalls, "calls");
             Stats.Print(key + ".alloc_bytes", frame.AllocatedPerFrame, "bytes");
         }
+
+        if (only == null || only == "garage")
+        {
+            Measurement garage = Measure(host, "garage", null);
+            Stats.Print("render.garage.median_ms", garage.MedianMs, "ms");
+            Stats.Print("render.garage.draw_calls", garage.DrawCalls, "calls");
+            if (screenshots != null)
+            {
+                host.SaveScreenshot(Path.Combine(screenshots, "garage.png"));
+                host.RunFrame();
+            }
+        }
+    }
+
+    /// <summary>The garage as the menu shows it, with plain shapes standing in for the seven drones on their pads.</summary>
+    private static void BuildGarage(Scene scene)
+    {
+        GarageBuilder.Build(scene);
+        Camera camera = AddCamera(scene);
+        camera.FieldOfView = 50f;
+        camera.Transform.Position = new Vector3(0f, 3.4f, -12f);
+        camera.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
+        Mesh body = MeshShapes.CreateBox(new Vector3(0.8f, 0.25f, 0.8f));
+        Mesh rotor = MeshShapes.CreateCylinder(0.32f, 0.04f, 16);
+        for (int i = 0; i < GarageBuilder.PADS; i++)
+        {
+            Transform drone = scene.CreateObject("Drone").Transform;
+            drone.Position = new Vector3((i - ((GarageBuilder.PADS - 1) / 2f)) * GarageBuilder.SPACING, 0.3f, 0f);
+            drone.EulerAngles = new Vector3(0f, 180f, 0f);
+            var paint = new Material("Drone " + i, Color.FromHex(0xE76F51 + ((uint)i * 0x1F2B07)));
+            Part(drone, body, paint, Vector3.Zero);
+            foreach (Vector3 corner in new[] { new Vector3(-0.6f, 0.1f, -0.6f), new Vector3(0.6f, 0.1f, -0.6f), new Vector3(-0.6f, 0.1f, 0.6f), new Vector3(0.6f, 0.1f, 0.6f) })
+            {
+                Part(drone, rotor, paint, corner);
+            }
+        }
+    }
+
+    private static void Part(Transform parent, Mesh mesh, Material material, Vector3 position)
+    {
+        SceneObject part = parent.SceneObject.CreateChild(material.Name);
+        part.Transform.LocalPosition = position;
+        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
     }
 
     private static Camera AddCamera(Scene scene)
