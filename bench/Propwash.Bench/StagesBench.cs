@@ -14,17 +14,17 @@ namespace Propwash.Bench;
 
 /// <summary>
 /// Frame cost of each stage in the window host (needs a display: run under xvfb-run), with a camera
-/// flying the stage's route a few metres behind the line as a chase camera would, against an empty
-/// frame of the same run. Prints the median frame, the most draw calls of a frame and the bytes the
+/// flying the stage's whole route (once to warm up, once measured) a few metres behind the line as a
+/// chase camera would, against an empty frame of the same run. Prints the median frame, the most draw calls of a frame and the bytes the
 /// main thread allocates per steady frame. Arguments: an optional quality level (default 2) and
 /// "--screenshots DIR" to also write a picture of each stage from two points of its route, "--only NAME"
 /// to measure one stage.
 /// </summary>
 public static class StagesBench
 {
-    private const int WARMUP_FRAMES = 60;
+    /// <summary>Longer than the host's sweep of idle GPU copies (600 idle frames, checked every 120), so the previous scene's are freed before the measured frames.</summary>
+    private const int WARMUP_FRAMES = 780;
     private const int MEASURED_FRAMES = 300;
-    private const float METRES_PER_FRAME = 0.2f;
 
     public static void Run(IReadOnlyList<string> args)
     {
@@ -65,6 +65,7 @@ public static class StagesBench
         using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash stages bench", Unthrottled = true, QualityLevel = quality, Width = 1280, Height = 720 });
         Measurement empty = Measure(host, "empty", null);
         Stats.Print("render.empty.median_ms", empty.MedianMs, "ms");
+        Stats.Print("render.empty.alloc_bytes", empty.AllocatedPerFrame, "bytes");
         foreach (StageType stage in Enum.GetValues<StageType>())
         {
             string name = StageSceneBuilder.SceneName(stage);
@@ -79,6 +80,7 @@ public static class StagesBench
             Stats.Print(key + ".ratio", frame.MedianMs / empty.MedianMs, "x");
             Stats.Print(key + ".draw_calls", frame.DrawCalls, "calls");
             Stats.Print(key + ".alloc_bytes", frame.AllocatedPerFrame, "bytes");
+            Stats.Print(key + ".triangles", Triangles(host.Runtime.GetModule<RenderWorld>()), "triangles");
         }
 
         if (only == null || only == "garage")
@@ -127,6 +129,23 @@ public static class StagesBench
         renderer.Material = material;
     }
 
+    /// <summary>Triangles of the whole stage (static batches and moving renderers), whatever the view.</summary>
+    private static int Triangles(RenderWorld world)
+    {
+        int count = 0;
+        foreach (StaticBatch batch in world.StaticBatches)
+        {
+            count += batch.Mesh.TriangleCount;
+        }
+
+        foreach (MeshRenderer renderer in world.DynamicRenderers)
+        {
+            count += renderer.IsVisible ? renderer.Mesh!.TriangleCount : 0;
+        }
+
+        return count;
+    }
+
     private static Camera AddCamera(Scene scene)
     {
         Camera camera = scene.CreateObject("Bench camera").AddComponent<Camera>();
@@ -138,10 +157,17 @@ public static class StagesBench
     private static Measurement Measure(WindowHost host, string sceneName, string? screenshots)
     {
         host.Runtime.Scenes.LoadScene(sceneName);
+        host.RunFrame();
+
+        // The warm-up flies the whole route once, so every batch has been uploaded before the measured flight.
+        RouteFlight? flight = host.Runtime.Scenes.FindFirstActive<RouteFlight>();
+        flight?.Pace(WARMUP_FRAMES);
         for (int i = 0; i < WARMUP_FRAMES; i++)
         {
             host.RunFrame();
         }
+
+        flight?.Pace(MEASURED_FRAMES);
 
         if (screenshots != null && sceneName != "empty")
         {
@@ -193,10 +219,17 @@ public static class StagesBench
     {
         public float distance;
         private StageRoute? route;
+        private float step;
 
         public float RouteLength => route?.Length ?? 0f;
 
-        protected override void Start() => route = SceneObject.Scene!.FindFirstActive<StageRoute>();
+        /// <summary>From the start of the route, covers all of it in <paramref name="frames"/> frames.</summary>
+        public void Pace(int frames)
+        {
+            route ??= SceneObject.Scene!.FindFirstActive<StageRoute>();
+            distance = 0f;
+            step = RouteLength / frames;
+        }
 
         protected override void LateUpdate()
         {
@@ -206,7 +239,7 @@ public static class StagesBench
             }
 
             float length = route.Length;
-            distance = (distance + METRES_PER_FRAME) % MathF.Max(length, 1f);
+            distance = (distance + step) % MathF.Max(length, 1f);
             Vector3 eye = route.PointAt(distance - 4f) + new Vector3(0f, 1.4f, 0f);
             Vector3 ahead = route.PointAt(distance + 3f);
             if (Vector3.DistanceSquared(eye, ahead) > 1e-4f)
