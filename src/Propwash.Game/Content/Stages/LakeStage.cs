@@ -133,35 +133,55 @@ internal static class LakeStage
         }
     }
 
-    /// <summary>What lies beyond the bounds: a ring of firs, rolling hills and snow-capped mountains, never reached.</summary>
+    /// <summary>
+    /// What lies beyond the bounds, never reached: a ring of firs, rolling hills and snow-capped mountains,
+    /// in a detailed version and a coarse one (single low cones, low spheres, untextured) for the lowest quality.
+    /// </summary>
     private static void Backdrop(StageKit kit, Random random)
     {
+        (Transform detailed, Transform coarse) = kit.FarScenery("Backdrop");
         var farFir = StageKit.Paint("Far fir", 0x2A5236);
         var farBark = StageKit.Paint("Far bark", 0x4E3A2C);
         var hill = StageKit.Paint("Hill", 0x557A45, StageTextures.Mottled());
+        var plainHill = StageKit.Paint("Hill plain", 0x557A45);
         var rock = StageKit.Paint("Mountain", 0x7D7A82, StageTextures.Mottled());
+        var plainRock = StageKit.Paint("Mountain plain", 0x7D7A82);
         var snow = StageKit.Paint("Snow", 0xF4F1EE);
+        Mesh lowCone = MeshShapes.CreateCone(0.5f, 1f, 5);
         for (int i = 0; i < 60; i++)
         {
+            // Round the square bounds, 5 to 29 m beyond them whatever the direction.
             float angle = i / 60f * MathF.Tau;
-            float reach = 56f + ((float)random.NextDouble() * 24f);
-            StageProps.Tree(kit, farBark, farFir, new Vector3(MathF.Cos(angle) * reach, 0f, MathF.Sin(angle) * reach), 10f + ((float)random.NextDouble() * 6f), fir: true, solid: false);
+            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            direction /= MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Z));
+            float reach = HALF + 5f + ((float)random.NextDouble() * 24f);
+            float height = 10f + ((float)random.NextDouble() * 6f);
+            Vector3 at = direction * reach;
+            StageProps.Tree(kit, farBark, farFir, at, height, fir: true, solid: false, parent: detailed);
+            kit.Prop(lowCone, farFir, at + new Vector3(0f, height * 0.55f, 0f), new Vector3(height * 0.5f, height * 0.9f, height * 0.5f), default, coarse);
         }
 
         Mesh dome = MeshShapes.CreateSphere(0.5f, 16, 8);
+        Mesh lowDome = MeshShapes.CreateSphere(0.5f, 8, 4);
         for (int i = 0; i < 9; i++)
         {
             float angle = (i / 9f * MathF.Tau) + 0.3f;
             float reach = 110f + ((float)random.NextDouble() * 20f);
-            kit.Prop(dome, hill, new Vector3(MathF.Cos(angle) * reach, -6f, MathF.Sin(angle) * reach), new Vector3(70f, 34f, 50f), new Vector3(0f, angle * -57.3f, 0f));
+            var at = new Vector3(MathF.Cos(angle) * reach, -6f, MathF.Sin(angle) * reach);
+            var scale = new Vector3(70f, 34f, 50f);
+            var turn = new Vector3(0f, angle * -57.3f, 0f);
+            kit.Prop(dome, hill, at, scale, turn, detailed);
+            kit.Prop(lowDome, plainHill, at, scale, turn, coarse);
         }
 
         Mesh peak = MeshShapes.CreateCone(0.5f, 1f, 10);
+        Mesh lowPeak = MeshShapes.CreateCone(0.5f, 1f, 6);
         foreach ((float angle, float size) in new[] { (1.2f, 70f), (1.7f, 85f), (2.3f, 60f), (0.5f, 55f) })
         {
             var at = new Vector3(MathF.Cos(angle) * 140f, 0f, MathF.Sin(angle) * 140f);
-            kit.Prop(peak, rock, at + new Vector3(0f, size * 0.5f, 0f), new Vector3(size * 1.3f, size, size * 1.3f));
-            kit.Prop(peak, snow, at + new Vector3(0f, size * 0.86f, 0f), new Vector3(size * 0.37f, size * 0.285f, size * 0.37f));
+            kit.Prop(peak, rock, at + new Vector3(0f, size * 0.5f, 0f), new Vector3(size * 1.3f, size, size * 1.3f), default, detailed);
+            kit.Prop(peak, snow, at + new Vector3(0f, size * 0.86f, 0f), new Vector3(size * 0.37f, size * 0.285f, size * 0.37f), default, detailed);
+            kit.Prop(lowPeak, plainRock, at + new Vector3(0f, size * 0.5f, 0f), new Vector3(size * 1.3f, size, size * 1.3f), default, coarse);
         }
     }
 

@@ -42,6 +42,7 @@ internal sealed class StageKit
     private readonly Material batteryBandMaterial;
     private readonly List<CollectableItemController> coins = new();
     private readonly List<CollectableItemController> batteries = new();
+    private StageDetail? detail;
 
     public StageKit(Scene scene, string name)
     {
@@ -265,7 +266,31 @@ internal sealed class StageKit
         lighting.FogColor = sky;
         lighting.FogStart = fogStart;
         lighting.FogEnd = fogEnd;
-        sun.AddComponent<StageSky>().skyColor = sky;
+        StageSky stageSky = sun.AddComponent<StageSky>();
+        stageSky.skyColor = sky;
+        stageSky.lighting = lighting;
+        Lighting = lighting;
+    }
+
+    public SceneLighting? Lighting { get; private set; }
+
+    /// <summary>
+    /// Two parents for one piece of far scenery: what to build the detailed version under and what to
+    /// build its coarse stand-in under; the stage's <see cref="StageDetail"/> shows one of them by quality.
+    /// </summary>
+    public (Transform Detailed, Transform Coarse) FarScenery(string name)
+    {
+        if (detail == null)
+        {
+            detail = Root.SceneObject.AddComponent<StageDetail>();
+            detail.lighting = Lighting;
+        }
+
+        Transform detailed = Group(name + " (detailed)", Vector3.Zero);
+        Transform coarse = Group(name + " (coarse)", Vector3.Zero);
+        detail.detailed.Add(detailed.SceneObject);
+        detail.coarse.Add(coarse.SceneObject);
+        return (detailed, coarse);
     }
 
     private Transform Item(CollectableItemType type, string name, Vector3 position, string clip, List<CollectableItemController> into)

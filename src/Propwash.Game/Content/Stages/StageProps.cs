@@ -15,7 +15,7 @@ internal static class StageProps
 
     /// <summary>A tree of <paramref name="height"/> metres: a fir (stacked cones) or a round leafy crown.</summary>
     /// <summary>A solid tree that would stand in the route's way is left out.</summary>
-    public static void Tree(StageKit kit, Material bark, Material leaves, Vector3 at, float height, bool fir, bool solid = true)
+    public static void Tree(StageKit kit, Material bark, Material leaves, Vector3 at, float height, bool fir, bool solid = true, Transform? parent = null)
     {
         float trunkHeight = height * (fir ? 0.3f : 0.45f);
         float crownHeight = height - trunkHeight;
@@ -28,18 +28,18 @@ internal static class StageProps
             return;
         }
 
-        kit.Prop(trunk, bark, at + new Vector3(0f, trunkHeight / 2f, 0f), new Vector3(height * 0.07f, trunkHeight, height * 0.07f));
+        kit.Prop(trunk, bark, at + new Vector3(0f, trunkHeight / 2f, 0f), new Vector3(height * 0.07f, trunkHeight, height * 0.07f), default, parent);
         if (fir)
         {
             for (int i = 0; i < 3; i++)
             {
                 float width = height * (0.55f - (i * 0.13f));
-                kit.Prop(cone, leaves, at + new Vector3(0f, trunkHeight + (height * (0.12f + (i * 0.2f))), 0f), new Vector3(width, height * 0.38f, width), new Vector3(0f, i * 20f, 0f));
+                kit.Prop(cone, leaves, at + new Vector3(0f, trunkHeight + (height * (0.12f + (i * 0.2f))), 0f), new Vector3(width, height * 0.38f, width), new Vector3(0f, i * 20f, 0f), parent);
             }
         }
         else
         {
-            kit.Prop(crown, leaves, at + new Vector3(0f, trunkHeight + (height * 0.28f), 0f), new Vector3(height * 0.6f, height * 0.55f, height * 0.6f));
+            kit.Prop(crown, leaves, at + new Vector3(0f, trunkHeight + (height * 0.28f), 0f), new Vector3(height * 0.6f, height * 0.55f, height * 0.6f), default, parent);
         }
 
         if (solid)

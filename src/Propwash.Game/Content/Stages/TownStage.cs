@@ -33,15 +33,14 @@ internal static class TownStage
         var pavement = StageKit.Paint("Pavement", 0xB9B3A8, StageTextures.Tiles());
         var plaza = StageKit.Paint("Plaza", 0xD8C7A4, StageTextures.Tiles());
         var marking = StageKit.Paint("Road marking", 0xF2F0E6);
-        Material[] walls =
-        {
-            StageKit.Paint("Facade cream", 0xEBD9B4, StageTextures.Facade()),
-            StageKit.Paint("Facade brick", 0xC2694A, StageTextures.Facade()),
-            StageKit.Paint("Facade blue", 0x8FB3C9, StageTextures.Facade()),
-            StageKit.Paint("Facade sage", 0xA8BC8E, StageTextures.Facade()),
-        };
-        var roofTiles = StageKit.Paint("Roof tiles", 0x9C4A36, StageTextures.Planks());
-        var flatRoof = StageKit.Paint("Flat roof", 0x5E6166);
+        uint[] wallColours = { 0xEBD9B4, 0xC2694A, 0x8FB3C9, 0xA8BC8E };
+        Texture facade = StageTextures.Facade();
+        var palette = new Palette(
+            Array.ConvertAll(wallColours, c => StageKit.Paint("Facade " + c.ToString("X6"), c, facade)),
+            Array.ConvertAll(wallColours, c => StageKit.Paint("Far facade " + c.ToString("X6"), c)),
+            StageKit.Paint("Roof tiles", 0x9C4A36, StageTextures.Planks()),
+            StageKit.Paint("Flat roof", 0x5E6166),
+            MeshKit.Gable());
         var metal = StageKit.Paint("Street metal", 0x30343A);
         var glow = StageKit.Paint("Street lamp", 0xFFF2C8, null, 0xFFE7A0);
         var bark = StageKit.Paint("Bark", 0x6B4A2F);
@@ -51,7 +50,7 @@ internal static class TownStage
         Material[] paints = { StageKit.Paint("Car red", 0xC8352E), StageKit.Paint("Car blue", 0x2F63B5), StageKit.Paint("Car white", 0xE6E8EA) };
 
         var random = new Random(2026);
-        Mesh gable = MeshKit.Gable();
+        (Transform Detailed, Transform Coarse) far = kit.FarScenery("Outskirts");
         for (int bx = -2; bx <= 1; bx++)
         {
             for (int bz = -2; bz <= 1; bz++)
@@ -60,7 +59,7 @@ internal static class TownStage
                 float x1 = bx < 0 ? (bx == -2 ? -30f : 0f) : (bx == 0 ? 30f : HALF + 40f);
                 float z0 = bz < 0 ? (bz == -2 ? -HALF - 40f : -30f) : (bz == 0 ? 0f : 30f);
                 float z1 = bz < 0 ? (bz == -2 ? -30f : 0f) : (bz == 0 ? 30f : HALF + 40f);
-                Block(kit, new Vector2(x0 + (ROAD / 2f), z0 + (ROAD / 2f)), new Vector2(x1 - (ROAD / 2f), z1 - (ROAD / 2f)), pavement, walls, roofTiles, flatRoof, gable, random);
+                Block(kit, new Vector2(x0 + (ROAD / 2f), z0 + (ROAD / 2f)), new Vector2(x1 - (ROAD / 2f), z1 - (ROAD / 2f)), pavement, palette, random, far);
             }
         }
 
@@ -107,53 +106,85 @@ internal static class TownStage
         Route(kit);
     }
 
-    /// <summary>A block between streets: a raised pavement and two to four houses in a grid with 3 m alleys between them.</summary>
-    private static void Block(StageKit kit, Vector2 min, Vector2 max, Material pavement, Material[] walls, Material roofTiles, Material flatRoof, Mesh gable, Random random)
+    /// <summary>
+    /// A block between streets: a raised pavement and houses in a grid with 3 m alleys between them. Houses
+    /// beyond the bounds are far scenery: drawn only, and as plain boxes at the lowest quality.
+    /// </summary>
+    private static void Block(StageKit kit, Vector2 min, Vector2 max, Material pavement, Palette palette, Random random, (Transform Detailed, Transform Coarse) far)
     {
         Vector2 size = max - min;
         Vector2 centre = (min + max) * 0.5f;
         kit.Prop(MeshKit.TiledBox(new Vector3(size.X, 0.16f, size.Y), 3f), pavement, new Vector3(centre.X, 0.08f, centre.Y), Vector3.One);
-        bool far = size.X > 30f || size.Y > 30f;
+        bool outer = size.X > 30f || size.Y > 30f;
         const float inset = 1.5f;
         const float alley = 3f;
-        int columns = far ? (int)(size.X / 12f) : 2;
-        int rows = far ? (int)(size.Y / 12f) : 2;
+        int columns = outer ? (int)(size.X / 12f) : 2;
+        int rows = outer ? (int)(size.Y / 12f) : 2;
         float width = (size.X - (2f * inset) - ((columns - 1) * alley)) / columns;
         float depth = (size.Y - (2f * inset) - ((rows - 1) * alley)) / rows;
-        bool low = centre.X > 0f && centre.Y > 0f && !far;
+        bool low = centre.X > 0f && centre.Y > 0f && !outer;
         for (int c = 0; c < columns; c++)
         {
             for (int r = 0; r < rows; r++)
             {
-                // Far blocks outside the bounds are backdrop: only their street sides are built.
-                if (far && c > 0 && c < columns - 1 && r > 0 && r < rows - 1)
+                // Only the street sides of the outer blocks are built; nobody sees their middles.
+                if (outer && c > 0 && c < columns - 1 && r > 0 && r < rows - 1)
                 {
                     continue;
                 }
 
                 var at = new Vector2(min.X + inset + (c * (width + alley)) + (width / 2f), min.Y + inset + (r * (depth + alley)) + (depth / 2f));
                 int storeys = low ? 2 : 2 + random.Next(6);
-                House(kit, at, new Vector2(width, depth), storeys, walls[random.Next(walls.Length)], storeys <= 3 ? roofTiles : flatRoof, storeys <= 3 ? gable : null);
+                int colour = random.Next(palette.Walls.Length);
+                bool pitched = storeys <= 3;
+                var footprint = new Vector2(width, depth);
+                if (MathF.Abs(at.X) < HALF && MathF.Abs(at.Y) < HALF)
+                {
+                    House(kit, at, footprint, storeys, palette.Walls[colour], pitched ? palette.RoofTiles : palette.FlatRoof, pitched ? palette.Gable : null, null);
+                }
+                else
+                {
+                    House(kit, at, footprint, storeys, palette.Walls[colour], pitched ? palette.RoofTiles : palette.FlatRoof, pitched ? palette.Gable : null, far.Detailed);
+                    float height = (storeys * STOREY) + (pitched ? 1.3f : 0.3f);
+                    kit.Prop(kit.UnitBox, palette.PlainWalls[colour], new Vector3(at.X, 0.16f + (height / 2f), at.Y), new Vector3(width, height, depth), default, far.Coarse);
+                }
             }
         }
     }
 
-    private static void House(StageKit kit, Vector2 at, Vector2 footprint, int storeys, Material wall, Material roof, Mesh? gable)
+    /// <summary>A house of <paramref name="storeys"/>, a window to each storey and 3 m of front; solid unless built as far scenery under <paramref name="farParent"/>.</summary>
+    private static void House(StageKit kit, Vector2 at, Vector2 footprint, int storeys, Material wall, Material roof, Mesh? gable, Transform? farParent)
     {
         float height = storeys * STOREY;
-        kit.TiledBlock(wall, new Vector3(at.X, 0.16f + (height / 2f), at.Y), new Vector3(footprint.X, height, footprint.Y), STOREY);
+        var body = new Vector3(at.X, 0.16f + (height / 2f), at.Y);
+        var size = new Vector3(footprint.X, height, footprint.Y);
+        if (farParent == null)
+        {
+            kit.TiledBlock(wall, body, size, STOREY);
+        }
+        else
+        {
+            kit.Prop(MeshKit.TiledBox(size, STOREY), wall, body, Vector3.One, default, farParent);
+        }
+
         float top = 0.16f + height;
         if (gable != null)
         {
             bool alongZ = footprint.Y >= footprint.X;
             var scale = alongZ ? new Vector3(footprint.X + 0.4f, 2.6f, footprint.Y + 0.4f) : new Vector3(footprint.Y + 0.4f, 2.6f, footprint.X + 0.4f);
-            kit.Prop(gable, roof, new Vector3(at.X, top, at.Y), scale, new Vector3(0f, alongZ ? 0f : 90f, 0f));
-            kit.Collider(new Vector3(at.X, top + 0.9f, at.Y), new Vector3(footprint.X * 0.6f, 1.8f, footprint.Y * 0.6f));
+            kit.Prop(gable, roof, new Vector3(at.X, top, at.Y), scale, new Vector3(0f, alongZ ? 0f : 90f, 0f), farParent);
+            if (farParent == null)
+            {
+                kit.Collider(new Vector3(at.X, top + 0.9f, at.Y), new Vector3(footprint.X * 0.6f, 1.8f, footprint.Y * 0.6f));
+            }
         }
         else
         {
-            kit.Prop(kit.UnitBox, roof, new Vector3(at.X, top + 0.15f, at.Y), new Vector3(footprint.X + 0.3f, 0.3f, footprint.Y + 0.3f));
-            kit.Block(roof, new Vector3(at.X + (footprint.X * 0.2f), top + 0.8f, at.Y - (footprint.Y * 0.15f)), new Vector3(1.6f, 1f, 1.2f));
+            kit.Prop(kit.UnitBox, roof, new Vector3(at.X, top + 0.15f, at.Y), new Vector3(footprint.X + 0.3f, 0.3f, footprint.Y + 0.3f), default, farParent);
+            if (farParent == null)
+            {
+                kit.Block(roof, new Vector3(at.X + (footprint.X * 0.2f), top + 0.8f, at.Y - (footprint.Y * 0.15f)), new Vector3(1.6f, 1f, 1.2f));
+            }
         }
     }
 
@@ -224,4 +255,7 @@ internal static class TownStage
         kit.Coin(new Vector3(15f, 7f, 30f));
         kit.Coin(new Vector3(30f, 26f, 40f));
     }
+
+    /// <summary>The house materials: textured fronts, their plain far stand-ins (same colours), the two roofs and the gable shape.</summary>
+    private sealed record Palette(Material[] Walls, Material[] PlainWalls, Material RoofTiles, Material FlatRoof, Mesh Gable);
 }

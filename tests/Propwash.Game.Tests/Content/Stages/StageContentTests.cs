@@ -2,12 +2,14 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Hosting;
 using Propwash.Engine.Physics;
+using Propwash.Engine.Platform;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Audio;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Content.Stages;
 
@@ -26,7 +28,8 @@ public sealed class StageContentTests
     [InlineData(StageType.Warehouse)]
     public void EveryStageHasItsPartsClosedBoundsAndAClearRouteThroughEveryItem(StageType stage)
     {
-        using var host = new HeadlessHost();
+        using var folder = new TempFolder();
+        using var host = Host(folder);
         Scene scene = Load(host, StageSceneBuilder.SceneName(stage), s => StageSceneBuilder.Build(s, stage));
 
         List<string> problems = Problems(host, scene);
@@ -37,7 +40,8 @@ public sealed class StageContentTests
     [Fact]
     public void AStageWithoutSpawnPointGroundOrCoinsIsReportedPartByPart()
     {
-        using var host = new HeadlessHost();
+        using var folder = new TempFolder();
+        using var host = Host(folder);
         Scene scene = Load(host, "Broken", s =>
         {
             SceneObject root = s.CreateObject("Broken");
@@ -61,6 +65,72 @@ public sealed class StageContentTests
         {
             Assert.Equal(stage.ToString(), StageSceneBuilder.SceneName(stage));
         }
+    }
+
+    [Theory]
+    [InlineData(StageType.Lake)]
+    [InlineData(StageType.Town)]
+    public void FarSceneryIsDrawnCoarseAtTheLowestQualityOnlyAndNeverInsideTheBounds(StageType stage)
+    {
+        using var folder = new TempFolder();
+        using var host = Host(folder);
+        host.Runtime.Application.QualityLevel = 2;
+        Scene scene = Load(host, StageSceneBuilder.SceneName(stage), s => StageSceneBuilder.Build(s, stage));
+        StageDetail detail = scene.FindFirstActive<StageDetail>()!;
+        SceneLighting lighting = detail.lighting!;
+        float fogEnd = lighting.FogEnd;
+        int detailedTriangles = Triangles(detail.detailed);
+        int coarseTriangles = Triangles(detail.coarse);
+
+        Assert.All(detail.detailed, o => Assert.True(o.ActiveInHierarchy));
+        Assert.All(detail.coarse, o => Assert.False(o.ActiveInHierarchy));
+        Assert.True(coarseTriangles < detailedTriangles, $"{coarseTriangles} coarse triangles stand in for {detailedTriangles}");
+        Assert.All(detail.coarse.SelectMany(o => o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)), r => Assert.Null(r.Material!.Texture));
+
+        host.Runtime.Application.QualityLevel = 0;
+        Assert.True(detail.IsCoarse);
+        Assert.All(detail.detailed, o => Assert.False(o.ActiveInHierarchy));
+        Assert.All(detail.coarse, o => Assert.True(o.ActiveInHierarchy));
+        Assert.Equal(fogEnd * StageDetail.COARSE_FOG, lighting.FogEnd, 3);
+
+        host.Runtime.Application.QualityLevel = 1;
+        Assert.False(detail.IsCoarse);
+        Assert.Equal(fogEnd, lighting.FogEnd, 3);
+
+        // Far scenery is backdrop: nothing of it stands inside the flying space, and none of it is solid.
+        StageController controller = scene.FindFirstActive<StageController>()!;
+        foreach (SceneObject part in detail.detailed.Concat(detail.coarse))
+        {
+            Assert.Empty(part.GetComponentsInChildren<Collider>(includeInactive: true));
+            foreach (MeshRenderer renderer in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                Vector3 p = renderer.Transform.Position;
+                Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) > 50f, $"{renderer.SceneObject.Name} at {p} is inside the bounds");
+            }
+        }
+
+        Assert.NotNull(controller);
+    }
+
+    private static int Triangles(List<SceneObject> parts)
+    {
+        int count = 0;
+        foreach (SceneObject part in parts)
+        {
+            foreach (MeshRenderer renderer in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                count += renderer.Mesh!.TriangleCount;
+            }
+        }
+
+        return count;
+    }
+
+    private static HeadlessHost Host(TempFolder folder)
+    {
+        var host = new HeadlessHost();
+        host.Runtime.Application = new ApplicationServices(folder.Path, host.Runtime.Log);
+        return host;
     }
 
     private static Scene Load(HeadlessHost host, string name, Action<Scene> build)
