@@ -191,7 +191,7 @@ public static class StagesBench
         return new Measurement(Stats.Median(times), (double)allocated / MEASURED_FRAMES, drawCalls);
     }
 
-    /// <summary>Pictures from two points of the route; the flight then goes on from where it was.</summary>
+    /// <summary>Pictures from three points of the route as the chase camera sees them and one overview from high in a corner; the flight then goes on from where it was.</summary>
     private static void Screenshots(WindowHost host, string sceneName, string folder)
     {
         RouteFlight? flight = host.Runtime.Scenes.FindFirstActive<RouteFlight>();
@@ -201,7 +201,7 @@ public static class StagesBench
         }
 
         float resume = flight.distance;
-        foreach (float fraction in new[] { 0.18f, 0.62f })
+        foreach (float fraction in new[] { 0.15f, 0.45f, 0.75f })
         {
             flight.distance = fraction * flight.RouteLength;
             host.RunFrame();
@@ -209,6 +209,11 @@ public static class StagesBench
             host.RunFrame();
         }
 
+        flight.overview = true;
+        host.RunFrame();
+        host.SaveScreenshot(Path.Combine(folder, $"{sceneName.ToLowerInvariant()}-overview.png"));
+        host.RunFrame();
+        flight.overview = false;
         flight.distance = resume;
     }
 
@@ -218,6 +223,7 @@ public static class StagesBench
     private sealed class RouteFlight : Behaviour
     {
         public float distance;
+        public bool overview;
         private StageRoute? route;
         private float step;
 
@@ -235,6 +241,23 @@ public static class StagesBench
         {
             if (route == null)
             {
+                return;
+            }
+
+            if (overview)
+            {
+                // High in the corner before the route's first point, looking across the stage.
+                Vector3 min = route.points[0];
+                Vector3 max = route.points[0];
+                foreach (Vector3 p in route.points)
+                {
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+
+                Vector3 centre = (min + max) * 0.5f;
+                Transform.Position = new Vector3(min.X + ((max.X - min.X) * 0.08f), MathF.Max(max.Y * 0.8f, 9f), min.Z + ((max.Z - min.Z) * 0.05f));
+                Transform.LookAt(centre with { Y = 0f });
                 return;
             }
 

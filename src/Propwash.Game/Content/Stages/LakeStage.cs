@@ -131,6 +131,34 @@ internal static class LakeStage
             bool birch = at.X < 0f && at.Z > 20f;
             StageProps.Tree(kit, bark, birch ? leaves : fir, at, 7f + (float)(random.NextDouble() * 5.0), fir: !birch);
         }
+
+        // Trees and bushes scattered over the meadows, clear of the shore and of the route.
+        Mesh bush = MeshShapes.CreateSphere(0.5f, 8, 5);
+        for (int i = 0; i < 70; i++)
+        {
+            var at = new Vector3(((float)random.NextDouble() * 2f * (HALF - 3f)) - HALF + 3f, 0f, ((float)random.NextDouble() * 2f * (HALF - 3f)) - HALF + 3f);
+            Vector2 fromLake = new Vector2(at.X - LAKE.X, at.Z - LAKE.Z) / (LAKE_RADII + new Vector2(8f));
+            if (fromLake.LengthSquared() < 1f || (at.X < -24f && at.Z is > -4f and < 14f))
+            {
+                continue;
+            }
+
+            if (i % 3 == 0)
+            {
+                float size = 1.2f + (float)random.NextDouble();
+                var centre = at + new Vector3(0f, size * 0.3f, 0f);
+                var scale = new Vector3(size * 1.3f, size * 0.8f, size);
+                if (!kit.NearRoute(centre, scale * 0.5f))
+                {
+                    kit.Prop(bush, i % 2 == 0 ? leaves : fir, centre, scale, new Vector3(0f, i * 37f, 0f));
+                    kit.Collider(centre, scale * 0.8f);
+                }
+            }
+            else
+            {
+                StageProps.Tree(kit, bark, i % 4 == 1 ? leaves : fir, at, 6f + (float)(random.NextDouble() * 6.0), fir: i % 4 != 1);
+            }
+        }
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ internal sealed class StageKit
 
     private static readonly Color GOLD = Color.FromHex(0xE8A91C);
     private static readonly Color GOLD_GLOW = Color.FromHex(0x3A2400);
-    private static readonly Color BATTERY_BODY = Color.FromHex(0x2B2F36);
+    private static readonly Color BATTERY_BODY = Color.FromHex(0x3A4250);
     private static readonly Color BATTERY_BAND = Color.FromHex(0x4CFF7A);
 
     private readonly Mesh unitBox = MeshShapes.CreateBox();
@@ -63,9 +63,9 @@ internal sealed class StageKit
         coinMesh = MeshKit.Combine("Coin", (MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f)), (face, Matrix4x4.CreateRotationX(MathF.PI / 2f)));
         batteryBodyMesh = MeshKit.Combine(
             "Battery",
-            (MeshShapes.CreateCylinder(0.3f, 1f, 14), Matrix4x4.Identity),
-            (MeshShapes.CreateCylinder(0.12f, 0.16f, 10), MeshKit.Place(new Vector3(0f, 0.56f, 0f))));
-        batteryBandMesh = MeshShapes.CreateCylinder(0.32f, 0.3f, 14);
+            (MeshShapes.CreateCylinder(0.38f, 1.3f, 14), Matrix4x4.Identity),
+            (MeshShapes.CreateCylinder(0.15f, 0.2f, 10), MeshKit.Place(new Vector3(0f, 0.74f, 0f))));
+        batteryBandMesh = MeshShapes.CreateCylinder(0.4f, 0.42f, 14);
         coinMaterial = new Material("Coin", GOLD) { Emission = GOLD_GLOW };
         batteryBodyMaterial = new Material("Battery body", BATTERY_BODY);
         batteryBandMaterial = new Material("Battery band", BATTERY_BAND) { Emission = BATTERY_BAND * new Color(0.8f, 0.8f, 0.8f) };

@@ -134,6 +134,11 @@ internal static class TownStage
                 }
 
                 var at = new Vector2(min.X + inset + (c * (width + alley)) + (width / 2f), min.Y + inset + (r * (depth + alley)) + (depth / 2f));
+                if (MathF.Abs(at.X) - (width / 2f) < SQUARE && MathF.Abs(at.Y) - (depth / 2f) < SQUARE)
+                {
+                    continue; // the lots at the corners of the square are part of it
+                }
+
                 int storeys = low ? 2 : 2 + random.Next(6);
                 int colour = random.Next(palette.Walls.Length);
                 bool pitched = storeys <= 3;
@@ -191,7 +196,7 @@ internal static class TownStage
     /// <summary>The square at the central crossing: paving, a round fountain, trees and benches at the corners.</summary>
     private static void Square(StageKit kit, Material plaza, Material stone, Material water, Material bark, Material leaves)
     {
-        kit.Prop(MeshKit.TiledPlane(2f * SQUARE, 2f * SQUARE, 3f), plaza, new Vector3(0f, 0.02f, 0f), Vector3.One);
+        kit.Prop(MeshKit.TiledPlane(2f * SQUARE, 2f * SQUARE, 3f), plaza, new Vector3(0f, 0.18f, 0f), Vector3.One);
         Mesh basin = MeshShapes.CreateCylinder(0.5f, 1f, 20);
         kit.Prop(basin, stone, new Vector3(0f, 0.35f, 0f), new Vector3(7f, 0.7f, 7f));
         kit.Prop(basin, water, new Vector3(0f, 0.72f, 0f), new Vector3(6.2f, 0.04f, 6.2f));
@@ -203,7 +208,7 @@ internal static class TownStage
         foreach (Vector2 corner in new[] { new Vector2(-9f, -9f), new Vector2(9f, -9f), new Vector2(-9f, 9f), new Vector2(9f, 9f) })
         {
             StageProps.Tree(kit, bark, leaves, new Vector3(corner.X, 0f, corner.Y), 6.5f, fir: false);
-            kit.Block(bark, new Vector3(corner.X * 0.72f, 0.25f, corner.Y), new Vector3(0.6f, 0.5f, 2.2f));
+            kit.Block(bark, new Vector3(corner.X * 0.66f, 0.45f, corner.Y), new Vector3(0.6f, 0.5f, 2.2f));
         }
     }
 
