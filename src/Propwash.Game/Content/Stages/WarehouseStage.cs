@@ -51,6 +51,22 @@ internal static class WarehouseStage
         CrateStack(kit, crate, cardboard, new Vector3(30f, 0f, 20f), 3);
         CrateStack(kit, crate, cardboard, new Vector3(34f, 0f, -20f), 2);
         CrateStack(kit, crate, cardboard, new Vector3(-35f, 0f, 20f), 2);
+        Route(kit);
+        for (int i = 0; i < 40; i++)
+        {
+            // Pallet stacks along the walls, wherever they leave the route clear.
+            bool alongX = i % 2 == 0;
+            float along = ((float)random.NextDouble() * 2f) - 1f;
+            float side = random.Next(2) == 0 ? -1f : 1f;
+            var at = alongX ? new Vector3(along * (HALF_X - 3f), 0f, side * (HALF_Z - 1.6f)) : new Vector3(side * (HALF_X - 1.6f), 0f, along * (HALF_Z - 3f));
+            int tiers = 1 + random.Next(3);
+            var half = new Vector3(1f, tiers * 0.6f, 1f);
+            if (!kit.NearRoute(at + new Vector3(0f, half.Y, 0f), half + new Vector3(0.6f)))
+            {
+                PalletStack(kit, pallet, cargo[random.Next(cargo.Length)], at, tiers, (float)(random.NextDouble() * 20.0) - 10f);
+            }
+        }
+
         var body = StageKit.Paint("Forklift body", 0xF2C230);
         var dark = StageKit.Paint("Forklift dark", 0x2A2C30);
         Forklift(kit, body, dark, pallet, new Vector3(-14f, 0f, -21f), 180f, 2.4f);
@@ -66,7 +82,6 @@ internal static class WarehouseStage
         }
 
         Fans(kit);
-        Route(kit);
     }
 
     /// <summary>Walls, roof, trusses, lamps and skylights, drawn only: the invisible bounds stop the drone at the walls.</summary>
@@ -156,7 +171,15 @@ internal static class WarehouseStage
                 kit.Block(upright, new Vector3(x, RACK_HEIGHT / 2f, z + side), new Vector3(0.16f, RACK_HEIGHT, 0.16f));
             }
 
-            kit.Prop(kit.UnitBox, upright, new Vector3(x, RACK_HEIGHT / 2f, z), new Vector3(0.06f, RACK_HEIGHT - 0.4f, RACK_DEPTH));
+            // The frame's bracing: a tie and a diagonal per storey, so the racks read as open steel.
+            float brace = MathF.Sqrt((RACK_DEPTH * RACK_DEPTH) + 9f);
+            float tilt = MathF.Atan2(RACK_DEPTH, 3f) * 180f / MathF.PI;
+            for (int level = 0; level < LEVELS.Length; level++)
+            {
+                float y = level * 3f;
+                kit.Prop(kit.UnitBox, upright, new Vector3(x, y + 1.5f, z), new Vector3(0.05f, brace, 0.06f), new Vector3(level % 2 == 0 ? tilt : -tilt, 0f, 0f));
+                kit.Prop(kit.UnitBox, upright, new Vector3(x, y + 0.3f, z), new Vector3(0.05f, 0.06f, RACK_DEPTH));
+            }
         }
 
         foreach (float level in LEVELS)
@@ -200,6 +223,17 @@ internal static class WarehouseStage
         }
 
         kit.Block(box, at + new Vector3(1.6f, 0.5f, 0.3f), new Vector3(1f), 8f);
+    }
+
+    /// <summary>Loaded pallets stacked <paramref name="tiers"/> high on the floor.</summary>
+    private static void PalletStack(StageKit kit, Material pallet, Material load, Vector3 at, int tiers, float yaw)
+    {
+        for (int tier = 0; tier < tiers; tier++)
+        {
+            float y = tier * 1.2f;
+            kit.Block(pallet, at + new Vector3(0f, y + 0.08f, 0f), new Vector3(1.6f, 0.16f, 1.6f), yaw);
+            kit.Block(load, at + new Vector3(0f, y + 0.6f, 0f), new Vector3(1.45f, 0.88f, 1.45f), yaw + (tier * 4f));
+        }
     }
 
     /// <summary>A forklift facing <paramref name="yaw"/> with its forks (and a pallet on them) raised to <paramref name="forkHeight"/>.</summary>
