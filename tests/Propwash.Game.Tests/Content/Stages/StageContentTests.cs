@@ -37,6 +37,47 @@ public sealed class StageContentTests
         Assert.True(problems.Count == 0, $"{stage}: {string.Join("; ", problems)}");
     }
 
+    /// <summary>A drone-sized body with continuous collision, kept at twice the fastest drone's top speed, stays inside.</summary>
+    [Theory]
+    [InlineData(StageType.Lake)]
+    [InlineData(StageType.Classroom)]
+    [InlineData(StageType.Town)]
+    [InlineData(StageType.Warehouse)]
+    public void NoFlightAtFullSpeedIntoAnOuterWallOrTheCeilingLeavesTheStage(StageType stage)
+    {
+        using var folder = new TempFolder();
+        using var host = Host(folder);
+        Scene scene = Load(host, StageSceneBuilder.SceneName(stage), s => StageSceneBuilder.Build(s, stage));
+        PhysicsWorld physics = host.Runtime.GetModule<PhysicsWorld>();
+        Vector3 spawn = scene.FindFirstActive<StageController>()!.spawnPoint!.Position;
+        foreach (Vector3 direction in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY, Vector3.Normalize(new Vector3(1f, 1f, 1f)) })
+        {
+            SceneObject probe = scene.CreateObject("Probe");
+            probe.Layer = (int)CollisionLayer.Player;
+            probe.Transform.Position = spawn + new Vector3(0f, 1f, 0f);
+            probe.AddComponent<SphereCollider>().Radius = 0.5f;
+            RigidBody body = probe.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.ContinuousCollision = true;
+            body.CanSleep = false;
+            host.RunFrame();
+            for (int frame = 0; frame < 120; frame++)
+            {
+                body.Velocity = direction * 72f;
+                host.RunFrame();
+            }
+
+            Vector3 at = probe.Transform.Position;
+            foreach (Vector3 outward in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+            {
+                Assert.True(physics.Raycast(at, outward, out _, 1000f, 1 << (int)CollisionLayer.Bound), $"{stage}: flying along {direction} ended at {at}, outside the bounds");
+            }
+
+            probe.Destroy();
+            host.RunFrame();
+        }
+    }
+
     [Fact]
     public void AStageWithoutSpawnPointGroundOrCoinsIsReportedPartByPart()
     {
