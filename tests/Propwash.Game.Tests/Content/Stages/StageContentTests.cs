@@ -16,8 +16,8 @@ namespace Propwash.Game.Tests.Content.Stages;
 /// <summary>Every stage definition builds a stage that can be played and completed; a broken one is named with its missing part.</summary>
 public sealed class StageContentTests
 {
-    /// <summary>Half the width of a drone: the route must be clear this far around its line.</summary>
-    private const float DRONE_RADIUS = 0.45f;
+    /// <summary>Half the width of a drone up to 1.2 m across: the route must be clear this far around its line.</summary>
+    private const float DRONE_RADIUS = 0.6f;
 
     private const int SOLID_LAYERS = (1 << (int)CollisionLayer.Default) | (1 << (int)CollisionLayer.Bound) | (1 << (int)CollisionLayer.Ground);
 
