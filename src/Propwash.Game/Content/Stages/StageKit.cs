@@ -46,7 +46,6 @@ internal sealed class StageKit
 
     public StageKit(Scene scene, string name)
     {
-        Scene = scene;
         SceneObject root = scene.CreateObject(name);
         Root = root.Transform;
         Controller = root.AddComponent<StageController>();
@@ -71,8 +70,6 @@ internal sealed class StageKit
         batteryBandMaterial = new Material("Battery band", BATTERY_BAND) { Emission = BATTERY_BAND * new Color(0.8f, 0.8f, 0.8f) };
     }
 
-    public Scene Scene { get; }
-
     public Transform Root { get; }
 
     /// <summary>Parent of the static scenery.</summary>
@@ -81,11 +78,11 @@ internal sealed class StageKit
     /// <summary>Parent of the props that move (fans, spinning signs).</summary>
     public Transform Moving { get; }
 
-    public StageController Controller { get; }
+    private StageController Controller { get; }
 
-    public CollectableItemsController Items { get; }
+    private CollectableItemsController Items { get; }
 
-    public StageRoute Route { get; }
+    private StageRoute Route { get; }
 
     public Mesh UnitBox => unitBox;
 
@@ -168,11 +165,7 @@ internal sealed class StageKit
         Collider(new Vector3(centre.X, centre.Y, max.Z + (t * 0.5f)), new Vector3(across.X, across.Y, t), 0f, CollisionLayer.Bound);
         Collider(new Vector3(centre.X, max.Y + (t * 0.5f), centre.Z), new Vector3(across.X, t, across.Z), 0f, CollisionLayer.Bound);
         Collider(new Vector3(centre.X, min.Y - 2f - (t * 0.5f), centre.Z), new Vector3(across.X, t, across.Z), 0f, CollisionLayer.Bound);
-        FlyingSpace = (min, max);
     }
-
-    /// <summary>The closed flying space, once <see cref="Bounds"/> set it.</summary>
-    public (Vector3 Min, Vector3 Max) FlyingSpace { get; private set; }
 
     /// <summary>Where the drone starts, facing <paramref name="yaw"/> degrees; the first point of the route.</summary>
     public void Spawn(Vector3 position, float yaw)
@@ -272,7 +265,7 @@ internal sealed class StageKit
         Lighting = lighting;
     }
 
-    public SceneLighting? Lighting { get; private set; }
+    private SceneLighting? Lighting { get; set; }
 
     /// <summary>
     /// Two parents for one piece of far scenery: what to build the detailed version under and what to

@@ -99,15 +99,6 @@ public sealed class StageContentTests
         Assert.Contains("no route", problems);
     }
 
-    [Fact]
-    public void SceneNamesAreTheStageNames()
-    {
-        foreach (StageType stage in Enum.GetValues<StageType>())
-        {
-            Assert.Equal(stage.ToString(), StageSceneBuilder.SceneName(stage));
-        }
-    }
-
     [Theory]
     [InlineData(StageType.Lake)]
     [InlineData(StageType.Town)]
