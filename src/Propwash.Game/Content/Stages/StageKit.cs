@@ -43,6 +43,8 @@ internal sealed class StageKit
     private readonly List<CollectableItemController> coins = new();
     private readonly List<CollectableItemController> batteries = new();
     private StageDetail? detail;
+    private readonly ParticleEffect coinBurst;
+    private readonly ParticleEffect batteryBurst;
 
     public StageKit(Scene scene, string name)
     {
@@ -66,6 +68,8 @@ internal sealed class StageKit
             (MeshShapes.CreateCylinder(0.15f, 0.2f, 10), MeshKit.Place(new Vector3(0f, 0.74f, 0f))));
         batteryBandMesh = MeshShapes.CreateCylinder(0.4f, 0.42f, 14);
         coinMaterial = new Material("Coin", GOLD) { Emission = GOLD_GLOW };
+        coinBurst = Sparks(root, "Coin sparks", Color.FromHex(0xFFD75A));
+        batteryBurst = Sparks(root, "Battery sparks", BATTERY_BAND);
         batteryBodyMaterial = new Material("Battery body", BATTERY_BODY);
         batteryBandMaterial = new Material("Battery band", BATTERY_BAND) { Emission = BATTERY_BAND * new Color(0.8f, 0.8f, 0.8f) };
     }
@@ -209,7 +213,7 @@ internal sealed class StageKit
     /// <summary>A spinning gold coin at <paramref name="position"/>, the next point of the route.</summary>
     public void Coin(Vector3 position)
     {
-        Transform spin = Item(CollectableItemType.Coin, "Coin " + (coins.Count + 1), position, COIN_CLIP, coins);
+        Transform spin = Item(CollectableItemType.Coin, "Coin " + (coins.Count + 1), position, COIN_CLIP, coins, coinBurst);
         Spin(spin, 3.6f);
         Dynamic(spin, coinMesh, coinMaterial, Vector3.Zero, Vector3.Zero);
     }
@@ -217,7 +221,7 @@ internal sealed class StageKit
     /// <summary>A slowly turning battery with a glowing band at <paramref name="position"/>, the next point of the route.</summary>
     public void Battery(Vector3 position)
     {
-        Transform spin = Item(CollectableItemType.Battery, "Battery " + (batteries.Count + 1), position, BATTERY_CLIP, batteries);
+        Transform spin = Item(CollectableItemType.Battery, "Battery " + (batteries.Count + 1), position, BATTERY_CLIP, batteries, batteryBurst);
         Spin(spin, 2f);
         var tilt = new Vector3(0f, 0f, 18f);
         Dynamic(spin, batteryBodyMesh, batteryBodyMaterial, Vector3.Zero, tilt);
@@ -286,7 +290,29 @@ internal sealed class StageKit
         return (detailed, coarse);
     }
 
-    private Transform Item(CollectableItemType type, string name, Vector3 position, string clip, List<CollectableItemController> into)
+    /// <summary>The stage's shared spark effect for one kind of item: idle until an item bursts it.</summary>
+    private static ParticleEffect Sparks(SceneObject root, string name, Color color)
+    {
+        ParticleEffect effect = root.CreateChild(name).AddComponent<ParticleEffect>();
+        effect.PlayOnAwake = false;
+        effect.Looping = false;
+        effect.EmissionRate = 0f;
+        effect.ConeAngle = 180f;
+        effect.EmitRadius = 0.3f;
+        effect.MinSpeed = 2f;
+        effect.MaxSpeed = 5f;
+        effect.MinLifetime = 0.35f;
+        effect.MaxLifetime = 0.7f;
+        effect.MinSize = 0.14f;
+        effect.MaxSize = 0.24f;
+        effect.EndSize = 0.2f;
+        effect.Gravity = 5f;
+        effect.StartColor = color;
+        effect.MaxParticles = 4 * CollectBurst.SPARKS;
+        return effect;
+    }
+
+    private Transform Item(CollectableItemType type, string name, Vector3 position, string clip, List<CollectableItemController> into, ParticleEffect sparks)
     {
         SceneObject item = Items.SceneObject.CreateChild(name);
         item.Layer = (int)CollisionLayer.Collectable;
@@ -298,6 +324,7 @@ internal sealed class StageKit
         source.Clip = SoundLibrary.GetClip(clip);
         source.PlayOnAwake = false;
         item.AddComponent<AudioSourceController>();
+        item.AddComponent<CollectBurst>().burst = sparks;
         CollectableItemController controller = item.AddComponent<CollectableItemController>();
         controller.type = type;
         into.Add(controller);
