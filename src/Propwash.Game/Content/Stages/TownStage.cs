@@ -31,7 +31,7 @@ internal static class TownStage
         kit.Bounds(new Vector3(-HALF, 0f, -HALF), new Vector3(HALF, HEIGHT, HALF));
 
         var pavement = StageKit.Paint("Pavement", 0xB9B3A8, StageTextures.Tiles());
-        var plaza = StageKit.Paint("Plaza", 0xD8C7A4, StageTextures.Tiles());
+        var plaza = StageKit.Paint("Plaza", 0xC9B28C, StageTextures.Tiles());
         var marking = StageKit.Paint("Road marking", 0xF2F0E6);
         uint[] wallColours = { 0xEBD9B4, 0xC2694A, 0x8FB3C9, 0xA8BC8E };
         Texture facade = StageTextures.Facade();
@@ -104,6 +104,30 @@ internal static class TownStage
         kit.Prop(kit.UnitBox, metal, new Vector3(30f, 9.05f, 10.8f), new Vector3(ROAD + 4f, 1.2f, 0.1f));
         kit.Prop(kit.UnitBox, metal, new Vector3(30f, 9.05f, 13.2f), new Vector3(ROAD + 4f, 1.2f, 0.1f));
         Route(kit);
+        StreetTrees(kit, bark, leaves);
+    }
+
+    /// <summary>Trees on the pavements between the lamp posts, wherever they leave the route clear.</summary>
+    private static void StreetTrees(StageKit kit, Material bark, Material leaves)
+    {
+        foreach (float line in STREETS)
+        {
+            for (float along = -37f; along <= 37f; along += 14f)
+            {
+                if (MathF.Abs(along) < SQUARE + 2f || MathF.Abs(MathF.Abs(along) - 30f) < 7f)
+                {
+                    continue;
+                }
+
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    float offset = line + (side * ((ROAD / 2f) + 0.75f));
+                    float height = 4.5f + (MathF.Abs(along + line) % 3f * 0.5f);
+                    StageProps.Tree(kit, bark, leaves, new Vector3(offset, 0.16f, along), height, fir: false);
+                    StageProps.Tree(kit, bark, leaves, new Vector3(along, 0.16f, offset), height, fir: false);
+                }
+            }
+        }
     }
 
     /// <summary>
