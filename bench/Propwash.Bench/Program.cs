@@ -21,6 +21,9 @@ switch (name)
     case "screens":
         ScreensBench.Run(rest);
         return 0;
+    case "stages":
+        StagesBench.Run(rest);
+        return 0;
     case "backend":
         return await BackendBench.Run(rest);
     case "ads":
@@ -32,6 +35,6 @@ switch (name)
     case "startup":
         return await StartupBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|backend|ads|sounds|backend-postgres|startup [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|stages|backend|ads|sounds|backend-postgres|startup [options]");
         return 2;
 }

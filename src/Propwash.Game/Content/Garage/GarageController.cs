@@ -2,7 +2,7 @@ using Propwash.Game.Core;
 
 namespace Propwash.Game.Content.Garage;
 
-/// <summary>Shows and hides the garage scenery.</summary>
+/// <summary>The garage scenery of the main scene, shown while drones are chosen and hidden during a level.</summary>
 public sealed class GarageController : BaseBehaviour
 {
 }
