@@ -22,9 +22,6 @@ internal sealed class StageKit
     /// <summary>Thickness of the invisible outer walls: a drone at full speed with continuous collision cannot cross it in one step.</summary>
     public const float BOUND_THICKNESS = 8f;
 
-    public const string COIN_CLIP = "CoinPickup";
-    public const string BATTERY_CLIP = "BatteryPickup";
-
     private const float COIN_RADIUS = 0.55f;
     private const float ITEM_TRIGGER_RADIUS = 0.9f;
 
@@ -213,7 +210,7 @@ internal sealed class StageKit
     /// <summary>A spinning gold coin at <paramref name="position"/>, the next point of the route.</summary>
     public void Coin(Vector3 position)
     {
-        Transform spin = Item(CollectableItemType.Coin, "Coin " + (coins.Count + 1), position, COIN_CLIP, coins, coinBurst);
+        Transform spin = Item(CollectableItemType.Coin, "Coin " + (coins.Count + 1), position, SoundLibrary.COIN_PICK_UP, coins, coinBurst);
         Spin(spin, 3.6f);
         Dynamic(spin, coinMesh, coinMaterial, Vector3.Zero, Vector3.Zero);
     }
@@ -221,7 +218,7 @@ internal sealed class StageKit
     /// <summary>A slowly turning battery with a glowing band at <paramref name="position"/>, the next point of the route.</summary>
     public void Battery(Vector3 position)
     {
-        Transform spin = Item(CollectableItemType.Battery, "Battery " + (batteries.Count + 1), position, BATTERY_CLIP, batteries, batteryBurst);
+        Transform spin = Item(CollectableItemType.Battery, "Battery " + (batteries.Count + 1), position, SoundLibrary.BATTERY_PICK_UP, batteries, batteryBurst);
         Spin(spin, 2f);
         var tilt = new Vector3(0f, 0f, 18f);
         Dynamic(spin, batteryBodyMesh, batteryBodyMaterial, Vector3.Zero, tilt);
