@@ -192,6 +192,7 @@ public sealed class WindowHost : IDisposable
         world.RefreshStaticBatches();
         scene.SyncBatches(world);
         FreeReleased();
+        scene.DrawPictures(world);
         IReadOnlyList<Rendering.Camera> cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {

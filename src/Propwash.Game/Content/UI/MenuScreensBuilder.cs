@@ -108,7 +108,7 @@ public static class MenuScreensBuilder
         Dialog dialog = Dialog.Create(screen, "DroneUnlockedPanel", new Vector2(760f, 660f), UiTheme.Card);
         UiKit.Label(dialog.Card, "Title", "NEW DRONE UNLOCKED", UiTheme.HEADING, UiTheme.Accent, UiKit.Top, new Vector2(0f, -40f), new Vector2(680f, 64f), bold: true);
         DroneUnlockedPanelController controller = dialog.Root.AddComponent<DroneUnlockedPanelController>();
-        SceneObject picture = UiKit.Place(dialog.Card, "DroneIconImage", UiKit.Top, new Vector2(0f, -120f), new Vector2(400f, 300f));
+        SceneObject picture = UiKit.Place(dialog.Card, "DroneIconImage", UiKit.Top, new Vector2(0f, -120f), new Vector2(UiPictures.PICTURE_WIDTH, UiPictures.PICTURE_HEIGHT));
         controller.droneIconImage = picture.AddComponent<RawImage>();
         controller.droneIconImage.RaycastTarget = false;
         controller.droneIcons = UiPictures.AllDrones();
