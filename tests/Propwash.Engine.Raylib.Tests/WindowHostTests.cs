@@ -107,6 +107,60 @@ public sealed class WindowHostTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_picture_shows_only_its_scene_the_right_way_up_and_is_taken_once()
+    {
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 320, Height = 180, QualityLevel = 0, Unthrottled = true });
+        Scene studio = runtime.Scenes.CreateScene("studio");
+        Scene other = runtime.Scenes.CreateScene("other");
+        SceneObject holder = studio.CreateObject("Camera");
+        holder.SetActive(false); // a camera that never goes live still takes pictures
+        holder.Transform.LookAt(Vector3.UnitZ);
+        Camera camera = holder.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Clear;
+        camera.FieldOfView = 60f;
+        // A red box above the middle of the view, and a green wall in front of everything from the other scene.
+        Place(studio, "Box", MeshShapes.CreateBox(new Vector3(1f, 0.8f, 0.2f)), Color.FromHex(0xFF2020), new Vector3(0f, 0.9f, 4f));
+        Place(other, "Wall", MeshShapes.CreateBox(new Vector3(20f, 20f, 0.2f)), Color.FromHex(0x20FF20), new Vector3(0f, 0f, 2f));
+        var picture = new Texture("picture", 32, 20);
+        Array.Fill(picture.Pixels, (byte)77);
+        int version = picture.Version;
+        var request = new PictureRequest(camera, studio, picture);
+        RenderWorld world = runtime.GetModule<RenderWorld>();
+
+        world.RequestPicture(request);
+        host.RunFrame();
+        host.RunFrame();
+
+        Assert.True(request.IsDone);
+        Assert.Empty(world.PendingPictures);
+        Assert.Equal(version + 1, picture.Version);
+        Color top = picture.GetPixel(16, 6);
+        Color bottom = picture.GetPixel(16, 17);
+        Assert.True(top.R > 0.4f && top.G < 0.2f && top.A > 0.99f, $"top {top}");
+        Assert.Equal(0f, bottom.A);
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                Color c = picture.GetPixel(x, y);
+                Assert.False(c.A > 0f && c.G > c.R, $"the other scene's wall shows at ({x}, {y})");
+            }
+        }
+
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static void Place(Scene scene, string name, Mesh mesh, Color color, Vector3 position)
+    {
+        SceneObject shape = scene.CreateObject(name);
+        shape.Transform.Position = position;
+        MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
+        (renderer.Mesh, renderer.Material) = (mesh, new Material(name, color));
+    }
+
     private static void BuildScene(Scene scene)
     {
         var empty = new Texture("empty", 0, 0);
