@@ -153,6 +153,56 @@ public sealed class WindowHostTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void Texts_that_change_every_frame_even_cut_with_an_ellipsis_allocate_nothing_in_the_host()
+    {
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 640, Height = 360, QualityLevel = 0, Unthrottled = true });
+        Scene scene = runtime.Scenes.CreateScene("hud");
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        SceneObject canvasObject = scene.CreateObject<RectTransform>("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        Text readOut = Label(canvasObject, "ReadOut", new Vector2(300f, 60f), ellipsis: false);
+        Text caption = Label(canvasObject, "Caption", new Vector2(120f, 60f), ellipsis: true);
+        // Texts made up front, as the game's read-outs cache theirs: what is measured is the host's share.
+        string[] values = new string[50];
+        string[] captions = ["A caption far too long for its box", "Another caption, longer still than its box", "Short"];
+        for (int i = 0; i < values.Length; i++)
+        {
+            values[i] = (i * 12.3).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                readOut.Value = values[i % values.Length];
+                caption.Value = captions[i % captions.Length];
+                host.RunFrame();
+            }
+        }
+
+        Frames(values.Length * 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(values.Length * 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(caption.Layout.IsTruncated || caption.Value == "Short");
+        Assert.Equal(0, allocated);
+    }
+
+    private static Text Label(SceneObject canvas, string name, Vector2 size, bool ellipsis)
+    {
+        SceneObject label = canvas.CreateChild<RectTransform>(name);
+        ((RectTransform)label.Transform).SizeDelta = size;
+        Text text = label.AddComponent<Text>();
+        text.FontSize = 40;
+        text.Wrap = false;
+        text.Ellipsis = ellipsis;
+        return text;
+    }
+
     private static void Place(Scene scene, string name, Mesh mesh, Color color, Vector3 position)
     {
         SceneObject shape = scene.CreateObject(name);
