@@ -198,6 +198,7 @@ public static class ScreensBench
                 level.CurrentStageController?.Hide();
                 level.garageController!.Show();
                 level.level.droneType = droneType;
+                level.dronesController!.ShowAll(); // every drone back on its pad, then the chosen one alone
                 level.ShowCurrentDrone();
                 camera.SetTarget(CameraMode.Setup, level.CurrentDrone);
                 return;
