@@ -130,14 +130,17 @@ public static class ScreensBench
         Console.WriteLine($"screens.pictures.longest_frame_ms {longest:0.0} ms");
     }
 
-    /// <summary>Draw calls of the market (the busiest menu: cards, icons, texts) over the garage.</summary>
+    /// <summary>Draw calls of the market with the more-games strip (the busiest menu: cards, pictures, icons, texts) over the garage, less the garage's own.</summary>
     private static void MeasureDrawCalls(WindowHost host, ViewController view, World world, Sample sample)
     {
         HideAll(view);
         world.Show(Where.Garage);
-        view.iapMarketScreenController.Show(sample.player, sample.catalog.iapItems);
         host.Run(0.5);
-        Console.WriteLine($"screens.market.draw_calls {host.Stats.DrawCalls} calls");
+        int scene = host.Stats.DrawCalls;
+        view.iapMarketScreenController.Show(sample.player, sample.catalog.iapItems);
+        view.moreGamesPanelController.Show();
+        host.Run(0.5);
+        Console.WriteLine($"screens.market.ui_draw_calls {host.Stats.DrawCalls - scene} calls");
     }
 
     private static T Settle<T>(WindowHost host, PendingResult<T> pending, string what)
