@@ -96,8 +96,8 @@ public static class ScreensBench
             foreach (Shot shot in sample.Shots(view, world, ads, iap))
             {
                 HideAll(view);
+                shot.Show(); // first: it names the drone the world shows
                 world.Show(shot.Where);
-                shot.Show();
                 host.Run(0.6);
                 host.SaveScreenshot(Path.Combine(folder, $"{shot.Name}_{width}x{height}.png"));
                 host.RunFrame();
