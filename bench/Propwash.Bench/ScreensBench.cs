@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Propwash.Backend;
 using Propwash.Engine.Async;
 using Propwash.Engine.Core;
 using Propwash.Engine.Diagnostics;
@@ -9,83 +10,216 @@ using Propwash.Engine.Raylib;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
 using Propwash.Engine.UI;
+using Propwash.Game.Content.Drones;
+using Propwash.Game.Content.Economy;
+using Propwash.Game.Content.Garage;
+using Propwash.Game.Content.Stages;
 using Propwash.Game.Content.UI;
 using Propwash.Game.Data;
+using Propwash.Game.Economy;
 using Propwash.Game.Flow;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Platform;
+using Propwash.Game.Platform.AdNetwork;
+using Propwash.Game.Platform.Backend;
+using Propwash.Game.Platform.InAppStore;
+using Propwash.Game.Services;
 using Propwash.Game.UI;
 
 namespace Propwash.Bench;
 
 /// <summary>
-/// Renders every screen and panel of the main canvas in a real window (run under xvfb-run) and writes one
-/// PNG per screen and window size to the folder given after "screens" (default "screens"); sizes 1280×720,
-/// 1920×1080 and 1024×768. Also the bytes the main thread allocates per HUD frame while every read-out
-/// changes each frame (coins, battery, height, speeds) and the countdown steps once a second.
+/// Renders every screen and panel of the main canvas in a real window (run under xvfb-run) over the real game:
+/// the garage with its drones behind the menus, a stage with the drone in flight behind the HUD and the level
+/// screens, and the ad overlay and purchase dialog (an embedded backend serves the ads and the catalog). Writes
+/// one PNG per screen and window size to the folder given after "screens" (default "screens"); sizes
+/// 1280×720, 1920×1080 and 1024×768. Also prints what taking the drone and stage pictures cost, the draw calls
+/// of a busy screen, and the bytes the main thread allocates per HUD frame while every read-out changes each
+/// frame (coins, battery, height, speeds) and per countdown step.
 /// </summary>
 public static class ScreensBench
 {
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (1024, 768)];
+    private const StageType FLIGHT_STAGE = StageType.Town;
 
     public static void Run(IReadOnlyList<string> args)
     {
         string folder = args.Count > 0 ? args[0] : "screens";
-        string data = Path.Combine(Path.GetTempPath(), "propwash-screens-" + Environment.ProcessId);
-        using var log = new Log { Capture = false };
-        using var runtime = new EngineRuntime(log);
-        runtime.Application = new ApplicationServices(data, log);
-        runtime.Scenes.Register("Screens", Backdrop);
+        DirectoryInfo data = Directory.CreateTempSubdirectory("propwash-screens-");
+        EmbeddedBackend backend = EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.FullName, "backend.db") }).GetAwaiter().GetResult();
+        try
+        {
+            RunWindow(backend.BaseAddress, data.FullName, folder);
+        }
+        finally
+        {
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void RunWindow(Uri backendAddress, string data, string folder)
+    {
+        using var log = new Log { Capture = false, WriteToConsole = false };
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(data, log) };
+        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
+        foreach (StageType stage in Enum.GetValues<StageType>())
+        {
+            runtime.Scenes.Register(StageSceneBuilder.SceneName(stage), scene => StageSceneBuilder.Build(scene, stage));
+        }
+
         using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash screens", Width = Sizes[0].Width, Height = Sizes[0].Height });
-        Scene scene = runtime.Scenes.LoadScene("Screens");
+        Scene scene = runtime.Scenes.CreateScene("Main");
+        LevelController level = GameplayRigBuilder.Build(scene);
+        level.garageController = GarageBuilder.Build(scene);
+        AdSystem ads = AdSystemBuilder.Build(scene);
+        IAPSystem iap = IAPSystemBuilder.Build(scene);
         var view = scene.CreateObject("ViewController").AddComponent<ViewController>();
         TitlePictures.getBytes = FakePicture;
         MainCanvasBuilder.Build(scene, view);
         view.Init();
-        var sample = new Sample();
+        MeasurePictures(host, scene);
 
+        Settle(host, LoginService.LoginWithCustomID("").Then(() => PendingResult<bool>.Resolved(true)), "the login");
+        Catalog store = Settle(host, CatalogService.GetCatalog(), "the catalog read");
+        store.iapItems = Settle(host, iap.Init(store.iapItems), "the store start");
+        ads.Init(Config.Instance.AdSystemAppID);
+        AdNetworkClient network = runtime.GetModule<GamePlatform>().Ads;
+        RunUntil(host, () => network.RewardedVideo.IsLoaded && network.Requests.Count >= 2, "both ads to load");
+
+        var world = new World(runtime, level);
+        var sample = new Sample(store);
         foreach ((int width, int height) in Sizes)
         {
             host.SetWindowSize(width, height);
             host.Run(0.3);
-            foreach ((string name, Action show) in sample.Shots(view))
+            foreach (Shot shot in sample.Shots(view, world, ads, iap))
             {
                 HideAll(view);
-                show();
+                shot.Show(); // first: it names the drone the world shows
+                world.Show(shot.Where);
                 host.Run(0.6);
-                host.SaveScreenshot(Path.Combine(folder, $"{name}_{width}x{height}.png"));
+                host.SaveScreenshot(Path.Combine(folder, $"{shot.Name}_{width}x{height}.png"));
                 host.RunFrame();
+                shot.After?.Invoke(host);
             }
         }
 
-        MeasureHud(host, view, sample);
+        MeasureDrawCalls(host, view, world, sample);
+        MeasureHud(host, view, world, sample);
         TitlePictures.getBytes = null;
-        Directory.Delete(data, recursive: true);
     }
 
-    /// <summary>A garage-like backdrop: a floor, a back wall and a drone on a stand, lit from above.</summary>
-    private static void Backdrop(Scene scene)
+    /// <summary>The frames the picture studio takes to photograph the drones and stages at start, and the longest of them.</summary>
+    private static void MeasurePictures(WindowHost host, Scene scene)
     {
-        SceneObject cameraObject = scene.CreateObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 1.9f, -4.6f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex(0x2B3A4F);
-        SceneObject sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f)), Vector3.UnitY);
-        sun.AddComponent<SceneLighting>().AmbientColor = new Color(0.45f, 0.48f, 0.55f);
-        Shape(scene, "Floor", MeshShapes.CreatePlane(30f, 30f, 4), Color.FromHex(0x3C4452), Vector3.Zero);
-        Shape(scene, "Wall", MeshShapes.CreateBox(new Vector3(30f, 8f, 0.2f)), Color.FromHex(0x56657A), new Vector3(0f, 4f, 5f));
-        Shape(scene, "Stand", MeshShapes.CreateCylinder(1.2f, 0.3f, 32), Color.FromHex(0x8A97AA), new Vector3(0f, 0.15f, 0f));
-        Shape(scene, "Drone", MeshShapes.CreateBox(new Vector3(0.8f, 0.25f, 0.8f)), Color.FromHex(0xFF8A1F), new Vector3(0f, 1.2f, 0f));
-        Shape(scene, "Arms", MeshShapes.CreateBox(new Vector3(2.2f, 0.08f, 0.14f)), Color.FromHex(0x223146), new Vector3(0f, 1.2f, 0f));
+        PictureStudio studio = scene.FindRoot(PictureStudio.SCENE)!.GetComponent<PictureStudio>()!;
+        int frames = 0;
+        double longest = 0;
+        long start = Stopwatch.GetTimestamp();
+        while (!studio.IsFinished)
+        {
+            long frame = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            frames++;
+        }
+
+        Console.WriteLine($"screens.pictures.frames {frames} frames");
+        Console.WriteLine($"screens.pictures.total_ms {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"screens.pictures.longest_frame_ms {longest:0.0} ms");
     }
 
-    private static void Shape(Scene scene, string name, Mesh mesh, Color color, Vector3 position)
+    /// <summary>Draw calls of the market with the more-games strip (the busiest menu: cards, pictures, icons, texts) over the garage, less the garage's own.</summary>
+    private static void MeasureDrawCalls(WindowHost host, ViewController view, World world, Sample sample)
     {
-        SceneObject shape = scene.CreateObject(name);
-        shape.Transform.Position = position;
-        MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = new Material(name, color);
+        HideAll(view);
+        world.Show(Where.Garage);
+        host.Run(0.5);
+        int scene = host.Stats.DrawCalls;
+        view.iapMarketScreenController.Show(sample.player, sample.catalog.iapItems);
+        view.moreGamesPanelController.Show();
+        host.Run(0.5);
+        Console.WriteLine($"screens.market.ui_draw_calls {host.Stats.DrawCalls - scene} calls");
+    }
+
+    private static T Settle<T>(WindowHost host, PendingResult<T> pending, string what)
+    {
+        T value = default!;
+        Exception? error = null;
+        bool settled = false;
+        pending.Then(v =>
+        {
+            value = v;
+            settled = true;
+        }).Catch(e =>
+        {
+            error = e;
+            settled = true;
+        });
+        RunUntil(host, () => settled, what);
+        return error == null ? value : throw new InvalidOperationException($"{what} failed: {error.Message}", error);
+    }
+
+    private static void RunUntil(WindowHost host, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > 30)
+            {
+                throw new TimeoutException($"{what} did not happen within 30 s.");
+            }
+
+            host.RunFrame();
+        }
+    }
+
+    private enum Where
+    {
+        /// <summary>Over the garage with the shown drone, as the menus are.</summary>
+        Garage,
+
+        /// <summary>Over a stage with the drone in the air behind it, as the HUD and level screens are.</summary>
+        Flight,
+    }
+
+    private sealed record Shot(string Name, Where Where, Action Show, Action<WindowHost>? After = null);
+
+    /// <summary>What the screens are shown over: the garage with a drone, or a stage in flight.</summary>
+    private sealed class World(EngineRuntime runtime, LevelController level)
+    {
+        private Scene? stage;
+
+        public DroneType droneType = DroneType.Quadcopter;
+
+        public void Show(Where where)
+        {
+            CameraController camera = CameraController.Instance!;
+            if (where == Where.Garage)
+            {
+                level.CurrentStageController?.Hide();
+                level.garageController!.Show();
+                level.level.droneType = droneType;
+                level.dronesController!.ShowAll(); // every drone back on its pad, then the chosen one alone
+                level.ShowCurrentDrone();
+                camera.SetTarget(CameraMode.Setup, level.CurrentDrone);
+                return;
+            }
+
+            stage ??= runtime.Scenes.LoadScene(StageSceneBuilder.SceneName(FLIGHT_STAGE), LoadSceneMode.Additive);
+            runtime.Scenes.SetActiveScene(stage);
+            level.garageController!.Hide();
+            StageController controller = level.CurrentStageController!;
+            controller.Show();
+            level.level.droneType = droneType;
+            level.ShowCurrentDrone();
+            SceneObject drone = level.CurrentDrone;
+            Transform spawn = controller.spawnPoint!;
+            drone.Transform.Position = spawn.Position + new Vector3(0f, 2.5f, 0f);
+            drone.Transform.Rotation = spawn.Rotation;
+            camera.SetTarget(CameraMode.ThirdPerson, drone);
+        }
     }
 
     private static PendingResult<byte[]> FakePicture(string url)
@@ -120,24 +254,37 @@ public static class ScreensBench
     }
 
     /// <summary>Frames of the HUD in flight with the read-outs still, then with every one changing each frame.</summary>
-    private static void MeasureHud(WindowHost host, ViewController view, Sample sample)
+    private static void MeasureHud(WindowHost host, ViewController view, World world, Sample sample)
     {
         HideAll(view);
+        world.Show(Where.Flight);
         host.SetWindowSize(1280, 720);
         Level level = sample.level;
         level.play.Init();
         view.levelScreenController.Show(level);
         view.levelScreenController.ShowInputPanel(sample.player.playerData);
-        Fly(host, view, level.play, changing: true);
-        (double still, _) = Fly(host, view, level.play, changing: false);
-        (double changing, double ms) = Fly(host, view, level.play, changing: true);
+        Fly(host, level.play, changing: true);
+        (double still, _) = Fly(host, level.play, changing: false);
+        (double changing, double ms) = Fly(host, level.play, changing: true);
         Console.WriteLine($"screens.hud_still.alloc_bytes {still:0} bytes");
         Console.WriteLine($"screens.hud.alloc_bytes {changing:0} bytes");
         Console.WriteLine($"screens.hud.frame_ms {ms:0.000} ms");
+
+        // The countdown steps once a second as the level states drive it; each step pops its text in with a tween.
+        const int STEPS = 30;
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < STEPS; i++)
+        {
+            view.levelScreenController.ShowCountdownPanel(1 + (i % 3));
+            host.RunFrame();
+        }
+
+        Console.WriteLine($"screens.countdown_step.alloc_bytes {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)STEPS:0} bytes");
     }
 
     /// <summary>Bytes allocated on this thread and milliseconds, per frame.</summary>
-    private static (double Bytes, double Ms) Fly(WindowHost host, ViewController view, Play play, bool changing)
+    private static (double Bytes, double Ms) Fly(WindowHost host, Play play, bool changing)
     {
         const int FRAMES = 300;
         GC.Collect();
@@ -152,11 +299,6 @@ public static class ScreensBench
                 play.droneStatsData.height = i * 0.1f;
                 play.droneStatsData.verticalSpeed = (i % 40) * 0.1f;
                 play.droneStatsData.horizontalSpeed = i * 0.05f;
-                if (i % 30 == 0)
-                {
-                    // The countdown steps once a second, as the level states drive it.
-                    view.levelScreenController.ShowCountdownPanel(1 + (i / 30 % 3));
-                }
             }
 
             host.RunFrame();
@@ -170,8 +312,9 @@ public static class ScreensBench
     {
         public readonly Player player = new();
         public readonly Catalog catalog = new();
-        public readonly Level level = new() { droneType = DroneType.Hexadrone, stageType = StageType.Town };
-        public Sample()
+        public readonly Level level = new() { droneType = DroneType.Hexadrone, stageType = FLIGHT_STAGE };
+
+        public Sample(Catalog store)
         {
             player.coins.value = 1234567;
             player.playerData.analyticsData.totalSessions = 1;
@@ -181,15 +324,10 @@ public static class ScreensBench
                 catalog.drones.Add(new CatalogItem(ItemType.Drone, type.ToString(), type.ToString(), "") { price = new Currency(CurrencyCode.CO, (int)type * 1500) });
             }
 
-            int[] coins = [5000, 500, 1200, 25000];
-            int[] prices = [499, 99, 199, 1999];
-            for (int i = 0; i < coins.Length; i++)
-            {
-                catalog.iapItems.Add(new CatalogIAPItem(ItemType.IAPItem, "pack" + i, "Pack " + i, "", coins[i]) { storePrice = new Currency(CurrencyCode.RM, prices[i]) });
-            }
+            catalog.iapItems = store.iapItems;
         }
 
-        public IEnumerable<(string, Action)> Shots(ViewController view)
+        public IEnumerable<Shot> Shots(ViewController view, World world, AdSystem ads, IAPSystem iap)
         {
             var titles = new List<TitleData>();
             for (int i = 0; i < 3; i++)
@@ -205,54 +343,13 @@ public static class ScreensBench
             var publisher = new PublisherData();
             view.rateUsPanelController.Init(publisher, player.playerData);
 
-            DroneData Drone(DroneType type) => new() { type = type, mass = 6 + (int)type, acceleration = 15 - (int)type, speed = 10 + (int)type, handling = 18 - (2 * (int)type) };
+            DroneData Drone(DroneType type)
+            {
+                world.droneType = type;
+                return new() { type = type, mass = 6 + (int)type, acceleration = 15 - (int)type, speed = 10 + (int)type, handling = 18 - (2 * (int)type) };
+            }
 
-            yield return ("01_init", () => view.initScreenController.Show());
-            yield return ("02_no_connection", view.noConnectionScreenController.Show);
-            yield return ("03_drone_selection_owned", () =>
-            {
-                view.droneSelectionScreenController.Show(Drone(DroneType.Quadcopter), catalog, player);
-                view.moreGamesPanelController.Show();
-            });
-            yield return ("04_drone_selection_buy", () =>
-            {
-                view.droneSelectionScreenController.Show(Drone(DroneType.Splitter), catalog, player);
-                view.moreGamesPanelController.Show();
-            });
-            yield return ("05_drone_selection_locked", () =>
-            {
-                var poor = new Player();
-                poor.coins.value = 999;
-                view.droneSelectionScreenController.Show(Drone(DroneType.UFO), catalog, poor);
-            });
-            yield return ("06_drone_unlocked", () =>
-            {
-                view.droneSelectionScreenController.Show(Drone(DroneType.Blade), catalog, player);
-                view.droneSelectionScreenController.droneUnlockedPanelController.Show(catalog.GetDrone(DroneType.Blade)!);
-            });
-            yield return ("07_stage_selection", () =>
-            {
-                view.stageSelectionScreenController.Show(player);
-                view.moreGamesPanelController.Show();
-            });
-            yield return ("08_market", () =>
-            {
-                view.iapMarketScreenController.Show(player, catalog.iapItems);
-                view.moreGamesPanelController.Show();
-            });
-            yield return ("09_level_load", () =>
-            {
-                view.levelLoadScreenController.Show(level);
-                view.levelLoadScreenController.ShowSkipButton();
-                view.loaderController.Show();
-            });
-            yield return ("10_hud_countdown", () =>
-            {
-                level.play.Init();
-                view.levelScreenController.Show(level);
-                view.levelScreenController.ShowCountdownPanel(3);
-            });
-            yield return ("11_hud_flight_hint", () =>
+            void Fly()
             {
                 level.play.Init();
                 level.play.coins.value = 350;
@@ -260,39 +357,92 @@ public static class ScreensBench
                 level.play.droneStatsData.verticalSpeed = 1.2f;
                 level.play.droneStatsData.horizontalSpeed = 9.8f;
                 view.levelScreenController.Show(level);
+                view.levelScreenController.inputHintPanelController!.isDismissed = true;
+                view.levelScreenController.ShowInputPanel(player.playerData);
+            }
+
+            yield return new("01_init", Where.Garage, () => view.initScreenController.Show());
+            yield return new("02_no_connection", Where.Garage, view.noConnectionScreenController.Show);
+            yield return new("03_drone_selection_owned", Where.Garage, () =>
+            {
+                view.droneSelectionScreenController.Show(Drone(DroneType.Quadcopter), catalog, player);
+                view.moreGamesPanelController.Show();
+            });
+            yield return new("04_drone_selection_buy", Where.Garage, () =>
+            {
+                view.droneSelectionScreenController.Show(Drone(DroneType.Splitter), catalog, player);
+                view.moreGamesPanelController.Show();
+            });
+            yield return new("05_drone_selection_locked", Where.Garage, () =>
+            {
+                var poor = new Player();
+                poor.coins.value = 999;
+                view.droneSelectionScreenController.Show(Drone(DroneType.UFO), catalog, poor);
+            });
+            yield return new("06_drone_unlocked", Where.Garage, () =>
+            {
+                view.droneSelectionScreenController.Show(Drone(DroneType.Blade), catalog, player);
+                view.droneSelectionScreenController.droneUnlockedPanelController.Show(catalog.GetDrone(DroneType.Blade)!);
+            });
+            yield return new("07_stage_selection", Where.Garage, () =>
+            {
+                view.stageSelectionScreenController.Show(player);
+                view.moreGamesPanelController.Show();
+            });
+            yield return new("08_market", Where.Garage, () =>
+            {
+                view.iapMarketScreenController.Show(player, catalog.iapItems);
+                view.moreGamesPanelController.Show();
+            });
+            yield return new("09_level_load", Where.Garage, () =>
+            {
+                view.levelLoadScreenController.Show(level);
+                view.levelLoadScreenController.ShowSkipButton();
+                view.loaderController.Show();
+            });
+            yield return new("10_hud_countdown", Where.Flight, () =>
+            {
+                level.play.Init();
+                view.levelScreenController.Show(level);
+                view.levelScreenController.ShowCountdownPanel(3);
+            });
+            yield return new("11_hud_flight_hint", Where.Flight, () =>
+            {
+                Fly();
                 view.levelScreenController.inputHintPanelController!.isDismissed = false;
                 view.levelScreenController.inputHintPanelController.timesShown = 0;
                 view.levelScreenController.ShowInputPanel(player.playerData);
             });
-            yield return ("12_hud_low", () =>
+            yield return new("12_hud_low", Where.Flight, () =>
             {
-                level.play.Init();
+                Fly();
                 level.play.lives.value = 1;
                 level.play.battery.value = level.play.battery.maxValue * 0.2f;
                 level.play.coins.value = 1200;
-                view.levelScreenController.Show(level);
-                view.levelScreenController.inputHintPanelController!.isDismissed = true;
-                view.levelScreenController.ShowInputPanel(player.playerData);
             });
-            yield return ("13_pause", () =>
+            yield return new("13_pause", Where.Flight, () =>
             {
-                level.play.Init();
-                view.levelScreenController.Show(level);
-                view.levelScreenController.ShowInputPanel(player.playerData);
+                Fly();
                 view.pauseScreenController.Show();
             });
-            yield return ("14_level_complete", () => view.levelCompleteScreenController.Show(level, player));
-            yield return ("15_no_life", view.noLifeScreenController.Show);
-            yield return ("16_no_battery", view.noBatteryScreenController.Show);
-            yield return ("17_settings", view.settingsPanelController.Show);
-            yield return ("18_popup", () => view.popUpController.Show(new PopUpData(PopUpType.Info, "CONGRATULATIONS", "You've got 500 extra coins!")));
-            yield return ("19_rate_us", view.rateUsPanelController.Show);
-            yield return ("20_rate_us_why", () =>
+            yield return new("14_level_complete", Where.Flight, () => view.levelCompleteScreenController.Show(level, player));
+            yield return new("15_no_life", Where.Flight, view.noLifeScreenController.Show);
+            yield return new("16_no_battery", Where.Flight, view.noBatteryScreenController.Show);
+            yield return new("17_settings", Where.Garage, view.settingsPanelController.Show);
+            yield return new("18_popup", Where.Garage, () => view.popUpController.Show(new PopUpData(PopUpType.Info, "CONGRATULATIONS", "You've got 500 extra coins!")));
+            yield return new("19_rate_us", Where.Garage, view.rateUsPanelController.Show);
+            yield return new("20_rate_us_why", Where.Garage, () =>
             {
                 view.rateUsPanelController.Show();
                 view.rateUsPanelController.likeNoButton.OnClick.Invoke();
             });
-            yield return ("22_button_states", () =>
+            yield return new("21_cross_promo", Where.Garage, () =>
+            {
+                view.droneSelectionScreenController.Show(Drone(DroneType.Quadcopter), catalog, player);
+                view.crossPromoPanelController.totalPrompts = 0;
+                view.crossPromoPanelController.Show(player.playerData.analyticsData, level.session);
+            });
+            yield return new("22_button_states", Where.Garage, () =>
             {
                 // A pressed buy button stays disabled until the next show; the mouse is moved over settings (the window's own pointer may win).
                 view.droneSelectionScreenController.Show(Drone(DroneType.Splitter), catalog, player);
@@ -303,12 +453,30 @@ public static class ScreensBench
                 Vector3 middle = (corners[0] + corners[2]) * 0.5f;
                 settings.Runtime.GetModule<DeviceInput>().PointerMove(DeviceInput.MOUSE_POINTER_ID, new Vector2(middle.X, middle.Y));
             });
-            yield return ("21_cross_promo", () =>
+            yield return new("23_ad_over_flight", Where.Flight, () =>
             {
-                view.droneSelectionScreenController.Show(Drone(DroneType.Quadcopter), catalog, player);
-                view.crossPromoPanelController.totalPrompts = 0;
-                view.crossPromoPanelController.Show(player.playerData.analyticsData, level.session);
-            });
+                Fly();
+                ads.ShowInterstitialVideo();
+            }, CloseAd);
+            yield return new("24_purchase_dialog", Where.Garage, () =>
+            {
+                view.iapMarketScreenController.Show(player, catalog.iapItems);
+                iap.InitiatePurchase(catalog.iapItems[0]);
+            }, CancelPurchase);
+        }
+
+        private static void CloseAd(WindowHost host)
+        {
+            AdOverlay overlay = host.Runtime.Scenes.FindFirstActive<AdOverlay>()!;
+            RunUntil(host, () => overlay.IsClosable, "the ad to be closable");
+            overlay.Close();
+            host.RunFrame();
+        }
+
+        private static void CancelPurchase(WindowHost host)
+        {
+            host.Runtime.Scenes.FindFirstActive<PurchaseDialog>()!.Cancel();
+            host.RunFrame();
         }
     }
 }

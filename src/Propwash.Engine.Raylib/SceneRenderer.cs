@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Rendering;
+using Propwash.Engine.Scenes;
 using Raylib_cs;
 using Camera = Propwash.Engine.Rendering.Camera;
 using Material = Propwash.Engine.Rendering.Material;
@@ -25,6 +26,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Measured: much smaller chunks cost more in flushes than they win.
     /// </summary>
     private const int FLUSH_TRIANGLES = 5000;
+
+    /// <summary>Pictures are drawn at this many times their size each way and averaged down: render textures have no multisampling.</summary>
+    private const int PICTURE_SUPERSAMPLE = 2;
 
     private readonly GpuResources gpu;
     private readonly HostWarnings warnings;
@@ -67,8 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target (window or render texture) of <paramref name="aspect"/> (width ÷ height), skipping what lies outside its view.</summary>
-    public void Draw(Camera camera, RenderWorld world, float aspect, bool clear)
+    /// <summary>
+    /// Draws the world as <paramref name="camera"/> sees it into the current target (window or render texture) of
+    /// <paramref name="aspect"/> (width ÷ height), skipping what lies outside its view; with <paramref name="only"/>,
+    /// just that scene's renderers and particles, in its own light.
+    /// </summary>
+    public void Draw(Camera camera, RenderWorld world, float aspect, bool clear, Scene? only = null)
     {
         if (clear)
         {
@@ -87,14 +95,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.NearClip), Math.Max(camera.NearClip + 1e-3f, camera.FarClip));
         Raylib_cs.Raylib.BeginMode3D(view);
-        BeginMeshes(world.Lighting, eye);
+        BeginMeshes(only != null ? world.LightingOf(only) : world.Lighting, eye);
 
         var frustum = Frustum.FromCamera(camera, aspect);
         IReadOnlyList<StaticBatch> batches = world.StaticBatches;
         for (int i = 0; i < batches.Count; i++)
         {
             Mesh merged = batches[i].Mesh;
-            if (frustum.Intersects(merged.BoundsMin, merged.BoundsMax))
+            if ((only == null || batches[i].Scene == only) && frustum.Intersects(merged.BoundsMin, merged.BoundsMax))
             {
                 DrawMesh(merged, batches[i].Material, Matrix4x4.Identity);
                 stats.StaticBatches++;
@@ -105,7 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if (!renderer.IsVisible)
+            if (!renderer.IsVisible || (only != null && renderer.SceneObject.Scene != only))
             {
                 continue;
             }
@@ -120,8 +128,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         EndMeshes();
-        DrawParticles(world.ParticleEffects, camera);
+        DrawParticles(world.ParticleEffects, camera, only);
         Raylib_cs.Raylib.EndMode3D();
+    }
+
+    /// <summary>Takes every picture asked for (see <see cref="PictureRequest"/>), outside the window's frame.</summary>
+    public void DrawPictures(RenderWorld world)
+    {
+        IReadOnlyList<PictureRequest> pending = world.PendingPictures;
+        while (pending.Count > 0)
+        {
+            PictureRequest request = pending[0];
+            try
+            {
+                DrawPicture(request, world);
+            }
+            finally
+            {
+                // A picture that could not be drawn keeps its old pixels rather than being asked for every frame.
+                world.CompletePicture(request);
+            }
+        }
     }
 
     /// <summary>Draws a camera into its render target (outside the window's frame).</summary>
@@ -137,6 +164,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.BeginTextureMode(gpu.RenderTarget(target));
         Draw(camera, world, (float)target.Width / target.Height, clear: true);
         Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void DrawPicture(PictureRequest request, RenderWorld world)
+    {
+        Rendering.Texture picture = request.Picture;
+        RenderTexture2D target = Raylib_cs.Raylib.LoadRenderTexture(picture.Width * PICTURE_SUPERSAMPLE, picture.Height * PICTURE_SUPERSAMPLE);
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Draw(request.Camera, world, (float)picture.Width / picture.Height, clear: true, request.Scene);
+            Raylib_cs.Raylib.EndTextureMode();
+            Image image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                {
+                    Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                }
+
+                Downsample((byte*)image.Data, image.Height, picture);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>Averages each block of source pixels into one picture pixel, weighting colour by coverage so clear edges do not darken; the source rows run bottom up.</summary>
+    private static void Downsample(byte* source, int sourceHeight, Rendering.Texture picture)
+    {
+        const int N = PICTURE_SUPERSAMPLE;
+        int sourceWidth = picture.Width * N;
+        byte[] pixels = picture.Pixels;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < N; sy++)
+                {
+                    byte* row = source + ((sourceHeight - 1 - ((y * N) + sy)) * sourceWidth * 4);
+                    for (int sx = 0; sx < N; sx++)
+                    {
+                        byte* p = row + (((x * N) + sx) * 4);
+                        r += p[0] * p[3];
+                        g += p[1] * p[3];
+                        b += p[2] * p[3];
+                        a += p[3];
+                    }
+                }
+
+                int i = ((y * picture.Width) + x) * 4;
+                pixels[i] = (byte)(a > 0 ? r / a : 0);
+                pixels[i + 1] = (byte)(a > 0 ? g / a : 0);
+                pixels[i + 2] = (byte)(a > 0 ? b / a : 0);
+                pixels[i + 3] = (byte)(a / (N * N));
+            }
+        }
     }
 
     public void Dispose()
@@ -234,12 +324,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera camera)
+    private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera camera, Scene? only)
     {
         int total = 0;
         for (int i = 0; i < effects.Count; i++)
         {
-            total += effects[i].ParticleCount;
+            total += Belongs(effects[i], only) ? effects[i].ParticleCount : 0;
         }
 
         if (total == 0)
@@ -257,6 +347,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int e = 0; e < effects.Count; e++)
         {
             ParticleEffect effect = effects[e];
+            if (!Belongs(effect, only))
+            {
+                continue;
+            }
+
             ReadOnlySpan<Particle> particles = effect.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
@@ -284,6 +379,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.DrawCalls++;
         stats.Particles += total;
     }
+
+    private static bool Belongs(ParticleEffect effect, Scene? only) => only == null || effect.SceneObject.Scene == only;
 
     private static void Vertex(Vector3 position, float u, float v)
     {

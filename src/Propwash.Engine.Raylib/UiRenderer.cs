@@ -19,6 +19,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly RenderStats stats;
     private uint currentTexture;
+    private DrawMode currentMode;
     private float screenHeight;
 
     public UiRenderer(GpuResources gpu, FontSet fonts, RenderStats stats)
@@ -109,12 +110,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         byte b = RaylibColor.ToByte(color.B);
         byte a = RaylibColor.ToByte(color.A);
 
-        // Flush first: a texture set inside a batch whose last draw is another mode's opens a draw that keeps
-        // the old mode (triangles drawn as quads), and a change of draw mode resets the texture to the default one.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Begin((int)DrawMode.Triangles);
+        // Texture, mode, texture: a texture change opens a draw in the batch's default mode (quads), and a mode
+        // change resets the draw's texture to the default one; the second SetTexture only names the texture of
+        // the fresh, empty draw. Fans of one texture after one another stay in one draw.
         id = id != 0 ? id : Rlgl.GetTextureIdDefault();
-        CountTexture(id);
+        CountDraw(id, DrawMode.Triangles);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(id);
         for (int i = 1; i + 1 < fan.Length; i++)
         {
@@ -171,7 +173,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             _ => rect.YMin + blockHeight,
         };
 
-        CountTexture(font.Texture.Id);
+        CountDraw(font.Texture.Id, DrawMode.Quads);
         Raylib_cs.Color tint = RaylibColor.From(color);
         fixed (int* codepoints = layout.CodepointArray)
         {
@@ -196,12 +198,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Notes a texture switch: each one starts a new batched draw.</summary>
-    private void CountTexture(uint id)
+    /// <summary>Notes a change of texture or draw mode (text is drawn as quads): each one starts a new batched draw.</summary>
+    private void CountDraw(uint id, DrawMode mode)
     {
-        if (id != currentTexture)
+        if (id != currentTexture || mode != currentMode)
         {
             currentTexture = id;
+            currentMode = mode;
             stats.DrawCalls++;
         }
     }

@@ -11,7 +11,7 @@ namespace Propwash.Engine.Raylib;
 /// Runs an engine in a desktop window on real time: each frame it reads the devices, runs the
 /// engine's frame (which calls back here to draw between LateUpdate and the end-of-frame routines),
 /// then drives the sound device; frames are paced to the engine's target frame rate, vsync off.
-/// Drawing: cameras with a render target first, then the window's cameras, the particles, and the UI
+/// Drawing: the pictures asked for, cameras with a render target, then the window's cameras, the particles, and the UI
 /// on top. One window per process; create, run and dispose it on one thread.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -192,6 +192,7 @@ public sealed class WindowHost : IDisposable
         world.RefreshStaticBatches();
         scene.SyncBatches(world);
         FreeReleased();
+        scene.DrawPictures(world);
         IReadOnlyList<Rendering.Camera> cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {

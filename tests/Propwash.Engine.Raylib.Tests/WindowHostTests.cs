@@ -107,6 +107,110 @@ public sealed class WindowHostTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_picture_shows_only_its_scene_the_right_way_up_and_is_taken_once()
+    {
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 320, Height = 180, QualityLevel = 0, Unthrottled = true });
+        Scene studio = runtime.Scenes.CreateScene("studio");
+        Scene other = runtime.Scenes.CreateScene("other");
+        SceneObject holder = studio.CreateObject("Camera");
+        holder.SetActive(false); // a camera that never goes live still takes pictures
+        holder.Transform.LookAt(Vector3.UnitZ);
+        Camera camera = holder.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Clear;
+        camera.FieldOfView = 60f;
+        // A red box above the middle of the view, and a green wall in front of everything from the other scene.
+        Place(studio, "Box", MeshShapes.CreateBox(new Vector3(1f, 0.8f, 0.2f)), Color.FromHex(0xFF2020), new Vector3(0f, 0.9f, 4f));
+        Place(other, "Wall", MeshShapes.CreateBox(new Vector3(20f, 20f, 0.2f)), Color.FromHex(0x20FF20), new Vector3(0f, 0f, 2f));
+        var picture = new Texture("picture", 32, 20);
+        Array.Fill(picture.Pixels, (byte)77);
+        int version = picture.Version;
+        var request = new PictureRequest(camera, studio, picture);
+        RenderWorld world = runtime.GetModule<RenderWorld>();
+
+        world.RequestPicture(request);
+        host.RunFrame();
+        host.RunFrame();
+
+        Assert.True(request.IsDone);
+        Assert.Empty(world.PendingPictures);
+        Assert.Equal(version + 1, picture.Version);
+        Color top = picture.GetPixel(16, 6);
+        Color bottom = picture.GetPixel(16, 17);
+        Assert.True(top.R > 0.4f && top.G < 0.2f && top.A > 0.99f, $"top {top}");
+        Assert.Equal(0f, bottom.A);
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                Color c = picture.GetPixel(x, y);
+                Assert.False(c.A > 0f && c.G > c.R, $"the other scene's wall shows at ({x}, {y})");
+            }
+        }
+
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Texts_that_change_every_frame_even_cut_with_an_ellipsis_allocate_nothing_in_the_host()
+    {
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 640, Height = 360, QualityLevel = 0, Unthrottled = true });
+        Scene scene = runtime.Scenes.CreateScene("hud");
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        SceneObject canvasObject = scene.CreateObject<RectTransform>("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        Text readOut = Label(canvasObject, "ReadOut", new Vector2(300f, 60f), ellipsis: false);
+        Text caption = Label(canvasObject, "Caption", new Vector2(120f, 60f), ellipsis: true);
+        // Texts made up front, as the game's read-outs cache theirs: what is measured is the host's share.
+        string[] values = new string[50];
+        string[] captions = ["A caption far too long for its box", "Another caption, longer still than its box", "Short"];
+        for (int i = 0; i < values.Length; i++)
+        {
+            values[i] = (i * 12.3).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                readOut.Value = values[i % values.Length];
+                caption.Value = captions[i % captions.Length];
+                host.RunFrame();
+            }
+        }
+
+        Frames(values.Length * 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(values.Length * 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(caption.Layout.IsTruncated || caption.Value == "Short");
+        Assert.Equal(0, allocated);
+    }
+
+    private static Text Label(SceneObject canvas, string name, Vector2 size, bool ellipsis)
+    {
+        SceneObject label = canvas.CreateChild<RectTransform>(name);
+        ((RectTransform)label.Transform).SizeDelta = size;
+        Text text = label.AddComponent<Text>();
+        text.FontSize = 40;
+        text.Wrap = false;
+        text.Ellipsis = ellipsis;
+        return text;
+    }
+
+    private static void Place(Scene scene, string name, Mesh mesh, Color color, Vector3 position)
+    {
+        SceneObject shape = scene.CreateObject(name);
+        shape.Transform.Position = position;
+        MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
+        (renderer.Mesh, renderer.Material) = (mesh, new Material(name, color));
+    }
+
     private static void BuildScene(Scene scene)
     {
         var empty = new Texture("empty", 0, 0);

@@ -12,5 +12,5 @@ internal sealed class MergeJob(BatchKey key, int generation, MergeInput[] inputs
 
     public List<StaticBatch> Built { get; } = new();
 
-    public void Run() => StaticBatch.Build(Key.Material, Inputs, Built);
+    public void Run() => StaticBatch.Build(Key.Scene, Key.Material, Inputs, Built);
 }

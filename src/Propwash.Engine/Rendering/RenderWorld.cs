@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Propwash.Engine.Core;
 using Propwash.Engine.Resources;
+using Propwash.Engine.Scenes;
 
 namespace Propwash.Engine.Rendering;
 
@@ -16,6 +17,7 @@ public sealed class RenderWorld : EngineModule
     private readonly List<MeshRenderer> staticRenderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<SceneLighting> lightings = new();
+    private readonly List<PictureRequest> pictures = new();
     private readonly List<ParticleEffect> particleEffects = new();
     private readonly List<Animator> animators = new();
     private readonly List<StaticBatch> batches = new();
@@ -92,6 +94,40 @@ public sealed class RenderWorld : EngineModule
 
             return lightings.Count > 0 ? lightings[^1] : null;
         }
+    }
+
+    /// <summary>The lighting of <paramref name="scene"/> (the one that went live last there), or none.</summary>
+    public SceneLighting? LightingOf(Scene scene)
+    {
+        for (int i = lightings.Count - 1; i >= 0; i--)
+        {
+            if (lightings[i].SceneObject.Scene == scene)
+            {
+                return lightings[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Pictures waiting for the host to take them, oldest first.</summary>
+    public IReadOnlyList<PictureRequest> PendingPictures => pictures;
+
+    /// <summary>Asks the host to take a picture in its next frame; see <see cref="PictureRequest"/>. Main thread.</summary>
+    public void RequestPicture(PictureRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (!pictures.Contains(request))
+        {
+            pictures.Add(request);
+        }
+    }
+
+    /// <summary>The host wrote the picture of <paramref name="request"/>.</summary>
+    internal void CompletePicture(PictureRequest request)
+    {
+        pictures.Remove(request);
+        request.Complete();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Propwash.Engine.Scenes;
 
 namespace Propwash.Engine.Rendering;
 
@@ -11,12 +12,16 @@ public sealed class StaticBatch
     /// <summary>Most vertices in one batch mesh.</summary>
     public const int MAX_VERTICES = 65535;
 
-    internal StaticBatch(Material material, Mesh mesh, int rendererCount)
+    internal StaticBatch(Scene? scene, Material material, Mesh mesh, int rendererCount)
     {
+        Scene = scene;
         Material = material;
         Mesh = mesh;
         RendererCount = rendererCount;
     }
+
+    /// <summary>The scene whose renderers were merged.</summary>
+    public Scene? Scene { get; }
 
     public Material Material { get; }
 
@@ -30,7 +35,7 @@ public sealed class StaticBatch
     /// <see cref="MAX_VERTICES"/> vertices; a single mesh larger than that gets a batch of its own.
     /// </summary>
     /// <remarks>Pure work on its inputs: safe on a worker thread.</remarks>
-    internal static void Build(Material material, MergeInput[] renderers, List<StaticBatch> into)
+    internal static void Build(Scene? scene, Material material, MergeInput[] renderers, List<StaticBatch> into)
     {
         int start = 0;
         while (start < renderers.Length)
@@ -51,12 +56,12 @@ public sealed class StaticBatch
                 end++;
             }
 
-            into.Add(Merge(material, renderers, start, end, vertices, indices));
+            into.Add(Merge(scene, material, renderers, start, end, vertices, indices));
             start = end;
         }
     }
 
-    private static StaticBatch Merge(Material material, MergeInput[] renderers, int start, int end, int vertexCount, int indexCount)
+    private static StaticBatch Merge(Scene? scene, Material material, MergeInput[] renderers, int start, int end, int vertexCount, int indexCount)
     {
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -92,6 +97,6 @@ public sealed class StaticBatch
         }
 
         var merged = new Mesh($"{material.Name} batch", positions, normals, uvs, indices);
-        return new StaticBatch(material, merged, end - start);
+        return new StaticBatch(scene, material, merged, end - start);
     }
 }

@@ -213,7 +213,13 @@ public sealed class TextLayout
             total += lines[l].Count + 1;
         }
 
-        var output = new int[Math.Max(total, 1)];
+        // Only the source is read below, so the cut text is written over the old codepoints (grown when short).
+        if (codepoints.Length < total)
+        {
+            codepoints = new int[total];
+        }
+
+        int[] output = codepoints;
         float ellipsis = metrics.Advance(ELLIPSIS, options.Bold) * FontSize;
         int at = 0;
         float widest = 0f;
@@ -246,7 +252,6 @@ public sealed class TextLayout
             widest = Math.Max(widest, width);
         }
 
-        codepoints = output;
         codepointCount = at;
         Width = widest;
         Fits = widest <= options.BoxWidth + 1e-3f;

@@ -33,7 +33,7 @@ public static class LevelScreensBuilder
     {
         SceneObject card = UiKit.Panel(screen, what + "Card", UiKit.Center, position, new Vector2(560f, 500f), UiTheme.Panel);
         UiKit.Label(card, "Caption", caption, UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -22f), new Vector2(500f, 34f), bold: true);
-        SceneObject picture = UiKit.Place(card, what + "ThumbImage", UiKit.Top, new Vector2(0f, -64f), new Vector2(480f, 320f));
+        SceneObject picture = UiKit.Place(card, what + "ThumbImage", UiKit.Top, new Vector2(0f, -72f), new Vector2(UiPictures.PICTURE_WIDTH, UiPictures.PICTURE_HEIGHT));
         RawImage image = picture.AddComponent<RawImage>();
         image.RaycastTarget = false;
         Text name = UiKit.Label(card, what + "TypeText", "", UiTheme.HEADING, UiTheme.TextLight, UiKit.Bottom, new Vector2(0f, 26f), new Vector2(500f, 64f), bold: true);

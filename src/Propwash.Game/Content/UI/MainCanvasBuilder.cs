@@ -39,5 +39,6 @@ public static class MainCanvasBuilder
         viewController.inputModeSelectionPanelController = InputModeSelectionPanelBuilder.Build(canvasObject);
         viewController.popUpController = DialogsBuilder.BuildPopUp(canvasObject);
         viewController.noConnectionScreenController = StartScreensBuilder.BuildNoConnectionScreen(canvasObject);
+        scene.CreateObject(PictureStudio.SCENE).AddComponent<PictureStudio>();
     }
 }

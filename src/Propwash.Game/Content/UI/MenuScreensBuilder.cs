@@ -108,11 +108,11 @@ public static class MenuScreensBuilder
         Dialog dialog = Dialog.Create(screen, "DroneUnlockedPanel", new Vector2(760f, 660f), UiTheme.Card);
         UiKit.Label(dialog.Card, "Title", "NEW DRONE UNLOCKED", UiTheme.HEADING, UiTheme.Accent, UiKit.Top, new Vector2(0f, -40f), new Vector2(680f, 64f), bold: true);
         DroneUnlockedPanelController controller = dialog.Root.AddComponent<DroneUnlockedPanelController>();
-        SceneObject picture = UiKit.Place(dialog.Card, "DroneIconImage", UiKit.Top, new Vector2(0f, -120f), new Vector2(400f, 300f));
+        SceneObject picture = UiKit.Place(dialog.Card, "DroneIconImage", UiKit.Top, new Vector2(0f, -112f), new Vector2(UiPictures.PICTURE_WIDTH, UiPictures.PICTURE_HEIGHT));
         controller.droneIconImage = picture.AddComponent<RawImage>();
         controller.droneIconImage.RaycastTarget = false;
         controller.droneIcons = UiPictures.AllDrones();
-        controller.droneTypeText = UiKit.Label(dialog.Card, "DroneTypeText", "Quadcopter", UiTheme.TITLE, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -430f), new Vector2(680f, 80f), bold: true);
+        controller.droneTypeText = UiKit.Label(dialog.Card, "DroneTypeText", "Quadcopter", UiTheme.TITLE, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -418f), new Vector2(680f, 80f), bold: true);
         controller.continueButton = UiKit.Button(dialog.Card, "ContinueButton", "CONTINUE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(400f, 100f));
         return controller;
     }

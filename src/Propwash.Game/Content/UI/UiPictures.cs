@@ -6,10 +6,16 @@ namespace Propwash.Game.Content.UI;
 /// <summary>
 /// Pictures drawn by code for the menus: a drone card per drone type (a top view whose rotors and body
 /// differ by type), a stage card per stage, and the market's coin piles that grow with the pack. Made once
-/// per process.
+/// per process. Under a window the drone and stage cards are replaced in place by photographs of the real
+/// drones and stages (<see cref="PictureStudio"/>); the drawn ones are what a headless run shows.
 /// </summary>
 public static class UiPictures
 {
+    /// <summary>Size of the drone and stage pictures (16:10, as the cards show them); <see cref="PictureStudio"/> photographs into them.</summary>
+    public const int PICTURE_WIDTH = 480;
+
+    public const int PICTURE_HEIGHT = 300;
+
     private const int SUPERSAMPLE = 2;
     private static readonly Dictionary<string, Texture> Made = new();
 
@@ -107,9 +113,9 @@ public static class UiPictures
         Color accent = FromHue(hue);
         Color top = Color.FromHex(0x2A3E5C);
         Color bottom = Color.FromHex(0x101826);
-        return Paint("Drone" + type, 256, 192, (x, y) =>
+        return Paint("Drone" + type, PICTURE_WIDTH, PICTURE_HEIGHT, (x, y) =>
         {
-            float aspect = 256f / 192f;
+            const float aspect = PICTURE_WIDTH / (float)PICTURE_HEIGHT;
             float px = (x - 0.5f) * aspect;
             float py = y - 0.5f;
             float r = MathF.Sqrt((px * px) + (py * py));
@@ -145,7 +151,7 @@ public static class UiPictures
         });
     }
 
-    private static Texture PaintStage(StageType stage) => Paint("Stage" + stage, 256, 160, stage switch
+    private static Texture PaintStage(StageType stage) => Paint("Stage" + stage, PICTURE_WIDTH, PICTURE_HEIGHT, stage switch
     {
         StageType.Classroom => static (x, y) =>
             y < 0.22f ? Color.FromHex(0x8A5A36)
