@@ -19,7 +19,7 @@ public static class OverlayStyle
     public const int STORE_SORT_ORDER = 1100;
 
     public static readonly Color SCRIM = Color.FromHex(0x05070C, 0.72f);
-    public static readonly Color PANEL = Color.FromHex(0x161C2A, 0.96f);
+    public static readonly Color PANEL = Color.FromHex(0x161C2A);
     public static readonly Color PANEL_RAISED = Color.FromHex(0x2A3346);
     public static readonly Color TEXT = Color.FromHex(0xFFFFFF);
     public static readonly Color MUTED = Color.FromHex(0xB8C2D6);
