@@ -20,22 +20,14 @@ public static class GameplayRigBuilder
     public const string CAMERA = "GameCamera";
     public const float SPACING = 3f;
 
-    /// <summary>
-    /// Solver substeps of the physics world. With one, a drone pressed hard into the ground while it
-    /// slides (full down throttle at speed, its attitude set every step) sinks through the floor; two
-    /// hold it.
-    /// </summary>
-    public const int PHYSICS_SUBSTEPS = 2;
-
     /// <summary>Where the camera stands when the game starts (its initial pose): in front of the line-up, looking at it.</summary>
     public static readonly Vector3 CAMERA_START = new(0f, 3.2f, -13f);
 
     private static readonly Color BACKGROUND = Color.FromHex(0x2A3142);
 
-    /// <summary>Builds the rig into <paramref name="scene"/>, creates the drones (idle) and sets the physics substeps; returns the level controller.</summary>
+    /// <summary>Builds the rig into <paramref name="scene"/>, creates the drones (idle); returns the level controller.</summary>
     public static LevelController Build(Scene scene)
     {
-        scene.Runtime.GetModule<PhysicsWorld>().SubstepCount = PHYSICS_SUBSTEPS;
         SceneObject levelObject = scene.CreateObject(LEVEL);
         LevelController level = levelObject.AddComponent<LevelController>();
         SceneObject dronesObject = levelObject.CreateChild("Drones");

@@ -162,7 +162,6 @@ public sealed class DroneTemplateTests : IDisposable
     {
         PhysicsWorld physics = host.Runtime.GetModule<PhysicsWorld>();
         physics.Gravity = new Vector3(0f, -9.81f, 0f);
-        physics.SubstepCount = GameplayRigBuilder.PHYSICS_SUBSTEPS;
         SceneObject ground = scene.CreateObject("Ground");
         ground.Layer = (int)CollisionLayer.Ground;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
