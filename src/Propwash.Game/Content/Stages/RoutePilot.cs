@@ -50,6 +50,14 @@ public sealed class RoutePilot
     /// <summary>True once the drone has reached the route's last point.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>Flies the route again from its start (the drone put back at the spawn point).</summary>
+    public void Restart()
+    {
+        leg = 0;
+        trim = 0f;
+        Finished = false;
+    }
+
     /// <summary>Sets <paramref name="input"/> for the next fixed step; at the end of the route, all sticks at rest.</summary>
     public void Steer(InputData input)
     {
