@@ -12,9 +12,9 @@ using Propwash.Game.Tests.Support;
 namespace Propwash.Game.Tests.Content.Stages;
 
 /// <summary>
-/// Every stage can be completed with the real drone and flight model: the route pilot flies the coin
-/// route once in a stage scene loaded beside the gameplay rig, its sticks are recorded, and the recording
-/// alone, replayed twice, collects every coin and lands bit for bit in the same place.
+/// Every stage can be completed by every drone with the real flight model: the route pilot flies the
+/// coin route once in a stage scene loaded beside the gameplay rig, its sticks are recorded, and the
+/// recording alone, replayed twice, collects every coin and lands bit for bit in the same place.
 /// </summary>
 [Collection(SharedInputCollection.NAME)]
 public sealed class StageFlightTests
@@ -25,28 +25,40 @@ public sealed class StageFlightTests
     /// <summary>Steps flown after the route's end, so the last pick-up sound ends and its coin is counted.</summary>
     private const int SETTLE_STEPS = 60;
 
+    /// <summary>Every stage with every drone (the widest is 1.86 m across its rotors).</summary>
+    public static TheoryData<StageType, DroneType> Flights()
+    {
+        var flights = new TheoryData<StageType, DroneType>();
+        foreach (StageType stage in Enum.GetValues<StageType>())
+        {
+            foreach (DroneType drone in Enum.GetValues<DroneType>())
+            {
+                flights.Add(stage, drone);
+            }
+        }
+
+        return flights;
+    }
+
     [Theory]
-    [InlineData(StageType.Lake)]
-    [InlineData(StageType.Classroom)]
-    [InlineData(StageType.Town)]
-    [InlineData(StageType.Warehouse)]
-    public void TheRecordedCoinRouteCollectsEveryCoinAndFliesTheSameTwice(StageType stage)
+    [MemberData(nameof(Flights))]
+    public void TheRecordedCoinRouteCollectsEveryCoinAndFliesTheSameTwice(StageType stage, DroneType droneType)
     {
         var recording = new List<Sticks>();
-        Flight piloted = Fly(stage, recording, replay: false);
-        Assert.True(piloted.Finished, $"{stage}: the pilot did not reach the end of the route in {MAX_STEPS} steps; it stopped at {piloted.Position}");
+        Flight piloted = Fly(stage, droneType, recording, replay: false);
+        Assert.True(piloted.Finished, $"{stage}, {droneType}: the pilot did not reach the end of the route in {MAX_STEPS} steps; it stopped at {piloted.Position}");
 
-        Flight first = Fly(stage, recording, replay: true);
-        Flight second = Fly(stage, recording, replay: true);
+        Flight first = Fly(stage, droneType, recording, replay: true);
+        Flight second = Fly(stage, droneType, recording, replay: true);
 
-        Assert.True(first.Coins == first.TotalCoins, $"{stage}: the replay collected {first.Coins} of {first.TotalCoins} coins and ended at {first.Position}");
+        Assert.True(first.Coins == first.TotalCoins, $"{stage}, {droneType}: the replay collected {first.Coins} of {first.TotalCoins} coins and ended at {first.Position}");
         Assert.Equal(first.Position, second.Position);
         Assert.Equal(first.Rotation, second.Rotation);
         Assert.Equal(piloted.Position, first.Position);
     }
 
-    /// <summary>Loads the rig as the main scene and the stage beside it, spawns the Quadcopter and flies it: by the pilot (recording its sticks) or by the recording.</summary>
-    private static Flight Fly(StageType stage, List<Sticks> recording, bool replay)
+    /// <summary>Loads the rig as the main scene and the stage beside it, spawns the drone and flies it: by the pilot (recording its sticks) or by the recording.</summary>
+    private static Flight Fly(StageType stage, DroneType droneType, List<Sticks> recording, bool replay)
     {
         InputSystem.Reset();
         using var folder = new TempFolder();
@@ -66,7 +78,7 @@ public sealed class StageFlightTests
         host.RunFrame();
 
         LevelController level = LevelController.Instance!;
-        level.level.droneType = DroneType.Quadcopter;
+        level.level.droneType = droneType;
         level.ShowCurrentDrone();
         StageController stageController = level.CurrentStageController!;
         DroneController drone = level.CurrentDroneController;
