@@ -1,17 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
-using Propwash.Engine.Audio;
 using Propwash.Engine.Core;
 using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Hosting;
-using Propwash.Engine.Mathematics;
-using Propwash.Engine.Physics;
+using Propwash.Engine.Platform;
 using Propwash.Engine.Raylib;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
-using Propwash.Game.Audio;
 using Propwash.Game.Content.Drones;
-using Propwash.Game.Content.Sounds;
+using Propwash.Game.Content.Garage;
+using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
@@ -19,15 +17,16 @@ using Propwash.Game.Input;
 namespace Propwash.Bench;
 
 /// <summary>
-/// Cost of a frame of flight, headless at 30 frames per second: physics, the drone's states and flight
-/// model, propellers, the third-person camera, collectables, the read-outs and battery drain, over a
-/// scripted 60 s flight through a flat test arena (walls, pillars, a ring of coins). Prints the median
-/// frame time, the bytes allocated per frame and the gen-0 collections in the 60 s.
+/// Cost of a frame of flight, headless at 30 frames per second, in the Town stage loaded beside the
+/// gameplay rig as the game loads it: physics, the Quadcopter's states and flight model flown along the
+/// coin route by the route pilot (round again at the end, the coins back), propellers, the third-person
+/// camera, collectables, the read-outs and battery drain. Prints the median frame time, the bytes
+/// allocated per frame and the gen-0 collections in 60 s.
 /// <para>
-/// "flight drones FILE.png" (needs a display: xvfb-run) instead draws the seven drones lined up as the
-/// gameplay rig places them, on a lit floor, and saves a screenshot; "flight closeup FILE.png [INDEX]"
-/// looks at one of them (by drone type value) from nearer; "flight arena FILE.png" shoots the scripted
-/// flight from the third-person camera.
+/// Screenshots (need a display: xvfb-run): "flight garage DIR" shoots the garage with the seven drones
+/// from the camera's starting pose and from its set-up pose beside the Quadcopter; "flight stages DIR"
+/// shoots each stage in flight, third and first person, at two points of its route; "flight closeup
+/// FILE.png [INDEX]" looks at one drone of the garage (by drone type value) from nearer.
 /// </para>
 /// </summary>
 public static class FlightBench
@@ -35,26 +34,28 @@ public static class FlightBench
     private const int FRAME_RATE = 30;
     private const float WARMUP_SECONDS = 5f;
     private const float MEASURED_SECONDS = 60f;
-    private const int COINS = 16;
+    private const int MAIN_INDEX = 1;
 
     public static void Run(IReadOnlyList<string> args)
     {
-        if (args.Count >= 2 && args[0] is "drones" or "closeup" or "arena")
+        if (args.Count >= 2 && args[0] is "garage" or "stages" or "closeup")
         {
-            Screenshot(args[0], args[1], args.Count > 2 && int.TryParse(args[2], out int drone) ? drone : 1);
+            Screenshots(args[0], args[1], args.Count > 2 && int.TryParse(args[2], out int drone) ? drone : 0);
             return;
         }
 
         using var log = new Log { Capture = false };
-        using var host = new HeadlessHost(new EngineRuntime(log));
+        string dataFolder = Path.Combine(Path.GetTempPath(), "propwash-flight-bench");
+        using var host = new HeadlessHost(new EngineRuntime(log) { Application = new ApplicationServices(dataFolder, log) });
         host.Runtime.Time.TargetFrameRate = FRAME_RATE;
-        Scene scene = host.Runtime.Scenes.CreateScene("flight");
-        FlightScript script = BuildArena(scene);
+        RegisterScenes(host.Runtime.Scenes);
+        FlightScript script = StartFlight(host.Runtime.Scenes, StageType.Town, CameraMode.ThirdPerson);
         host.RunSeconds(WARMUP_SECONDS);
 
         int frames = (int)(MEASURED_SECONDS * FRAME_RATE);
         var times = new double[frames];
         int allocatingFrames = 0;
+        int coinsBefore = script.Coins;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gen0Before = GC.CollectionCount(0);
@@ -75,179 +76,149 @@ public static class FlightBench
         Stats.Print("game.flight.alloc_bytes", (double)allocated / frames, "bytes");
         Stats.Print("game.flight.allocating_frames", allocatingFrames, "frames");
         Stats.Print("game.flight.gen0_collections", gen0, "collections");
-        Stats.Print("game.flight.coins_collected", script.Collected, "coins");
+        Stats.Print("game.flight.coins_collected", script.Coins - coinsBefore, "coins");
+        Stats.Print("game.flight.laps", script.Laps, "laps");
         Stats.Print("game.flight.distance_m", script.Distance, "m");
     }
 
-    /// <summary>A 160 m square of ground closed by walls and a ceiling, pillars on a ring, coins between them, and the Quadcopter flying.</summary>
-    private static FlightScript BuildArena(Scene scene)
+    /// <summary>The rig at the main scene's index and every stage at its own, as the game registers them.</summary>
+    private static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.AddToBuild("Start", _ => { });
+        scenes.AddToBuild("Main", BuildMain);
+        foreach (StageType stage in Enum.GetValues<StageType>())
+        {
+            scenes.AddToBuild(StageSceneBuilder.SceneName(stage), scene => StageSceneBuilder.Build(scene, stage));
+        }
+    }
+
+    private static void BuildMain(Scene scene)
     {
         LevelController level = GameplayRigBuilder.Build(scene);
-        Material stone = new("Stone", Color.FromHex(0x8A8F98));
-        Material grass = new("Grass", Color.FromHex(0x6E9E52));
-        Mesh box = MeshShapes.CreateBox();
-        AddBox(scene, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(160f, 1f, 160f), CollisionLayer.Ground, box, grass);
-        for (int side = 0; side < 4; side++)
-        {
-            float angle = side * MathF.PI / 2f;
-            var along = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
-            AddBox(scene, "Wall", (along * 80f) + new Vector3(0f, 20f, 0f), new Vector3(side % 2 == 0 ? 160f : 1f, 40f, side % 2 == 0 ? 1f : 160f), CollisionLayer.Bound, null, null);
-        }
+        level.garageController = GarageBuilder.Build(scene);
+    }
 
-        AddBox(scene, "Ceiling", new Vector3(0f, 40.5f, 0f), new Vector3(160f, 1f, 160f), CollisionLayer.Bound, null, null);
-        SceneObject stage = scene.CreateObject("Stage");
-        StageController stageController = stage.AddComponent<StageController>();
-        CollectableItemsController items = stage.CreateChild("Collectables").AddComponent<CollectableItemsController>();
-        stageController.collectableItemsController = items;
-        AudioClip pickUp = SoundLibrary.GetClip(SoundLibrary.COIN_PICK_UP)!;
-        Material gold = new("Gold", Color.FromHex(0xF2C14E)) { Emission = Color.FromHex(0x4A3A10) };
-        Mesh coinMesh = MeshShapes.CreateCylinder(0.4f, 0.08f, 16);
-        for (int i = 0; i < COINS; i++)
-        {
-            float angle = i * MathF.PI * 2f / COINS;
-            var ring = new Vector3(MathF.Sin(angle) * 30f, 3f, MathF.Cos(angle) * 30f);
-            AddBox(scene, "Pillar", ring * 1.25f + new Vector3(0f, 5f, 0f), new Vector3(2f, 16f, 2f), CollisionLayer.Default, box, stone);
-            items.coinControllers.Add(AddCoin(items.SceneObject, ring, coinMesh, gold, pickUp));
-        }
-
-        Transform spawn = scene.CreateObject("Spawn").Transform;
-        spawn.SetPositionAndRotation(new Vector3(0f, 3f, -30f), Euler.ToQuaternion(0f, 270f, 0f));
-        stageController.spawnPoint = spawn;
-
+    /// <summary>Loads the main scene and <paramref name="stage"/> beside it, and sets the Quadcopter flying the stage's route.</summary>
+    private static FlightScript StartFlight(SceneManager scenes, StageType stage, CameraMode cameraMode)
+    {
+        scenes.LoadScene(MAIN_INDEX);
+        Scene stageScene = scenes.LoadScene((int)stage + 2, LoadSceneMode.Additive);
+        scenes.SetActiveScene(stageScene);
+        LevelController level = LevelController.Instance!;
+        level.garageController!.Hide();
         level.level.droneType = DroneType.Quadcopter;
         level.ShowCurrentDrone();
+        StageController stageController = level.CurrentStageController!;
         DroneController drone = level.CurrentDroneController;
-        drone.ToIdleState(spawn);
+        drone.ToIdleState(stageController.spawnPoint);
         drone.ToActiveState(null);
-        CameraController camera = scene.FindRoot(GameplayRigBuilder.CAMERA)!.GetComponent<CameraController>()!;
-        camera.SetTarget(CameraMode.ThirdPerson, level.CurrentDrone);
+        CameraController.Instance!.SetTarget(cameraMode, level.CurrentDrone);
 
-        FlightScript script = scene.CreateObject("Script").AddComponent<FlightScript>();
+        FlightScript script = stageScene.CreateObject("Flight script").AddComponent<FlightScript>();
         script.drone = drone;
-        script.items = items;
+        script.stage = stageController;
+        script.pilot = new RoutePilot(stageScene.FindFirstActive<StageRoute>()!, drone);
         return script;
     }
 
-    private static void AddBox(Scene scene, string name, Vector3 position, Vector3 size, CollisionLayer layer, Mesh? mesh, Material? material)
+    private static void Screenshots(string mode, string path, int closeUpDrone)
     {
-        SceneObject box = scene.CreateObject(name);
-        box.Layer = (int)layer;
-        box.Transform.Position = position;
-        box.AddComponent<BoxCollider>().Size = size;
-        if (mesh != null)
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(Path.Combine(Path.GetTempPath(), "propwash-flight-bench"), log) };
+        runtime.Time.TargetFrameRate = FRAME_RATE;
+        RegisterScenes(runtime.Scenes);
+        using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash flight", Width = 1280, Height = 720 });
+        if (mode == "stages")
         {
-            box.Transform.LocalScale = Vector3.One;
-            SceneObject look = box.CreateChild("Look");
-            look.Transform.LocalScale = size;
-            MeshRenderer renderer = look.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Material = material;
-            renderer.IsStatic = true;
+            Directory.CreateDirectory(path);
+            foreach (StageType stage in Enum.GetValues<StageType>())
+            {
+                ShootStage(host, stage, path);
+            }
+        }
+        else
+        {
+            ShootGarage(host, mode, path, closeUpDrone);
+        }
+
+        foreach (LogEntry entry in log.Entries)
+        {
+            if (entry.Level >= LogLevel.Warning)
+            {
+                Console.WriteLine(entry);
+            }
         }
     }
 
-    private static CollectableItemController AddCoin(SceneObject parent, Vector3 position, Mesh mesh, Material gold, AudioClip pickUp)
+    /// <summary>The seven drones on their pads: from the camera's starting pose, and from its set-up pose beside the Quadcopter (or nearer one drone).</summary>
+    private static void ShootGarage(WindowHost host, string mode, string path, int closeUpDrone)
     {
-        SceneObject coin = parent.CreateChild("Coin");
-        coin.Layer = (int)CollisionLayer.Collectable;
-        coin.Transform.Position = position;
-        coin.Transform.Rotation = Euler.ToQuaternion(90f, 0f, 0f);
-        BoxCollider trigger = coin.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(1.6f);
-        MeshRenderer renderer = coin.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = gold;
-        AudioSource sound = coin.AddComponent<AudioSource>();
-        sound.PlayOnAwake = false;
-        sound.Clip = pickUp;
-        coin.AddComponent<AudioSourceController>();
-        coin.AddComponent<CollectableItemController>().type = CollectableItemType.Coin;
-        return coin.GetComponent<CollectableItemController>()!;
+        host.Runtime.Scenes.LoadScene(MAIN_INDEX);
+        LevelController level = LevelController.Instance!;
+        level.dronesController!.ShowAll();
+        CameraController camera = CameraController.Instance!;
+        if (mode == "closeup")
+        {
+            float x = (closeUpDrone - 3) * GameplayRigBuilder.SPACING;
+            camera.Transform.Position = new Vector3(x - 2f, 1.9f, -4.6f);
+            camera.Transform.LookAt(new Vector3(x, 0.2f, 0f));
+            Save(host, path, 45);
+            return;
+        }
+
+        Directory.CreateDirectory(path);
+        Save(host, Path.Combine(path, "garage-start.png"), 45);
+        camera.SetTarget(CameraMode.Setup, level.CurrentDrone);
+        Save(host, Path.Combine(path, "garage-setup.png"), 60);
     }
 
-    private static void Screenshot(string mode, string path, int closeUpDrone)
+    /// <summary>Flies the stage's route and shoots it from behind and from the drone at two points of the flight.</summary>
+    private static void ShootStage(WindowHost host, StageType stage, string folder)
     {
-        using var log = new Log();
-        using var runtime = new EngineRuntime(log);
-        runtime.Time.TargetFrameRate = FRAME_RATE;
-        runtime.Scenes.Register(mode, scene =>
+        FlightScript script = StartFlight(host.Runtime.Scenes, stage, CameraMode.ThirdPerson);
+        string name = StageSceneBuilder.SceneName(stage).ToLowerInvariant();
+        float start = host.Runtime.Time.Time;
+        foreach (int seconds in new[] { 8, 20 })
         {
-            if (mode == "arena")
+            while (host.Runtime.Time.Time - start < seconds && !script.pilot!.Finished)
             {
-                BuildArena(scene);
-                AddSky(scene);
+                host.RunFrame();
             }
-            else
-            {
-                BuildLineUp(scene, mode == "closeup" ? closeUpDrone : -1);
-            }
-        });
-        using var host = new WindowHost(runtime, new WindowHostOptions { Title = "Propwash flight" });
-        runtime.Scenes.LoadScene(mode);
-        int frames = mode == "arena" ? 6 * FRAME_RATE : 45;
-        for (int i = 0; i < frames; i++)
+
+            CameraController camera = CameraController.Instance!;
+            camera.SetMode(CameraMode.ThirdPerson);
+            Save(host, Path.Combine(folder, $"{name}-{seconds}s-third.png"), 1);
+            camera.SetMode(CameraMode.FirstPerson);
+            Save(host, Path.Combine(folder, $"{name}-{seconds}s-first.png"), 1);
+            camera.SetMode(CameraMode.ThirdPerson);
+        }
+    }
+
+    private static void Save(WindowHost host, string path, int framesBefore)
+    {
+        for (int i = 0; i < framesBefore; i++)
         {
             host.RunFrame();
         }
 
         host.SaveScreenshot(path); // written at the end of the next frame
         host.RunFrame();
-        foreach (LogEntry entry in log.Entries)
-        {
-            Console.WriteLine(entry);
-        }
-
         Console.WriteLine($"screenshot {path}");
     }
 
-    private static void AddSky(Scene scene)
-    {
-        SceneObject sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), Vector3.UnitY);
-        SceneLighting lighting = sun.AddComponent<SceneLighting>();
-        lighting.FogEnabled = true;
-        lighting.FogColor = Color.FromHex(0x9CC9E8);
-        lighting.FogStart = 40f;
-        lighting.FogEnd = 160f;
-        scene.FindRoot(GameplayRigBuilder.CAMERA)!.GetComponent<Camera>()!.BackgroundColor = Color.FromHex(0x9CC9E8);
-    }
-
-    private static void BuildLineUp(Scene scene, int closeUpDrone)
-    {
-        LevelController level = GameplayRigBuilder.Build(scene);
-        level.dronesController!.ShowAll();
-        SceneObject sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
-        SceneLighting lighting = sun.AddComponent<SceneLighting>();
-        lighting.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-        Material floor = new("Floor", Color.FromHex(0x3B4356));
-        Material plate = new("Plate", Color.FromHex(0x566079));
-        AddBox(scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 20f), CollisionLayer.Ground, MeshShapes.CreateBox(), floor);
-        for (int i = 0; i < DroneDefinitions.All.Count; i++)
-        {
-            float x = (i - 3) * GameplayRigBuilder.SPACING;
-            AddBox(scene, "Plate", new Vector3(x, -0.01f, 0f), new Vector3(2.4f, 0.04f, 2.4f), CollisionLayer.Default, MeshShapes.CreateBox(), plate);
-        }
-
-        if (closeUpDrone >= 0)
-        {
-            float x = (closeUpDrone - 3) * GameplayRigBuilder.SPACING;
-            Transform camera = scene.FindRoot(GameplayRigBuilder.CAMERA)!.Transform;
-            camera.Position = new Vector3(x - 2f, 1.9f, -4.6f);
-            camera.LookAt(new Vector3(x, 0.2f, 0f));
-        }
-    }
-
-    /// <summary>Writes the stick inputs of the scripted flight each frame and does the level's per-step and per-frame bookkeeping.</summary>
+    /// <summary>Steers the drone with the route pilot each frame, does the level's per-step and per-frame bookkeeping, and starts a new lap at the end of the route.</summary>
     private sealed class FlightScript : Behaviour
     {
         public DroneController? drone;
-        public CollectableItemsController? items;
+        public StageController? stage;
+        public RoutePilot? pilot;
         private readonly Play play = new();
         private Vector3 last;
+        private int coinsBefore;
 
-        public int Collected => items?.CollectedCoinsAmount ?? 0;
+        public int Coins => coinsBefore + (stage?.collectableItemsController?.CollectedCoinsAmount ?? 0);
+
+        public int Laps { get; private set; }
 
         public float Distance { get; private set; }
 
@@ -267,14 +238,22 @@ public static class FlightBench
 
         protected override void Update()
         {
-            // Round the ring of coins: full forward, a steady right turn, gentle climbs and dips.
-            float t = Runtime.Time.Time;
-            float height = drone!.Transform.Position.Y;
-            float throttle = EngineMath.Clamp((3f + MathF.Sin(t * 0.5f) - height) * 0.5f, -1f, 1f);
-            InputSystem.inputData.Set(0.8f, 0.1f * MathF.Sin(t), throttle, 0.6f);
+            if (pilot!.Finished)
+            {
+                // Round again: back to the spawn point with every coin and battery in place.
+                coinsBefore = Coins;
+                Laps++;
+                drone!.ToIdleState(stage!.spawnPoint);
+                drone.ToActiveState(null);
+                stage.collectableItemsController!.Show();
+                pilot.Restart();
+                last = drone.Transform.Position;
+            }
+
+            pilot.Steer(InputSystem.inputData);
             if (BatteryConsumptionSystem.CanApply(play.battery))
             {
-                BatteryConsumptionSystem.Apply(play, drone.movementBehaviour!.SpeedMagnitude);
+                BatteryConsumptionSystem.Apply(play, drone!.movementBehaviour!.SpeedMagnitude);
             }
         }
     }

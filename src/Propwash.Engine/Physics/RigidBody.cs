@@ -43,6 +43,8 @@ public sealed class RigidBody : Component
     private bool hasMovePosition;
     private Vector3 movePosition;
     private bool hasMoveRotation;
+    // The body's inertia is infinite while code turns it (see MoveRotation).
+    private bool rotationSteered;
     private Quaternion moveRotation;
     private Vector3 velocityBeforeMove;
     private bool wasAwake;
@@ -282,8 +284,10 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Turns the body to <paramref name="rotation"/> (world) during the next step, the shortest way.
-    /// The body's spin is what this sets, so a body whose attitude code sets each step keeps no spin
-    /// from what it touches. Outside the world the transform is set at once.
+    /// The body's spin is what this sets, and for that step contacts push the body without turning it
+    /// (as if its inertia were infinite): a body whose attitude code sets each step keeps no spin from
+    /// what it touches and never fights the solver for its attitude. Outside the world the transform
+    /// is set at once.
     /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
@@ -372,6 +376,14 @@ public sealed class RigidBody : Component
     internal void UpdateMass()
     {
         JRigidBody body = Body!;
+        if (rotationSteered)
+        {
+            // Turned by code: contacts push the body but cannot turn it.
+            JSymmetricMatrix noTurn = JSymmetricMatrix.Zero;
+            body.SetMassInertia(in noTurn, 1f / mass, setAsInverse: true);
+            return;
+        }
+
         JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
         float volume = 0f;
         for (int i = 0; i < Colliders.Count; i++)
@@ -432,6 +444,11 @@ public sealed class RigidBody : Component
         {
             velocityBeforeMove = body.Velocity.ToNumerics();
             body.Velocity = ((movePosition - body.Position.ToNumerics()) / deltaTime).ToJitter();
+        }
+
+        if (hasMoveRotation != rotationSteered)
+        {
+            SteerRotation(hasMoveRotation);
         }
 
         if (hasMoveRotation)
@@ -546,6 +563,17 @@ public sealed class RigidBody : Component
         return axis * (angle / (sinHalf * deltaTime));
     }
 
+    /// <summary>
+    /// Without this, contacts below the centre of mass of a body sliding while pressed down turn it
+    /// within the step; the next step's turn back swings its edges into the floor faster than one
+    /// solver pass pushes them out, and the body sinks through.
+    /// </summary>
+    private void SteerRotation(bool steered)
+    {
+        rotationSteered = steered;
+        UpdateMass();
+    }
+
     private void ApplySleep(JRigidBody body)
     {
         if (canSleep)
@@ -564,6 +592,7 @@ public sealed class RigidBody : Component
 
     private void ClearPending()
     {
+        rotationSteered = false;
         pendingForce = Vector3.Zero;
         pendingAcceleration = Vector3.Zero;
         hasMovePosition = false;

@@ -1,8 +1,6 @@
-using System.Collections;
 using Propwash.Engine.Core;
 using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
-using Propwash.Engine.Routines;
 using Propwash.Game.Audio;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
@@ -15,17 +13,17 @@ namespace Propwash.Game.Gameplay;
 /// <see cref="CollisionLayer.Player"/> layer enters the trigger, the item plays its sound and vanishes;
 /// once the sound has ended it raises <see cref="TriggerEnterEvent"/> (still active, so still counted
 /// as remaining) and then hides itself. Becoming active again restores a collected item.
-/// Trigger notices arrive in the fixed-step phase; the collect routine runs in the per-frame phase.
+/// Trigger notices arrive in the fixed-step phase; the sound is watched in the per-frame phase, by
+/// the item itself rather than a routine, so a pick-up allocates nothing.
 /// </summary>
 public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
 {
-    private static readonly WaitSeconds soundCheck = new(0.1f);
-
     public CollectableItemType type;
 
     private readonly List<MeshRenderer> rends = new();
     private AudioSourceController? audioSourceController;
     private Collider? col;
+    private bool collecting;
 
     /// <summary>Raised for every item once its pick-up sound has ended; one event for all items.</summary>
     public static event Action<CollectableItemType> TriggerEnterEvent = delegate { };
@@ -36,7 +34,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
         // drone may enter in the same step).
         if (other.SceneObject.Layer == (int)CollisionLayer.Player && col is { Enabled: true })
         {
-            StartRoutine(Collect());
+            Collect();
         }
     }
 
@@ -48,21 +46,26 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
 
     protected override void OnEnable()
     {
+        collecting = false;
         SetVisible(true);
     }
 
-    private IEnumerator Collect()
+    protected override void Update()
+    {
+        if (collecting && audioSourceController is not { IsPlaying: true })
+        {
+            collecting = false;
+            TriggerEnterEvent(type);
+            Hide();
+        }
+    }
+
+    private void Collect()
     {
         audioSourceController ??= GetComponent<AudioSourceController>();
         audioSourceController?.Play();
         SetVisible(false);
-        while (audioSourceController is { IsPlaying: true })
-        {
-            yield return soundCheck;
-        }
-
-        TriggerEnterEvent(type);
-        Hide();
+        collecting = true;
     }
 
     private void SetVisible(bool visible)

@@ -264,6 +264,39 @@ public sealed class RigidBodyTests
         Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);
     }
 
+    /// <summary>
+    /// A flat body whose attitude code sets every step, sliding fast while pressed hard into the floor
+    /// (a drone at full down throttle), with one solver substep: contacts cannot turn it, so it neither
+    /// tips nor sinks, and it holds the attitude it is given.
+    /// </summary>
+    [Fact]
+    public void BodyTurnedByCode_PressedIntoTheFloorWhileSliding_HoldsItsAttitudeAndStaysOnTheFloor()
+    {
+        using var fixture = new PhysicsFixture();
+        fixture.Physics.SubstepCount = 1;
+        fixture.Floor();
+        SceneObject plate = fixture.Scene.CreateObject("plate");
+        plate.Transform.Position = new Vector3(0f, 0.06f, -15f);
+        plate.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.08f, 0.56f);
+        RigidBody body = plate.AddComponent<RigidBody>();
+        body.Mass = 10f;
+        body.ContinuousCollision = true;
+        body.CanSleep = false;
+        PressingDriver driver = plate.AddComponent<PressingDriver>();
+
+        float lowest = float.MaxValue;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            fixture.Host.RunFrame();
+            lowest = MathF.Min(lowest, body.PhysicsPosition.Y);
+        }
+
+        Assert.True(lowest > 0f, $"the plate sank to {lowest}");
+        Assert.True(body.PhysicsPosition.Z > -5f, "it slid along the floor");
+        float off = Quaternion.Dot(body.PhysicsRotation, driver.Attitude);
+        Assert.True(MathF.Abs(off) > 0.9999f, $"it holds the set attitude: {body.PhysicsRotation} against {driver.Attitude}");
+    }
+
     private static string TumbleAndRecord()
     {
         using var fixture = new PhysicsFixture();
@@ -289,6 +322,21 @@ public sealed class RigidBodyTests
         {
             Yaw += 2f;
             GetComponent<RigidBody>()!.MoveRotation(Euler.ToQuaternion(0f, Yaw, 0f));
+        }
+    }
+
+    /// <summary>Pushes forward for the first second and down hard all along, turning slowly, its attitude set each step.</summary>
+    private sealed class PressingDriver : Behaviour
+    {
+        public Quaternion Attitude { get; private set; } = Quaternion.Identity;
+
+        protected override void FixedUpdate()
+        {
+            RigidBody body = GetComponent<RigidBody>()!;
+            float t = Runtime.Time.FixedTime;
+            Attitude = Euler.ToQuaternion(t < 1f ? 8f : 1f, 10f * MathF.Sin(t * 3f), 0f);
+            body.MoveRotation(Attitude);
+            body.AddForce(new Vector3(0f, -500f, t < 1f ? 400f : 0f));
         }
     }
 }

@@ -5,6 +5,7 @@ using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
+using Propwash.Game.Content.Garage;
 using Propwash.Game.Gameplay;
 
 namespace Propwash.Game.Content.Drones;
@@ -12,30 +13,22 @@ namespace Propwash.Game.Content.Drones;
 /// <summary>
 /// The flight rig of the main scene: the <see cref="LevelController"/> with its <see cref="DronesController"/>
 /// and the seven drones, and the game camera with its <see cref="CameraController"/>. The drones stand
-/// in a row on the garage floor (y = 0), 3 m apart around the origin, facing the camera at −z.
+/// in a row on the garage floor (y = 0), on the garage's pads around the origin, facing the camera at −z.
 /// </summary>
 public static class GameplayRigBuilder
 {
     public const string LEVEL = "LevelController";
     public const string CAMERA = "GameCamera";
-    public const float SPACING = 3f;
-
-    /// <summary>
-    /// Solver substeps of the physics world. With one, a drone pressed hard into the ground while it
-    /// slides (full down throttle at speed, its attitude set every step) sinks through the floor; two
-    /// hold it.
-    /// </summary>
-    public const int PHYSICS_SUBSTEPS = 2;
+    public const float SPACING = GarageBuilder.SPACING;
 
     /// <summary>Where the camera stands when the game starts (its initial pose): in front of the line-up, looking at it.</summary>
-    public static readonly Vector3 CAMERA_START = new(0f, 3.2f, -13f);
+    public static readonly Vector3 CAMERA_START = new(0f, 3.5f, -9.6f);
 
     private static readonly Color BACKGROUND = Color.FromHex(0x2A3142);
 
-    /// <summary>Builds the rig into <paramref name="scene"/>, creates the drones (idle) and sets the physics substeps; returns the level controller.</summary>
+    /// <summary>Builds the rig into <paramref name="scene"/>, creates the drones (idle); returns the level controller.</summary>
     public static LevelController Build(Scene scene)
     {
-        scene.Runtime.GetModule<PhysicsWorld>().SubstepCount = PHYSICS_SUBSTEPS;
         SceneObject levelObject = scene.CreateObject(LEVEL);
         LevelController level = levelObject.AddComponent<LevelController>();
         SceneObject dronesObject = levelObject.CreateChild("Drones");
@@ -60,7 +53,7 @@ public static class GameplayRigBuilder
     {
         SceneObject cameraObject = scene.CreateObject(CAMERA);
         cameraObject.Transform.Position = CAMERA_START;
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.3f, 0f));
+        cameraObject.Transform.LookAt(new Vector3(0f, 0.1f, 0.4f));
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.NearClip = 0.1f;

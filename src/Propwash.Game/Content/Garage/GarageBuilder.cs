@@ -8,14 +8,14 @@ using Propwash.Game.Core;
 namespace Propwash.Game.Content.Garage;
 
 /// <summary>
-/// The garage of the main scene: a lit platform with seven glowing pads 3 m apart along x around the
+/// The garage of the main scene: a lit platform with seven glowing pads 2.2 m apart along x around the
 /// origin (where the drones stand, facing −z towards the camera), a backdrop of lit panels, tool racks
 /// at the sides and the light of the room. The returned behaviour is the whole garage, to hide and show.
 /// </summary>
 public static class GarageBuilder
 {
     /// <summary>Distance between the pads, centre to centre.</summary>
-    public const float SPACING = 3f;
+    public const float SPACING = 2.2f;
 
     public const int PADS = 7;
 
@@ -44,8 +44,8 @@ public static class GarageBuilder
         for (int i = 0; i < PADS; i++)
         {
             float x = (i - ((PADS - 1) / 2f)) * SPACING;
-            Add(t, disc, pad, new Vector3(x, 0.01f, 0f), new Vector3(2.3f, 0.02f, 2.3f));
-            Add(t, ring, edge, new Vector3(x, 0.03f, 0f), new Vector3(1f, 0.3f, 1f));
+            Add(t, disc, pad, new Vector3(x, 0.01f, 0f), new Vector3(1.9f, 0.02f, 1.9f));
+            Add(t, ring, edge, new Vector3(x, 0.03f, 0f), new Vector3(0.84f, 0.3f, 0.84f));
         }
 
         // The backdrop: a wall of panels with light strips, and two angled wings.

@@ -116,11 +116,11 @@ internal static class ClassroomStage
 
     private static void Desk(StageKit kit, Material wood, Material metal, Material book, Vector3 at)
     {
-        kit.Block(wood, at + new Vector3(0f, DESK_TOP - 0.05f, 0f), new Vector3(2.6f, 0.1f, 1.9f));
-        kit.Prop(kit.UnitBox, metal, at + new Vector3(0f, DESK_TOP - 0.35f, 0.7f), new Vector3(2.4f, 0.45f, 0.06f));
+        kit.Block(wood, at + new Vector3(0f, DESK_TOP - 0.05f, 0f), new Vector3(2.6f, 0.1f, 2.2f));
+        kit.Prop(kit.UnitBox, metal, at + new Vector3(0f, DESK_TOP - 0.35f, 0.85f), new Vector3(2.4f, 0.45f, 0.06f));
         foreach (float x in new[] { -1.2f, 1.2f })
         {
-            foreach (float z in new[] { -0.85f, 0.85f })
+            foreach (float z in new[] { -1f, 1f })
             {
                 kit.Block(metal, at + new Vector3(x, (DESK_TOP - 0.1f) / 2f, z), new Vector3(0.1f, DESK_TOP - 0.1f, 0.1f));
             }

@@ -73,8 +73,8 @@ internal static class LakeStage
             }
         }
 
-        kit.Block(wood, new Vector3(-1.2f, 1.5f, -8.3f), new Vector3(0.2f, 1.2f, 0.2f));
-        kit.Block(wood, new Vector3(1.2f, 1.5f, -8.3f), new Vector3(0.2f, 1.2f, 0.2f));
+        kit.Block(wood, new Vector3(-1.2f, 1.3f, -8.3f), new Vector3(0.2f, 0.8f, 0.2f));
+        kit.Block(wood, new Vector3(1.2f, 1.3f, -8.3f), new Vector3(0.2f, 0.8f, 0.2f));
     }
 
     /// <summary>A boat shed on the west shore, open at both ends along x, with a boat moored inside.</summary>

@@ -263,8 +263,8 @@ internal static class TownStage
         kit.Via(new Vector3(0f, 3f, -15f));
         kit.Coin(new Vector3(8f, 3f, -15f));
         kit.Coin(new Vector3(15f, 3f, -15f));
-        kit.Coin(new Vector3(22f, 3f, -15f));
-        kit.Battery(new Vector3(30f, 4f, -15f));
+        kit.Coin(new Vector3(22f, 3f, -14.4f));
+        kit.Battery(new Vector3(30f, 4f, -14.4f));
         kit.Coin(new Vector3(30f, 6f, 0f));
         kit.Coin(new Vector3(30f, 5f, 12f));
         kit.Coin(new Vector3(30f, 12f, 22f));

@@ -5,6 +5,7 @@ using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Content.Drones;
+using Propwash.Game.Content.Garage;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Gameplay.DroneStates;
@@ -87,7 +88,7 @@ public sealed class DroneTemplateTests : IDisposable
             DroneController drone = drones[i].GetComponent<DroneController>()!;
             Assert.Equal((DroneType)i, drone.droneData.type);
             Assert.IsType<IdleState>(drone.CurrentState);
-            Assert.Equal((i - 3) * 3f, drones[i].Transform.Position.X, 3);
+            Assert.Equal((i - 3) * GarageBuilder.SPACING, drones[i].Transform.Position.X, 3);
             Assert.Equal(180f, drones[i].Transform.EulerAngles.Y, 2);
             Assert.InRange(LowestCollider(drones[i]), -0.01f, 0.01f);
         }
@@ -162,7 +163,6 @@ public sealed class DroneTemplateTests : IDisposable
     {
         PhysicsWorld physics = host.Runtime.GetModule<PhysicsWorld>();
         physics.Gravity = new Vector3(0f, -9.81f, 0f);
-        physics.SubstepCount = GameplayRigBuilder.PHYSICS_SUBSTEPS;
         SceneObject ground = scene.CreateObject("Ground");
         ground.Layer = (int)CollisionLayer.Ground;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
