@@ -102,26 +102,26 @@ public abstract class Behaviour : Component
         Start();
     }
 
-    private protected override void EngineAwake() => Runtime.Guard(this, Awake);
+    private protected override void EngineAwake() => Runtime.Guard(this, static b => b.Awake(), nameof(Awake));
 
     private protected override void EngineEnable()
     {
         EngineRuntime runtime = Runtime;
         runtime.Register(this);
-        runtime.Guard(this, OnEnable);
+        runtime.Guard(this, static b => b.OnEnable(), nameof(OnEnable));
     }
 
     private protected override void EngineDisable()
     {
         EngineRuntime runtime = Runtime;
         runtime.Unregister(this);
-        runtime.Guard(this, OnDisable);
+        runtime.Guard(this, static b => b.OnDisable(), nameof(OnDisable));
     }
 
     private protected override void EngineDestroy()
     {
         StopAllRoutines();
-        Runtime.Guard(this, OnDestroy);
+        Runtime.Guard(this, static b => b.OnDestroy(), nameof(OnDestroy));
     }
 
     private protected override void ResetAfterCopy()

@@ -255,15 +255,16 @@ public sealed class EngineRuntime : IDisposable
     internal void QueueDestroy(object target) => destroyQueue.Add(target);
 
     /// <summary>Runs a behaviour's hook, logging what it throws.</summary>
-    internal void Guard(Behaviour behaviour, Action hook)
+    /// <summary>Runs a lifecycle hook, logging what it throws. PERF: a static lambda and the hook's name, so a call allocates nothing.</summary>
+    internal void Guard(Behaviour behaviour, Action<Behaviour> hook, string hookName)
     {
         try
         {
-            hook();
+            hook(behaviour);
         }
         catch (Exception e)
         {
-            Log.Error(e, $"{hook.Method.Name} of {behaviour} threw");
+            Log.Error(e, $"{hookName} of {behaviour} threw");
         }
     }
 
