@@ -33,9 +33,9 @@ public sealed class FlowTests
             .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: true),
             "{\"stick\": \"right\", \"y\": 1}", "{\"wait\": 0.6}", "{\"release\": \"right\"}",
             "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}",
-            "{\"click\": \"PauseScreen/ContinueButton\"}", "{\"waitState\": \"LevelState\", \"timeout\": 2}",
+            "{\"click\": \"PauseScreen/Holder/Card/ContinueButton\"}", "{\"waitState\": \"LevelState\", \"timeout\": 2}",
             "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}",
-            "{\"click\": \"PauseScreen/ExitButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
+            "{\"click\": \"PauseScreen/Holder/Card/ExitButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
             .. Scripts.QUIT,
         ]);
         first.AssertSucceeded();
@@ -47,7 +47,7 @@ public sealed class FlowTests
         [
             .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: false),
             "{\"stick\": \"right\", \"y\": 1}", "{\"waitState\": \"LevelCompleteState\", \"timeout\": 10}", "{\"release\": \"right\"}",
-            "{\"click\": \"LevelCompleteScreen/SetupButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
+            "{\"click\": \"LevelCompleteScreen/Holder/Card/SetupButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
             .. Scripts.QUIT,
         ]);
         second.AssertSucceeded();
@@ -67,8 +67,8 @@ public sealed class FlowTests
         ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("market"),
         [
             .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME,
-            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"click\": \"IAPMarketScreen/BuyButton0\"}",
-            "{\"wait\": 1.5}", "{\"click\": \"PopUp/OkButton\"}", "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
+            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"click\": \"IAPMarketScreen/IAPItemPanel0/PurchaseButton\"}",
+            "{\"wait\": 1.5}", "{\"click\": \"PopUp/Holder/Card/ExitButton\"}", "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
             "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}", .. Scripts.QUIT,
         ]);
 
@@ -112,7 +112,7 @@ public sealed class FlowTests
         Task<ScriptedRun> playing = ScriptedRun.PlayAsync(data.Folder("offline"),
         [
             .. Scripts.ACCEPT_PRIVACY, "{\"waitState\": \"NoConnectionState\", \"timeout\": 20}", "{\"wait\": 6}",
-            "{\"click\": \"NoConnectionScreen/TryAgainButton\"}", .. Scripts.TO_HOME, .. Scripts.QUIT,
+            "{\"click\": \"NoConnectionScreen/Holder/Card/TryAgainButton\"}", .. Scripts.TO_HOME, .. Scripts.QUIT,
         ], "--backend", $"http://127.0.0.1:{port}/");
         await Task.Delay(TimeSpan.FromSeconds(3));
         Directory.CreateDirectory(data.Folder("server"));

@@ -11,10 +11,10 @@ internal static class Scripts
     /// <summary>From the home screen to the flight in the Warehouse; <paramref name="firstPlay"/> answers the input-mode question.</summary>
     public static string[] ToFlight(bool firstPlay) =>
     [
-        "{\"click\": \"DroneSelectionScreen/DronePanel/SelectButton\"}",
+        "{\"click\": \"DronePanel/Card/SelectButton\"}",
         "{\"waitState\": \"StageSelectionState\", \"timeout\": 2}",
-        "{\"click\": \"StageSelectionScreen/WarehousePanel/SelectButton\"}",
-        .. firstPlay ? new[] { "{\"click\": \"InputModeSelectionPanel/SelectButton\"}" } : [],
+        "{\"click\": \"StageSelectionScreen/WarehouseStagePanel/SelectButton\"}",
+        .. firstPlay ? new[] { "{\"click\": \"InputModeSelectionPanel/Dialog/SelectButton\"}" } : [],
         "{\"waitState\": \"LevelLoadState\", \"timeout\": 2}",
         "{\"wait\": 0.5}",
         "{\"click\": \"LevelLoadScreen/SkipButton\"}",

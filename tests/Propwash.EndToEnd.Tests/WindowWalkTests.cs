@@ -29,13 +29,13 @@ public sealed class WindowWalkTests
         [
             "{\"wait\": 1.3}", Shot(0), .. Scripts.ACCEPT_PRIVACY[1..], .. Scripts.TO_HOME, "{\"wait\": 1.2}", Shot(1),
             "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"wait\": 0.3}", Shot(2),
-            "{\"click\": \"IAPMarketScreen/ReturnButton\"}", "{\"click\": \"DroneSelectionScreen/DronePanel/SelectButton\"}", "{\"wait\": 0.3}", Shot(3),
-            "{\"click\": \"StageSelectionScreen/WarehousePanel/SelectButton\"}", "{\"wait\": 0.3}", Shot(4),
-            "{\"click\": \"InputModeSelectionPanel/SelectButton\"}", "{\"wait\": 0.6}", Shot(5),
+            "{\"click\": \"IAPMarketScreen/ReturnButton\"}", "{\"click\": \"DronePanel/Card/SelectButton\"}", "{\"wait\": 0.3}", Shot(3),
+            "{\"click\": \"StageSelectionScreen/WarehouseStagePanel/SelectButton\"}", "{\"wait\": 0.3}", Shot(4),
+            "{\"click\": \"InputModeSelectionPanel/Dialog/SelectButton\"}", "{\"wait\": 0.6}", Shot(5),
             "{\"click\": \"LevelLoadScreen/SkipButton\"}", "{\"wait\": 1.0}", Shot(6),
             "{\"waitState\": \"LevelState\", \"timeout\": 5}", "{\"stick\": \"right\", \"y\": 0.3}", "{\"wait\": 1.5}", Shot(7),
             "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}", "{\"wait\": 0.3}", Shot(8),
-            "{\"click\": \"PauseScreen/ContinueButton\"}", "{\"stick\": \"right\", \"y\": 1}",
+            "{\"click\": \"PauseScreen/Holder/Card/ContinueButton\"}", "{\"stick\": \"right\", \"y\": 1}",
             "{\"waitState\": \"LevelCompleteState\", \"timeout\": 10}", "{\"wait\": 0.3}", Shot(9), .. Scripts.QUIT,
         ];
         string folder = data.Folder("window");

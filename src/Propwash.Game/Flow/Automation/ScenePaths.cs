@@ -23,7 +23,7 @@ public static class ScenePaths
         return builder.ToString();
     }
 
-    /// <summary>The first object active in the hierarchy of the loaded scenes whose path ends with <paramref name="path"/>, or none.</summary>
+    /// <summary>The first object active in the hierarchy of the loaded scenes (and not on a disabled canvas) whose path ends with <paramref name="path"/>, or none.</summary>
     public static SceneObject? FindActive(SceneManager scenes, string path)
     {
         string suffix = "/" + path.Trim('/');
@@ -87,7 +87,8 @@ public static class ScenePaths
         while (stack.Count > 0)
         {
             SceneObject next = stack.Pop();
-            if (!next.ActiveInHierarchy)
+            // A disabled canvas draws nothing and takes no pointer: what lies on it cannot be seen or pressed.
+            if (!next.ActiveInHierarchy || next.GetComponent<Canvas>() is { Enabled: false })
             {
                 continue;
             }

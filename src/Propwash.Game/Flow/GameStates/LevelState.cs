@@ -112,13 +112,29 @@ public sealed class LevelState : BaseState
     private void OnExtraLifeRewardedVideoButtonEvent()
     {
         AnalyticsSystem.LogEvent(AnalyticsEvents.LEVEL_EXTRA_LIFE_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(() => game.level.play.lives.IncreaseValue(Config.Instance.rulesData.rewardedVideoLives), null);
+        WatchWithFlightHeld(() => game.level.play.lives.IncreaseValue(Config.Instance.rulesData.rewardedVideoLives));
     }
 
     private void OnExtraBatteryRewardedVideoButtonEvent()
     {
         AnalyticsSystem.LogEvent(AnalyticsEvents.LEVEL_EXTRA_BATTERY_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(() => game.level.play.battery.IncreasePercentage(Config.Instance.rulesData.rewardedVideoBatteryPercentage), null);
+        WatchWithFlightHeld(() => game.level.play.battery.IncreasePercentage(Config.Instance.rulesData.rewardedVideoBatteryPercentage));
+    }
+
+    /// <summary>
+    /// Holds the flight in the pause while the video is on screen, so the drone does not fly on unseen
+    /// behind it, and goes on with the flight when the video is closed.
+    /// </summary>
+    private void WatchWithFlightHeld(Action reward)
+    {
+        gameController.ToPauseState();
+        AdSystem.Instance?.ShowRewardedVideo(reward, () =>
+        {
+            if (gameController.CurrentState is PauseState)
+            {
+                gameController.ToContinueState();
+            }
+        });
     }
 
     private void OnPauseButtonClickEvent()
