@@ -114,9 +114,10 @@ internal static class GameLauncher
 
     private static int RunEngine(Log log, Uri backendAddress, LaunchOptions options, List<ScriptStep>? script, CancellationToken cancellationToken)
     {
-        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
-        runtime.MakeCurrent();
+        // Every request of the game, the connection check too, passes the gate a scripted run waits on.
         var gate = new NetworkGate();
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log, gate) };
+        runtime.MakeCurrent();
         runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress, gate);
         Config config = Config.Instance;
         config.launchMode = options.LaunchMode;

@@ -6,7 +6,11 @@ internal static class Scripts
     /// <summary>A first launch: the privacy panel appears after a second and is accepted.</summary>
     public static readonly string[] ACCEPT_PRIVACY = ["{\"wait\": 1.2}", "{\"click\": \"PrivacyPanel/AcceptButton\"}"];
 
-    public static readonly string[] TO_HOME = ["{\"waitState\": \"DroneSelectionState\", \"timeout\": 30}"];
+    /// <summary>Closes the interstitial the game shows on arriving home, once its close button works (after 3 s).</summary>
+    public static readonly string[] CLOSE_INTERSTITIAL = ["{\"wait\": 3.2}", "{\"click\": \"AdOverlay/CloseButton\"}"];
+
+    /// <summary>The home screen reached at start, with the interstitial shown there closed.</summary>
+    public static readonly string[] TO_HOME = ["{\"waitState\": \"DroneSelectionState\", \"timeout\": 30}", .. CLOSE_INTERSTITIAL];
 
     /// <summary>From the home screen to the flight in the Warehouse; <paramref name="firstPlay"/> answers the input-mode question.</summary>
     public static string[] ToFlight(bool firstPlay) =>
@@ -19,6 +23,12 @@ internal static class Scripts
         "{\"wait\": 0.5}",
         "{\"click\": \"LevelLoadScreen/SkipButton\"}",
         "{\"waitState\": \"LevelState\", \"timeout\": 10}",
+    ];
+
+    /// <summary>Watches the rewarded video on screen to its end (10 s), closes it, and is back in the flight.</summary>
+    public static readonly string[] WATCH_REWARDED_VIDEO =
+    [
+        "{\"wait\": 10.3}", "{\"click\": \"AdOverlay/CloseButton\"}", "{\"waitState\": \"LevelState\", \"timeout\": 2}",
     ];
 
     public static readonly string[] QUIT = ["{\"quit\": true}"];
