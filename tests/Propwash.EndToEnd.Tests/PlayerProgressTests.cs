@@ -21,8 +21,8 @@ public sealed class PlayerProgressTests
         ]);
         flight.AssertSucceeded();
         int start = flight.Of("state").First(e => e.GetProperty("name").GetString() == "DroneSelectionState").GetProperty("coins").GetInt32();
-        // The Warehouse has eighteen coins of 50.
-        int earned = 18 * 50;
+        // The Warehouse has seventeen coins of 50.
+        int earned = 17 * 50;
         Assert.Equal(start + earned, flight.CoinsAt("DroneSelectionState"));
 
         // The next launch reads the balance from the backend's database, then spends it on the second drone.

@@ -22,7 +22,6 @@ public sealed class BackKeyController : Behaviour
         "DroneUnlockedPanel/Holder/Card/ContinueButton",
         "CrossPromoTitlePanel/Holder/Card/ReturnButton",
         "InputModeSelectionPanel/Dialog/ReturnButton",
-        "InputHintPanel/DismissButton",
         "PauseScreen/Holder/Card/ContinueButton",
         "PauseButtonContainer/PauseButton",
         "IAPMarketScreen/ReturnButton",

@@ -3,6 +3,7 @@ using Propwash.Engine.Routines;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Gameplay.DroneStates;
 using Propwash.Game.Input;
 using Propwash.Game.UI;
 
@@ -16,7 +17,12 @@ public sealed class LevelState : BaseState
         base.Enter();
         levelScreenController.Show();
         levelScreenController.ShowInputPanel(game.player.playerData);
-        levelController.CurrentDroneController.ToActiveState(null);
+        // A drone continued from a pause or a game over is flying already, invulnerable for a moment.
+        if (levelController.CurrentDroneController.CurrentState is not InvulnerableState)
+        {
+            levelController.CurrentDroneController.ToActiveState(null);
+        }
+
         StartRoutine(LevelTimer());
     }
 
