@@ -133,6 +133,7 @@ internal static class GameLauncher
             trace.Open(options.Trace);
         }
 
+        // Made before the device input (the host makes that), so that its keys land on the frame they are pressed.
         ScriptRunner? runner = null;
         if (script != null)
         {
@@ -200,6 +201,12 @@ internal static class GameLauncher
         {
             run.HoldForNetwork();
             host.RunFrame();
+            if (input.WasKeyPressed(Key.F11))
+            {
+                host.ToggleFullscreen();
+                runtime.Log.Info(host.IsFullscreen ? "Full screen" : "Windowed");
+            }
+
             if (input.WasKeyPressed(Key.F12))
             {
                 Screenshot(host, Path.Combine(runtime.Application.PersistentDataPath, SCREENSHOTS_FOLDER, $"propwash-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

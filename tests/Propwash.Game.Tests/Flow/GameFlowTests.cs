@@ -82,6 +82,9 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     {
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.Harness.Host.RunUntilAsync(() => flow.Harness.Platform.Ads.Showing != null, 5f, "the start-up interstitial");
+        var covered = Assert.Throws<InvalidOperationException>(() => flow.Click("DroneSelectionScreen/NavigationPanel/IAPMarketButton"));
+        Assert.Contains("is covered by AdOverlay", covered.Message, StringComparison.Ordinal);
         await flow.CloseAdAsync();
         flow.Click("DroneSelectionScreen/NavigationPanel/IAPMarketButton");
         Assert.IsType<IAPMarketState>(flow.Controller.CurrentState);

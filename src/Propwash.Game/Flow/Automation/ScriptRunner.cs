@@ -52,10 +52,11 @@ public sealed class ScriptRunner : EngineModule
     }
 
     /// <summary>
-    /// Reports a scripted key just before the device input latches the frame (a window host reports the
-    /// real keyboard before that), held down for one frame and released on the next.
+    /// Reports a scripted key as the frame begins, after the window host has reported the real keyboard and
+    /// before the device input latches the frame (the runner is made before the device input, so it runs
+    /// first), held down for one frame and released on the next.
     /// </summary>
-    protected override void BeforeUpdate(float deltaTime)
+    protected override void BeginFrame(float deltaTime)
     {
         if (releaseKey is { } released)
         {
