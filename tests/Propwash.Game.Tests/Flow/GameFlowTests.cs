@@ -187,9 +187,15 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         using var flow = new FlowDriver(backend.BaseAddress);
         await StartFlightAsync(flow);
         CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
-        await flow.CollectAsync(coins.coinControllers[0]);
+        // Paused while the coin's pick-up sound still plays: the coin counts when the sound has ended.
+        CollectableItemController coin = coins.coinControllers[0];
+        flow.Controller.levelController.CurrentDrone.Transform.Position = coin.Transform.Position;
+        flow.RunSeconds(0.1f);
+        Assert.True(coin.SceneObject.ActiveInHierarchy, "the coin was taken before its sound had played");
         flow.Click("PauseButtonContainer/PauseButton");
         Assert.IsType<PauseState>(flow.Controller.CurrentState);
+        await flow.Harness.Host.RunUntilAsync(() => !coin.SceneObject.ActiveInHierarchy, 5f, "the coin to be taken");
+        Assert.Equal(Config.Instance.rulesData.collectableItemCoins, flow.Game.level.play.coins.value);
         flow.Click("PauseScreen/Holder/Card/ContinueButton");
         Assert.IsType<LevelState>(flow.Controller.CurrentState);
         flow.Click("PauseButtonContainer/PauseButton");

@@ -59,7 +59,7 @@ public sealed class LevelState : BaseState
     {
         LevelScreenController.PauseButtonClickEvent += OnPauseButtonClickEvent;
         DroneController.CollisionEnterEvent += OnDroneCollisionEnterEvent;
-        CollectableItemController.TriggerEnterEvent += OnCollectableItemTriggerEnterEvent;
+        CollectableItemController.TriggerEnterEvent += OnCollectableItemTaken;
         RewardedVideoButtonsController.ExtraLifeRewardedVideoButtonEvent += OnExtraLifeRewardedVideoButtonEvent;
         RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent += OnExtraBatteryRewardedVideoButtonEvent;
     }
@@ -68,7 +68,7 @@ public sealed class LevelState : BaseState
     {
         LevelScreenController.PauseButtonClickEvent -= OnPauseButtonClickEvent;
         DroneController.CollisionEnterEvent -= OnDroneCollisionEnterEvent;
-        CollectableItemController.TriggerEnterEvent -= OnCollectableItemTriggerEnterEvent;
+        CollectableItemController.TriggerEnterEvent -= OnCollectableItemTaken;
         RewardedVideoButtonsController.ExtraLifeRewardedVideoButtonEvent -= OnExtraLifeRewardedVideoButtonEvent;
         RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent -= OnExtraBatteryRewardedVideoButtonEvent;
     }
@@ -95,23 +95,6 @@ public sealed class LevelState : BaseState
         if (play.NoLives)
         {
             gameController.ToNoLifeState();
-        }
-    }
-
-    private void OnCollectableItemTriggerEnterEvent(CollectableItemType collectableItemType)
-    {
-        RulesData rules = Config.Instance.rulesData;
-        Play play = game.level.play;
-        if (collectableItemType == CollectableItemType.Battery)
-        {
-            play.battery.IncreaseValue(rules.collectableItemBattery);
-            return;
-        }
-
-        play.coins.value += rules.collectableItemCoins;
-        if (levelController.CurrentCollectableItemsController.RemainingCoinsAmount <= 1)
-        {
-            gameController.ToLevelCompleteState();
         }
     }
 
