@@ -53,6 +53,9 @@ internal static class GameLauncher
             }
         }
 
+        // The sounds are synthesised on a pool thread while the backend starts and the start scene shows, so
+        // the main scene finds them ready instead of waiting for them on its first frames.
+        _ = Game.Content.Sounds.SoundLibrary.Preload();
         using var log = new Log { WriteToConsole = true, Capture = false };
         log.OpenFile(Path.Combine(options.DataFolder, LOG_FILE));
         EmbeddedBackend? embedded = null;
