@@ -32,7 +32,10 @@ public sealed class FlowTests
             .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME,
             "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"click\": \"IAPMarketScreen/IAPItemPanel0/PurchaseButton\"}",
             "{\"wait\": 0.5}", "{\"click\": \"PurchaseDialog/BuyButton\"}",
-            "{\"wait\": 1.5}", "{\"click\": \"PopUp/Holder/Card/ExitButton\"}", "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
+            "{\"wait\": 1.5}", "{\"click\": \"PopUp/Holder/Card/ExitButton\"}",
+            // A purchase asks whether the player likes the game; this one says no, and no to writing about it.
+            "{\"click\": \"RateUsPanel/Holder/Card/LikePanel/LikeNoButton\"}", "{\"click\": \"RateUsPanel/Holder/Card/WhyPanel/WhyNoButton\"}",
+            "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
             "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}", .. Scripts.QUIT,
         ]);
 

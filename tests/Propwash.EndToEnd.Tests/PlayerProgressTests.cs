@@ -39,7 +39,7 @@ public sealed class PlayerProgressTests
 
         ScriptedRun third = await ScriptedRun.PlayAsync(folder,
         [
-            .. Scripts.TO_HOME, "{\"click\": \"DroneSelectionPanel/RightButton\"}", "{\"click\": \"DronePanel/Card/SelectButton\"}",
+            .. Scripts.TO_HOME, .. Scripts.CLOSE_CROSS_PROMO, "{\"click\": \"DroneSelectionPanel/RightButton\"}", "{\"click\": \"DronePanel/Card/SelectButton\"}",
             "{\"waitState\": \"StageSelectionState\", \"timeout\": 2}", .. Scripts.QUIT,
         ]);
         third.AssertSucceeded();

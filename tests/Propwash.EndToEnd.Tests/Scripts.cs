@@ -7,7 +7,10 @@ internal static class Scripts
     public static readonly string[] ACCEPT_PRIVACY = ["{\"wait\": 1.2}", "{\"click\": \"PrivacyPanel/AcceptButton\"}"];
 
     /// <summary>Closes the interstitial the game shows on arriving home, once its close button works (after 3 s).</summary>
-    public static readonly string[] CLOSE_INTERSTITIAL = ["{\"wait\": 3.2}", "{\"click\": \"AdOverlay/CloseButton\"}"];
+    public static readonly string[] CLOSE_INTERSTITIAL =
+    [
+        "{\"waitControl\": \"AdOverlay/CloseButton\", \"timeout\": 8}", "{\"click\": \"AdOverlay/CloseButton\"}",
+    ];
 
     /// <summary>The home screen reached at start, with the interstitial shown there closed.</summary>
     public static readonly string[] TO_HOME = ["{\"waitState\": \"DroneSelectionState\", \"timeout\": 30}", .. CLOSE_INTERSTITIAL];
@@ -23,6 +26,12 @@ internal static class Scripts
         "{\"wait\": 0.5}",
         "{\"click\": \"LevelLoadScreen/SkipButton\"}",
         "{\"waitState\": \"LevelState\", \"timeout\": 10}",
+    ];
+
+    /// <summary>Closes the panel promoting the publisher's other games, which the home screen opens from the third session on.</summary>
+    public static readonly string[] CLOSE_CROSS_PROMO =
+    [
+        "{\"waitControl\": \"CrossPromoTitlePanel/Holder/Card/ReturnButton\", \"timeout\": 5}", "{\"click\": \"CrossPromoTitlePanel/Holder/Card/ReturnButton\"}",
     ];
 
     /// <summary>Watches the rewarded video on screen to its end (10 s), closes it, and is back in the flight.</summary>

@@ -54,6 +54,10 @@ public static class ScenePaths
         return paths;
     }
 
+    /// <summary>True when the button at <paramref name="path"/> is on screen, enabled and not covered.</summary>
+    public static bool CanPress(SceneManager scenes, string path) =>
+        FindActive(scenes, path)?.GetComponent<Button>() is { Interactable: true } button && CoveringObject(scenes, button) == null;
+
     /// <summary>
     /// What a pointer at the centre of <paramref name="button"/> would hit instead of it (an ad or a dialog
     /// over it), or none when the button is on top there.

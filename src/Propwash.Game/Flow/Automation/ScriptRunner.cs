@@ -125,6 +125,18 @@ public sealed class ScriptRunner : EngineModule
                 }
 
                 return false;
+            case "waitControl":
+                if (ScenePaths.CanPress(Runtime.Scenes, step.Text))
+                {
+                    return true;
+                }
+
+                if (now - stepStarted > step.Seconds)
+                {
+                    Fail(step, $"the control could not be pressed within {step.Seconds} s.");
+                }
+
+                return false;
             case "click":
                 try
                 {

@@ -43,6 +43,12 @@ public sealed record ScriptStep(int Line, string Kind, string Text, float X, flo
                 return new ScriptStep(number, "waitState", state.GetString() ?? "", 0, 0, limit);
             }
 
+            if (root.TryGetProperty("waitControl", out JsonElement control))
+            {
+                float limit = root.TryGetProperty("timeout", out JsonElement timeout) ? timeout.GetSingle() : 60f;
+                return new ScriptStep(number, "waitControl", control.GetString() ?? "", 0, 0, limit);
+            }
+
             if (root.TryGetProperty("click", out JsonElement click))
             {
                 return new ScriptStep(number, "click", click.GetString() ?? "", 0, 0, 0);
@@ -87,7 +93,7 @@ public sealed record ScriptStep(int Line, string Kind, string Text, float X, flo
                 return new ScriptStep(number, "quit", "", 0, 0, 0);
             }
 
-            throw new FormatException("it names no step (wait, waitState, click, stick, release, key, flyRoute, screenshot, quit).");
+            throw new FormatException("it names no step (wait, waitState, waitControl, click, stick, release, key, flyRoute, screenshot, quit).");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
