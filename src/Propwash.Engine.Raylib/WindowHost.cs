@@ -120,6 +120,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Asks the loop to stop after the current frame.</summary>
     public void Quit() => quitRequested = true;
 
+    /// <summary>True while the window covers its monitor (see <see cref="ToggleFullscreen"/>).</summary>
+    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Switches between the window and full screen, as a borderless window over the whole monitor: no change
+    /// of video mode, so the switch is quick and the desktop keeps its resolution. The screen size follows on
+    /// the next frame.
+    /// </summary>
+    public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
     /// <summary>Resizes the window (1×1 at least).</summary>
     public void SetWindowSize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 

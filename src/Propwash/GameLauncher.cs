@@ -53,6 +53,9 @@ internal static class GameLauncher
             }
         }
 
+        // The sounds are synthesised on a pool thread while the backend starts and the start scene shows, so
+        // the main scene finds them ready instead of waiting for them on its first frames.
+        _ = Game.Content.Sounds.SoundLibrary.Preload();
         using var log = new Log { WriteToConsole = true, Capture = false };
         log.OpenFile(Path.Combine(options.DataFolder, LOG_FILE));
         EmbeddedBackend? embedded = null;
@@ -114,9 +117,10 @@ internal static class GameLauncher
 
     private static int RunEngine(Log log, Uri backendAddress, LaunchOptions options, List<ScriptStep>? script, CancellationToken cancellationToken)
     {
-        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
-        runtime.MakeCurrent();
+        // Every request of the game, the connection check too, passes the gate a scripted run waits on.
         var gate = new NetworkGate();
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log, gate) };
+        runtime.MakeCurrent();
         runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress, gate);
         Config config = Config.Instance;
         config.launchMode = options.LaunchMode;
@@ -132,6 +136,7 @@ internal static class GameLauncher
             trace.Open(options.Trace);
         }
 
+        // Made before the device input (the host makes that), so that its keys land on the frame they are pressed.
         ScriptRunner? runner = null;
         if (script != null)
         {
@@ -199,6 +204,12 @@ internal static class GameLauncher
         {
             run.HoldForNetwork();
             host.RunFrame();
+            if (input.WasKeyPressed(Key.F11))
+            {
+                host.ToggleFullscreen();
+                runtime.Log.Info(host.IsFullscreen ? "Full screen" : "Windowed");
+            }
+
             if (input.WasKeyPressed(Key.F12))
             {
                 Screenshot(host, Path.Combine(runtime.Application.PersistentDataPath, SCREENSHOTS_FOLDER, $"propwash-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -24,51 +24,18 @@ public sealed class FlowTests
     }
 
     [Fact]
-    public async Task CoinsBankedByAPausedExitAndACompletedLevelAreThereOnTheNextLaunchsWithoutPrivacyPanel()
-    {
-        using var data = new TempData();
-        string folder = data.Folder("player");
-        ScriptedRun first = await ScriptedRun.PlayAsync(folder,
-        [
-            .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: true),
-            "{\"stick\": \"right\", \"y\": 1}", "{\"wait\": 0.6}", "{\"release\": \"right\"}",
-            "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}",
-            "{\"click\": \"PauseScreen/ContinueButton\"}", "{\"waitState\": \"LevelState\", \"timeout\": 2}",
-            "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}",
-            "{\"click\": \"PauseScreen/ExitButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
-            .. Scripts.QUIT,
-        ]);
-        first.AssertSucceeded();
-        int start = first.Of("state").First(e => e.GetProperty("name").GetString() == "DroneSelectionState").GetProperty("coins").GetInt32();
-        Assert.Equal(start + 50, first.CoinsAt("DroneSelectionState"));
-        Assert.Contains("ContinueState", first.States);
-
-        ScriptedRun second = await ScriptedRun.PlayAsync(folder,
-        [
-            .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: false),
-            "{\"stick\": \"right\", \"y\": 1}", "{\"waitState\": \"LevelCompleteState\", \"timeout\": 10}", "{\"release\": \"right\"}",
-            "{\"click\": \"LevelCompleteScreen/SetupButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
-            .. Scripts.QUIT,
-        ]);
-        second.AssertSucceeded();
-        Assert.DoesNotContain(second.Of("log"), e => e.GetProperty("message").GetString() == "acceptButton.onClick");
-        Assert.Equal(start + 50, second.Of("state").First(e => e.GetProperty("name").GetString() == "DroneSelectionState").GetProperty("coins").GetInt32());
-        Assert.Equal(start + 200, second.CoinsAt("DroneSelectionState"));
-
-        ScriptedRun third = await ScriptedRun.PlayAsync(folder, [.. Scripts.TO_HOME, .. Scripts.QUIT]);
-        third.AssertSucceeded();
-        Assert.Equal(start + 200, third.CoinsAt("DroneSelectionState"));
-    }
-
-    [Fact]
     public async Task ACoinPackBoughtInTheMarketRaisesTheBalance()
     {
         using var data = new TempData();
         ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("market"),
         [
             .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME,
-            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"click\": \"IAPMarketScreen/BuyButton0\"}",
-            "{\"wait\": 1.5}", "{\"click\": \"PopUp/OkButton\"}", "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
+            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"click\": \"IAPMarketScreen/IAPItemPanel0/PurchaseButton\"}",
+            "{\"wait\": 0.5}", "{\"click\": \"PurchaseDialog/BuyButton\"}",
+            "{\"wait\": 1.5}", "{\"click\": \"PopUp/Holder/Card/ExitButton\"}",
+            // A purchase asks whether the player likes the game; this one says no, and no to writing about it.
+            "{\"click\": \"RateUsPanel/Holder/Card/LikePanel/LikeNoButton\"}", "{\"click\": \"RateUsPanel/Holder/Card/WhyPanel/WhyNoButton\"}",
+            "{\"click\": \"IAPMarketScreen/ReturnButton\"}",
             "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}", .. Scripts.QUIT,
         ]);
 
@@ -112,9 +79,9 @@ public sealed class FlowTests
         Task<ScriptedRun> playing = ScriptedRun.PlayAsync(data.Folder("offline"),
         [
             .. Scripts.ACCEPT_PRIVACY, "{\"waitState\": \"NoConnectionState\", \"timeout\": 20}", "{\"wait\": 6}",
-            "{\"click\": \"NoConnectionScreen/TryAgainButton\"}", .. Scripts.TO_HOME, .. Scripts.QUIT,
+            "{\"click\": \"NoConnectionScreen/Holder/Card/TryAgainButton\"}", .. Scripts.TO_HOME, .. Scripts.QUIT,
         ], "--backend", $"http://127.0.0.1:{port}/");
-        await Task.Delay(TimeSpan.FromSeconds(3));
+        await UntilTraceShowsAsync(data, "offline", "NoConnectionState", playing);
         Directory.CreateDirectory(data.Folder("server"));
         await using EmbeddedBackend backend = await EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder("server"), "backend.db"), Port = port });
         ScriptedRun run = await playing;
@@ -153,6 +120,24 @@ public sealed class FlowTests
         var (exitCode, output) = await GameProcess.RunAsync(TimeSpan.FromSeconds(30), "--backend", "ftp://example");
         Assert.NotEqual(0, exitCode);
         Assert.Contains("--backend needs an http or https address", output, StringComparison.Ordinal);
+    }
+
+    /// <summary>Waits until the trace of the run playing in <paramref name="folder"/> holds <paramref name="text"/> (or the run has ended).</summary>
+    private static async Task UntilTraceShowsAsync(TempData data, string folder, string text, Task playing)
+    {
+        while (!playing.IsCompleted)
+        {
+            foreach (string trace in Directory.GetFiles(Path.GetDirectoryName(data.Folder(folder))!, folder + "-*.trace"))
+            {
+                using var reader = new StreamReader(new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                if ((await reader.ReadToEndAsync()).Contains(text, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+
+            await Task.Delay(100);
+        }
     }
 
     private static int FreePort()

@@ -11,8 +11,8 @@ public sealed class WindowWalkTests
 
     private static readonly string[] SHOTS =
     [
-        "01-privacy", "02-home", "03-market", "04-stages", "05-input-mode", "06-level-load", "07-countdown", "08-flight",
-        "09-pause", "10-level-complete",
+        "01-privacy", "02-home-ad", "03-home", "04-market", "05-stages", "06-input-mode", "07-level-load", "08-countdown",
+        "09-flight", "10-pause", "11-level-complete", "12-home-again", "13-full-screen",
     ];
 
     [Fact]
@@ -27,16 +27,22 @@ public sealed class WindowWalkTests
         using var data = new TempData();
         string[] script =
         [
-            "{\"wait\": 1.3}", Shot(0), .. Scripts.ACCEPT_PRIVACY[1..], .. Scripts.TO_HOME, "{\"wait\": 1.2}", Shot(1),
-            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"wait\": 0.3}", Shot(2),
-            "{\"click\": \"IAPMarketScreen/ReturnButton\"}", "{\"click\": \"DroneSelectionScreen/DronePanel/SelectButton\"}", "{\"wait\": 0.3}", Shot(3),
-            "{\"click\": \"StageSelectionScreen/WarehousePanel/SelectButton\"}", "{\"wait\": 0.3}", Shot(4),
-            "{\"click\": \"InputModeSelectionPanel/SelectButton\"}", "{\"wait\": 0.6}", Shot(5),
-            "{\"click\": \"LevelLoadScreen/SkipButton\"}", "{\"wait\": 1.0}", Shot(6),
-            "{\"waitState\": \"LevelState\", \"timeout\": 5}", "{\"stick\": \"right\", \"y\": 0.3}", "{\"wait\": 1.5}", Shot(7),
-            "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}", "{\"wait\": 0.3}", Shot(8),
-            "{\"click\": \"PauseScreen/ContinueButton\"}", "{\"stick\": \"right\", \"y\": 1}",
-            "{\"waitState\": \"LevelCompleteState\", \"timeout\": 10}", "{\"wait\": 0.3}", Shot(9), .. Scripts.QUIT,
+            "{\"wait\": 1.3}", Shot(0), .. Scripts.ACCEPT_PRIVACY[1..], "{\"waitState\": \"DroneSelectionState\", \"timeout\": 30}", "{\"wait\": 1.2}", Shot(1),
+            "{\"wait\": 2}", "{\"click\": \"AdOverlay/CloseButton\"}", "{\"wait\": 0.5}", Shot(2),
+            "{\"click\": \"DroneSelectionScreen/NavigationPanel/IAPMarketButton\"}", "{\"wait\": 0.5}", Shot(3),
+            // Leaving the market without a purchase shows an interstitial.
+            "{\"click\": \"IAPMarketScreen/ReturnButton\"}", .. Scripts.CLOSE_INTERSTITIAL,
+            "{\"click\": \"DronePanel/Card/SelectButton\"}", "{\"wait\": 0.5}", Shot(4),
+            "{\"click\": \"StageSelectionScreen/WarehouseStagePanel/SelectButton\"}", "{\"wait\": 0.5}", Shot(5),
+            "{\"click\": \"InputModeSelectionPanel/Dialog/SelectButton\"}", "{\"wait\": 0.6}", Shot(6),
+            "{\"click\": \"LevelLoadScreen/SkipButton\"}", "{\"wait\": 1.0}", Shot(7),
+            "{\"waitState\": \"LevelState\", \"timeout\": 5}", "{\"flyRoute\": 8, \"metres\": 20}", Shot(8),
+            "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}", "{\"wait\": 0.5}", Shot(9),
+            "{\"click\": \"PauseScreen/Holder/Card/ContinueButton\"}", "{\"flyRoute\": 16}",
+            "{\"waitState\": \"LevelCompleteState\", \"timeout\": 10}", "{\"wait\": 0.8}", Shot(10),
+            "{\"click\": \"LevelCompleteScreen/Holder/Card/SetupButton\"}", "{\"waitState\": \"DroneSelectionState\", \"timeout\": 2}",
+            .. Scripts.CLOSE_INTERSTITIAL, "{\"wait\": 0.5}", Shot(11),
+            "{\"key\": \"F11\"}", "{\"wait\": 1}", Shot(12), .. Scripts.QUIT,
         ];
         string folder = data.Folder("window");
         Directory.CreateDirectory(folder);

@@ -27,19 +27,24 @@ public sealed class ApplicationServices
     private static readonly string[] Qualities = ["Low", "Medium", "High"];
 
     private readonly Log log;
+    private readonly HttpClient http;
     private readonly object deviceIdGate = new();
     private string? deviceId;
     private int qualityLevel = DefaultQualityLevel;
 
-    /// <summary>Uses (and creates) <paramref name="persistentDataPath"/> as the data folder.</summary>
+    /// <summary>
+    /// Uses (and creates) <paramref name="persistentDataPath"/> as the data folder; web requests go through
+    /// <paramref name="webHandler"/> when one is given (a host that watches its requests), else the shared client.
+    /// </summary>
     /// <exception cref="ArgumentNullException">An argument is null.</exception>
     /// <exception cref="IOException">The folder cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be created.</exception>
-    public ApplicationServices(string persistentDataPath, Log log)
+    public ApplicationServices(string persistentDataPath, Log log, HttpMessageHandler? webHandler = null)
     {
         ArgumentNullException.ThrowIfNull(persistentDataPath);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        http = webHandler == null ? Http : new HttpClient(webHandler, disposeHandler: false) { Timeout = WebTimeout };
         PersistentDataPath = Path.GetFullPath(persistentDataPath);
         Directory.CreateDirectory(PersistentDataPath);
         PlatformName = OperatingSystem.IsWindows() ? "Windows"
@@ -141,7 +146,7 @@ public sealed class ApplicationServices
         uri.Scheme == Uri.UriSchemeMailto ||
         ((uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0);
 
-    private static PendingResult<T> Get<T>(string url, Func<HttpContent, Task<T>> read)
+    private PendingResult<T> Get<T>(string url, Func<HttpContent, Task<T>> read)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -151,12 +156,12 @@ public sealed class ApplicationServices
         return PendingResult<T>.FromTask(FetchAsync(uri, read));
     }
 
-    private static async Task<T> FetchAsync<T>(Uri uri, Func<HttpContent, Task<T>> read)
+    private async Task<T> FetchAsync<T>(Uri uri, Func<HttpContent, Task<T>> read)
     {
         try
         {
             // The default completion reads the whole body within the client's timeout.
-            using HttpResponseMessage response = await Http.GetAsync(uri).ConfigureAwait(false);
+            using HttpResponseMessage response = await http.GetAsync(uri).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 throw new HttpRequestException(

@@ -1,5 +1,6 @@
 using Propwash.Game.Core;
 using Propwash.Game.Data;
+using Propwash.Game.Platform.AdNetwork;
 
 namespace Propwash.Game.Flow;
 
@@ -45,6 +46,9 @@ public sealed class Config : SingletonAsset<Config>
     public string adSystemIOSAppID = "";
     public string adSystemIOSInsterstitialID = "";
     public string adSystemIOSRewardedID = "";
+
+    /// <summary>How the in-window ad network behaves; none for its defaults (tests shorten the ads).</summary>
+    public AdNetworkSettings? adNetworkSettings;
 
     /// <summary>The rules; replaced whole by the backend's at start-up.</summary>
     public RulesData rulesData = new();

@@ -14,9 +14,10 @@ public sealed class BackendLostTests(BackendFixture backend) : IClassFixture<Bac
     {
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.RunUntilStateAsync<DroneSelectionState>();
-        flow.Click("DroneSelectionScreen/DronePanel/SelectButton");
-        flow.Click("StageSelectionScreen/LakePanel/SelectButton");
-        flow.Click("InputModeSelectionPanel/SelectButton");
+        await flow.CloseAdAsync();
+        flow.Click("DronePanel/Card/SelectButton");
+        flow.Click("StageSelectionScreen/LakeStagePanel/SelectButton");
+        flow.Click("InputModeSelectionPanel/Dialog/SelectButton");
         await flow.Harness.Host.RunUntilAsync(() => flow.Controller.levelController.CurrentStageController != null, 20f, "the stage");
         flow.RunSeconds(0.1f);
         flow.Click("LevelLoadScreen/SkipButton");
@@ -27,14 +28,13 @@ public sealed class BackendLostTests(BackendFixture backend) : IClassFixture<Bac
         CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
         foreach (CollectableItemController coin in coins.coinControllers)
         {
-            flow.Controller.levelController.CurrentDrone.Transform.Position = coin.Transform.Position;
-            flow.RunSeconds(0.2f);
+            await flow.CollectAsync(coin);
         }
 
         Assert.IsType<LevelCompleteState>(flow.Controller.CurrentState);
         Assert.True(flow.Game.player.coins.value > before);
         await flow.Harness.Host.RunUntilAsync(() => flow.Runtime.Log.Entries.Any(e => e.Level == LogLevel.Error), 30f, "the failed banking to be logged");
-        flow.Click("LevelCompleteScreen/SetupButton");
+        flow.Click("LevelCompleteScreen/Holder/Card/SetupButton");
         Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
     });
 }

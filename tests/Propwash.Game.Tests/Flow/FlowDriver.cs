@@ -2,7 +2,10 @@ using Propwash.Engine.Core;
 using Propwash.Game.Content.Scenes;
 using Propwash.Game.Core;
 using Propwash.Game.Flow;
+using Propwash.Engine.UI;
 using Propwash.Game.Flow.Automation;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Flow;
@@ -16,6 +19,7 @@ internal sealed class FlowDriver : IDisposable
     public FlowDriver(Uri backend, HttpMessageHandler? handler = null, bool privacyAccepted = true, Action<Config>? configure = null)
     {
         Harness = new GameHarness(backend, handler);
+        Config.Instance.adNetworkSettings = SHORT_ADS;
         configure?.Invoke(Config.Instance);
         if (privacyAccepted)
         {
@@ -25,6 +29,9 @@ internal sealed class FlowDriver : IDisposable
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.LoadScene(0);
     }
+
+    /// <summary>Ads that load and play in a fraction of a second, so a flow with videos stays quick.</summary>
+    public static readonly AdNetworkSettings SHORT_ADS = new() { LoadLatency = 0.1f, RewardedDuration = 0.5f, InterstitialDuration = 0.5f, InterstitialClosableAfter = 0.2f };
 
     public GameHarness Harness { get; }
 
@@ -44,6 +51,29 @@ internal sealed class FlowDriver : IDisposable
     public void Click(string path) => ScenePaths.Click(Runtime.Scenes, path);
 
     public void RunSeconds(float seconds) => Harness.Host.RunSeconds(seconds);
+
+    /// <summary>Closes the ad on screen as soon as it can be closed (the start-up's interstitial covers the home screen).</summary>
+    public async Task CloseAdAsync()
+    {
+        await Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(Runtime.Scenes, "AdOverlay/CloseButton")?.GetComponent<Button>() is { Interactable: true }, 10f, "a closable ad");
+        Click("AdOverlay/CloseButton");
+    }
+
+    /// <summary>Puts the drone on <paramref name="item"/> and runs until the item is taken (its pick-up sound has played).</summary>
+    public Task CollectAsync(CollectableItemController item)
+    {
+        Controller.levelController.CurrentDrone.Transform.Position = item.Transform.Position;
+        return Harness.Host.RunUntilAsync(() => !item.SceneObject.ActiveInHierarchy, 5f, item.SceneObject.Name + " to be taken");
+    }
+
+    /// <summary>Lets the rewarded video on screen play to its end, checks the game waited behind it, and closes it.</summary>
+    public void WatchRewardedVideo()
+    {
+        State waiting = Controller.CurrentState!;
+        RunSeconds(SHORT_ADS.RewardedDuration + 0.3f);
+        Xunit.Assert.Same(waiting, Controller.CurrentState);
+        Click("AdOverlay/CloseButton");
+    }
 
     public void Dispose() => Harness.Dispose();
 }

@@ -15,7 +15,7 @@ namespace Propwash.Game.Tests.Flow;
 [Collection(GameFlowCollection.NAME)]
 public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
-    private const string FLY_BUTTON = "DroneSelectionScreen/DronePanel/SelectButton";
+    private const string FLY_BUTTON = "DronePanel/Card/SelectButton";
 
     [Fact]
     public Task FirstLaunchWaitsForThePrivacyAcceptThenLoadsEverythingAndGrantsTheFirstDrone() => EngineThread.RunAsync(async () =>
@@ -55,7 +55,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         Assert.InRange(flow.Runtime.Time.TimeAsDouble - entered, 30.0, 30.5);
 
         failTitleData = false;
-        flow.Click("NoConnectionScreen/TryAgainButton");
+        flow.Click("NoConnectionScreen/Holder/Card/TryAgainButton");
         await flow.RunUntilStateAsync<DroneSelectionState>();
         Assert.Equal(2, flow.Game.player.playerData.analyticsData.totalSessions);
     });
@@ -82,6 +82,10 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     {
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.Harness.Host.RunUntilAsync(() => flow.Harness.Platform.Ads.Showing != null, 5f, "the start-up interstitial");
+        var covered = Assert.Throws<InvalidOperationException>(() => flow.Click("DroneSelectionScreen/NavigationPanel/IAPMarketButton"));
+        Assert.Contains("is covered by AdOverlay", covered.Message, StringComparison.Ordinal);
+        await flow.CloseAdAsync();
         flow.Click("DroneSelectionScreen/NavigationPanel/IAPMarketButton");
         Assert.IsType<IAPMarketState>(flow.Controller.CurrentState);
         flow.Click("IAPMarketScreen/ReturnButton");
@@ -89,6 +93,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
 
         flow.Click(FLY_BUTTON);
         Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
+        flow.Harness.Host.RunFrame(); // the screen shows its player panel on its first frame
         flow.Click("StageSelectionScreen/PlayerPanel/IAPMarketButton");
         flow.Click("IAPMarketScreen/ReturnButton");
         Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
@@ -105,8 +110,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         int coinCount = coins.coinControllers.Count;
         for (int i = 0; i < coinCount; i++)
         {
-            flow.Controller.levelController.CurrentDrone.Transform.Position = coins.coinControllers[i].Transform.Position;
-            flow.RunSeconds(0.2f);
+            await flow.CollectAsync(coins.coinControllers[i]);
         }
 
         Assert.IsType<LevelCompleteState>(flow.Controller.CurrentState);
@@ -115,7 +119,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         Assert.Equal(0, flow.Game.level.play.coins.value);
         Assert.Equal(BackendFixture.STARTING_COINS + banked, await StoredBalanceAsync(flow, BackendFixture.STARTING_COINS + banked));
 
-        flow.Click("LevelCompleteScreen/PlayAgainButton");
+        flow.Click("LevelCompleteScreen/Holder/Card/PlayAgainButton");
         Assert.IsType<LevelStartState>(flow.Controller.CurrentState);
         Assert.Equal(coinCount, coins.RemainingCoinsAmount);
     });
@@ -135,11 +139,29 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         }
 
         Assert.IsType<NoLifeState>(flow.Controller.CurrentState);
-        flow.Click("NoLifeScreen/VideoButton");
+        flow.Click("NoLifeScreen/Holder/Card/VideoButton");
+        flow.WatchRewardedVideo();
         await flow.RunUntilStateAsync<LevelState>();
         Assert.Equal(1f, flow.Game.level.play.lives.value);
         Assert.True(flow.Game.level.session.hasWatchedRewardedVideo);
         Assert.True(flow.Controller.viewController.rateUsPanelController.HasEventPrompt);
+    });
+
+    [Fact]
+    public Task AnExtraLifeVideoInFlightHoldsTheFlightUntilItIsClosed() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await StartFlightAsync(flow);
+        flow.Game.level.play.lives.value = 1f;
+        flow.RunSeconds(0.1f);
+        flow.Click("RewardedVideoButtons/ExtraLifeRewardedVideoButton");
+        Assert.IsType<PauseState>(flow.Controller.CurrentState);
+        int played = flow.Game.level.play.time;
+
+        flow.WatchRewardedVideo();
+        Assert.Equal(played, flow.Game.level.play.time);
+        await flow.RunUntilStateAsync<LevelState>(1f);
+        Assert.Equal(1f + Config.Instance.rulesData.rewardedVideoLives, flow.Game.level.play.lives.value);
     });
 
     [Fact]
@@ -152,8 +174,8 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         flow.Harness.Host.RunFrame();
         Assert.IsType<NoBatteryState>(flow.Controller.CurrentState);
 
-        flow.Click("NoBatteryScreen/RewardedVideoButton");
-        Assert.IsType<NoBatteryState>(flow.Controller.CurrentState);
+        flow.Click("NoBatteryScreen/Holder/Card/RewardedVideoButton");
+        flow.WatchRewardedVideo();
         await flow.RunUntilStateAsync<LevelState>();
         Assert.Equal(battery.maxValue - 0.5f, battery.value);
         Assert.Contains(flow.Harness.Platform.Analytics.Events, e => e.Name == AnalyticsEvents.NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK);
@@ -165,14 +187,19 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         using var flow = new FlowDriver(backend.BaseAddress);
         await StartFlightAsync(flow);
         CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
-        flow.Controller.levelController.CurrentDrone.Transform.Position = coins.coinControllers[0].Transform.Position;
-        flow.RunSeconds(0.2f);
-        flow.Click("LevelScreen/PauseButton");
+        // Paused while the coin's pick-up sound still plays: the coin counts when the sound has ended.
+        CollectableItemController coin = coins.coinControllers[0];
+        flow.Controller.levelController.CurrentDrone.Transform.Position = coin.Transform.Position;
+        flow.RunSeconds(0.1f);
+        Assert.True(coin.SceneObject.ActiveInHierarchy, "the coin was taken before its sound had played");
+        flow.Click("PauseButtonContainer/PauseButton");
         Assert.IsType<PauseState>(flow.Controller.CurrentState);
-        flow.Click("PauseScreen/ContinueButton");
+        await flow.Harness.Host.RunUntilAsync(() => !coin.SceneObject.ActiveInHierarchy, 5f, "the coin to be taken");
+        Assert.Equal(Config.Instance.rulesData.collectableItemCoins, flow.Game.level.play.coins.value);
+        flow.Click("PauseScreen/Holder/Card/ContinueButton");
         Assert.IsType<LevelState>(flow.Controller.CurrentState);
-        flow.Click("LevelScreen/PauseButton");
-        flow.Click("PauseScreen/ExitButton");
+        flow.Click("PauseButtonContainer/PauseButton");
+        flow.Click("PauseScreen/Holder/Card/ExitButton");
 
         Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
         Assert.Equal(BackendFixture.STARTING_COINS + Config.Instance.rulesData.collectableItemCoins, flow.Game.player.coins.value);
@@ -209,10 +236,11 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     private static async Task StartFlightAsync(FlowDriver flow)
     {
         await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.CloseAdAsync();
         flow.Click(FLY_BUTTON);
-        flow.Click("StageSelectionScreen/WarehousePanel/SelectButton");
+        flow.Click("StageSelectionScreen/WarehouseStagePanel/SelectButton");
         Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
-        flow.Click("InputModeSelectionPanel/SelectButton");
+        flow.Click("InputModeSelectionPanel/Dialog/SelectButton");
         Assert.IsType<LevelLoadState>(flow.Controller.CurrentState);
         await flow.Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(flow.Runtime.Scenes, "LevelLoadScreen/SkipButton") != null, 20f, "the skip button");
         flow.Click("LevelLoadScreen/SkipButton");

@@ -24,7 +24,7 @@ public static class MainSceneBuilder
     {
         AudioSystemBuilder.Build(scene);
         InputSystemBuilder.Build(scene);
-        AdSystemBuilder.Build(scene);
+        AdSystemBuilder.Build(scene, Config.Instance.adNetworkSettings);
         IAPSystemBuilder.Build(scene);
         LevelController levelController = GameplayRigBuilder.Build(scene);
         levelController.garageController = GarageBuilder.Build(scene);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Propwash.Engine.Core;
 using Propwash.Engine.Scenes;
@@ -23,7 +24,7 @@ public static class ScenePaths
         return builder.ToString();
     }
 
-    /// <summary>The first object active in the hierarchy of the loaded scenes whose path ends with <paramref name="path"/>, or none.</summary>
+    /// <summary>The first object active in the hierarchy of the loaded scenes (and not on a disabled canvas) whose path ends with <paramref name="path"/>, or none.</summary>
     public static SceneObject? FindActive(SceneManager scenes, string path)
     {
         string suffix = "/" + path.Trim('/');
@@ -44,7 +45,7 @@ public static class ScenePaths
         var paths = new List<string>();
         foreach (SceneObject candidate in ActiveObjects(scenes))
         {
-            if (candidate.GetComponent<Button>() is { Interactable: true })
+            if (candidate.GetComponent<Button>() is { Interactable: true } button && CoveringObject(scenes, button) == null)
             {
                 paths.Add(PathOf(candidate));
             }
@@ -53,19 +54,51 @@ public static class ScenePaths
         return paths;
     }
 
+    /// <summary>True when the button at <paramref name="path"/> is on screen, enabled and not covered.</summary>
+    public static bool CanPress(SceneManager scenes, string path) =>
+        FindActive(scenes, path)?.GetComponent<Button>() is { Interactable: true } button && CoveringObject(scenes, button) == null;
+
     /// <summary>
-    /// Presses the button at <paramref name="path"/>; fails with the path and the buttons that can be
-    /// pressed now when there is no such button or it cannot be pressed.
+    /// What a pointer at the centre of <paramref name="button"/> would hit instead of it (an ad or a dialog
+    /// over it), or none when the button is on top there.
+    /// </summary>
+    public static SceneObject? CoveringObject(SceneManager scenes, Button button)
+    {
+        if (button.Transform is not RectTransform rect)
+        {
+            return null;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        EngineRuntime? runtime = scenes.LoadedScenes.Count > 0 ? scenes.LoadedScenes[0].Runtime : null;
+        SceneObject? top = runtime?.GetModule<UIEventSystem>().RaycastTop(centre);
+        for (Transform? t = top?.Transform; t != null; t = t.Parent)
+        {
+            if (t == button.Transform)
+            {
+                return null;
+            }
+        }
+
+        return top;
+    }
+
+    /// <summary>
+    /// Presses the button at <paramref name="path"/> as a player would; fails with the path and the buttons
+    /// that can be pressed now when there is no such button, it cannot be pressed, or something covers it.
     /// </summary>
     /// <exception cref="InvalidOperationException">No pressable button has that path.</exception>
     public static void Click(SceneManager scenes, string path)
     {
         Button? button = FindActive(scenes, path)?.GetComponent<Button>();
-        if (button == null || !button.Interactable)
+        SceneObject? cover = button is { Interactable: true } ? CoveringObject(scenes, button) : null;
+        if (button == null || !button.Interactable || cover != null)
         {
+            string why = cover == null ? $"There is no control \"{path}\" to click." : $"The control \"{path}\" is covered by {PathOf(cover)}.";
             throw new InvalidOperationException(
-                $"There is no control \"{path}\" to click. The controls that can be clicked now are: " +
-                string.Join(", ", PressableButtons(scenes)) + ".");
+                why + " The controls that can be clicked now are: " + string.Join(", ", PressableButtons(scenes)) + ".");
         }
 
         button.OnClick.Invoke();
@@ -87,7 +120,8 @@ public static class ScenePaths
         while (stack.Count > 0)
         {
             SceneObject next = stack.Pop();
-            if (!next.ActiveInHierarchy)
+            // A disabled canvas draws nothing and takes no pointer: what lies on it cannot be seen or pressed.
+            if (!next.ActiveInHierarchy || next.GetComponent<Canvas>() is { Enabled: false })
             {
                 continue;
             }

@@ -1,5 +1,10 @@
+using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Input;
+using Propwash.Engine.Physics;
+using Propwash.Game.Content.Stages;
+using Propwash.Game.Flow.GameStates;
+using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
 
 namespace Propwash.Game.Flow.Automation;
@@ -8,6 +13,7 @@ namespace Propwash.Game.Flow.Automation;
 /// Plays an automation script against the running game, one step at a time, after each frame's updates.
 /// Waits count game seconds. The sticks hold their values until released: the left stick is yaw (x) and
 /// throttle (y), the right stick roll (x) and pitch (y), written over the shared input record every frame.
+/// The route step is an autopilot, not stick flying: it carries the drone along the stage's designed route.
 /// A failing step stops the script, logs the error and reports it through <see cref="Failure"/>. Main thread.
 /// </summary>
 public sealed class ScriptRunner : EngineModule
@@ -23,6 +29,11 @@ public sealed class ScriptRunner : EngineModule
     private float leftY;
     private float rightX;
     private float rightY;
+    private StageRoute? route;
+    private RigidBody? routeBody;
+    private Transform? routeDrone;
+    private GameController? routeGame;
+    private float routeDistance;
 
     /// <summary>Takes a screenshot into the given file; set by the host that can draw.</summary>
     public Action<string>? TakeScreenshot { get; set; }
@@ -41,10 +52,11 @@ public sealed class ScriptRunner : EngineModule
     }
 
     /// <summary>
-    /// Reports a scripted key just before the device input latches the frame (a window host reports the
-    /// real keyboard before that), held down for one frame and released on the next.
+    /// Reports a scripted key as the frame begins, after the window host has reported the real keyboard and
+    /// before the device input latches the frame (the runner is made before the device input, so it runs
+    /// first), held down for one frame and released on the next.
     /// </summary>
-    protected override void BeforeUpdate(float deltaTime)
+    protected override void BeginFrame(float deltaTime)
     {
         if (releaseKey is { } released)
         {
@@ -113,6 +125,18 @@ public sealed class ScriptRunner : EngineModule
                 }
 
                 return false;
+            case "waitControl":
+                if (ScenePaths.CanPress(Runtime.Scenes, step.Text))
+                {
+                    return true;
+                }
+
+                if (now - stepStarted > step.Seconds)
+                {
+                    Fail(step, $"the control could not be pressed within {step.Seconds} s.");
+                }
+
+                return false;
             case "click":
                 try
                 {
@@ -137,6 +161,8 @@ public sealed class ScriptRunner : EngineModule
                 pressKey = Enum.Parse<Key>(step.Text, ignoreCase: true);
                 frameEnded = true;
                 return true;
+            case "flyRoute":
+                return FlyRoute(step, now == stepStarted);
             case "screenshot":
                 // The host writes the next frame it draws: the steps after a screenshot wait for that frame.
                 if (screenshotAsked)
@@ -162,6 +188,47 @@ public sealed class ScriptRunner : EngineModule
                 IsFinished = true;
                 return false;
         }
+    }
+
+    /// <summary>
+    /// Carries the drone along the route of the stage being flown at the step's speed (m/s), placing it
+    /// each frame and giving its body the matching velocity, so it takes every coin and battery the route
+    /// passes; done at the route's end, once it has gone the step's metres when it names them, or when the
+    /// flight has ended (a game over or the level completed).
+    /// </summary>
+    private bool FlyRoute(ScriptStep step, bool starting)
+    {
+        if (starting)
+        {
+            route = Runtime.Scenes.FindFirstActive<StageRoute>();
+            LevelController? level = Runtime.Scenes.FindFirstActive<LevelController>();
+            if (route == null || level?.CurrentStageController == null)
+            {
+                Fail(step, "no stage with a route is being flown.");
+                return true;
+            }
+
+            routeGame = Runtime.Scenes.FindFirstActive<GameController>();
+            routeDrone = level.CurrentDrone.Transform;
+            routeBody = level.CurrentDrone.GetComponent<RigidBody>();
+            routeDistance = 0f;
+        }
+
+        if (route == null || routeDrone == null || routeGame?.CurrentState is not LevelState)
+        {
+            return true;
+        }
+
+        routeDistance += step.Seconds * Runtime.Time.DeltaTime;
+        Vector3 here = route.PointAt(routeDistance);
+        Vector3 ahead = route.PointAt(routeDistance + 0.5f) - here;
+        routeDrone.Position = here;
+        if (routeBody is { IsKinematic: false } && ahead.LengthSquared() > 1e-6f)
+        {
+            routeBody.Velocity = Vector3.Normalize(ahead) * step.Seconds;
+        }
+
+        return routeDistance >= (step.X > 0f ? MathF.Min(step.X, route.Length) : route.Length);
     }
 
     private void SetStick(string stick, float x, float y)

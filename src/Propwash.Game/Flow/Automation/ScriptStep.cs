@@ -43,6 +43,12 @@ public sealed record ScriptStep(int Line, string Kind, string Text, float X, flo
                 return new ScriptStep(number, "waitState", state.GetString() ?? "", 0, 0, limit);
             }
 
+            if (root.TryGetProperty("waitControl", out JsonElement control))
+            {
+                float limit = root.TryGetProperty("timeout", out JsonElement timeout) ? timeout.GetSingle() : 60f;
+                return new ScriptStep(number, "waitControl", control.GetString() ?? "", 0, 0, limit);
+            }
+
             if (root.TryGetProperty("click", out JsonElement click))
             {
                 return new ScriptStep(number, "click", click.GetString() ?? "", 0, 0, 0);
@@ -68,6 +74,15 @@ public sealed record ScriptStep(int Line, string Kind, string Text, float X, flo
                     : throw new FormatException($"\"{name}\" is no key; keys are named like Escape, F12, A.");
             }
 
+            if (root.TryGetProperty("flyRoute", out JsonElement route))
+            {
+                float speed = route.GetSingle();
+                float metres = root.TryGetProperty("metres", out JsonElement far) ? far.GetSingle() : 0f;
+                return speed > 0f
+                    ? new ScriptStep(number, "flyRoute", "", metres, 0, speed)
+                    : throw new FormatException($"a route is flown at a speed above 0 m/s, not {speed}.");
+            }
+
             if (root.TryGetProperty("screenshot", out JsonElement screenshot))
             {
                 return new ScriptStep(number, "screenshot", screenshot.GetString() ?? "", 0, 0, 0);
@@ -78,7 +93,7 @@ public sealed record ScriptStep(int Line, string Kind, string Text, float X, flo
                 return new ScriptStep(number, "quit", "", 0, 0, 0);
             }
 
-            throw new FormatException("it names no step (wait, waitState, click, stick, release, key, screenshot, quit).");
+            throw new FormatException("it names no step (wait, waitState, waitControl, click, stick, release, key, flyRoute, screenshot, quit).");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

@@ -116,6 +116,27 @@ public abstract class BaseState : State
         }
     }
 
+    /// <summary>
+    /// Credits a coin or battery taken in flight. An item counts once its pick-up sound has played, which may
+    /// be after the player has paused, so the pause listens too; the last coin completes the level.
+    /// </summary>
+    protected void OnCollectableItemTaken(CollectableItemType collectableItemType)
+    {
+        RulesData rules = Config.Instance.rulesData;
+        Play play = game.level.play;
+        if (collectableItemType == CollectableItemType.Battery)
+        {
+            play.battery.IncreaseValue(rules.collectableItemBattery);
+            return;
+        }
+
+        play.coins.value += rules.collectableItemCoins;
+        if (levelController.CurrentCollectableItemsController.RemainingCoinsAmount <= 1)
+        {
+            gameController.ToLevelCompleteState();
+        }
+    }
+
     /// <summary>Writes a rejected promise's error to the error log; nothing else changes.</summary>
     protected void LogError(Exception error) => Runtime.Log.Error(error);
 }

@@ -2,7 +2,10 @@ using Propwash.Game.Gameplay;
 
 namespace Propwash.Game.Flow.GameStates;
 
-/// <summary>Returns to the flight at once, from where the drone stopped.</summary>
+/// <summary>
+/// Returns to the flight at once, from where the drone stopped, with the drone invulnerable for a moment:
+/// whatever it touched when the flight stopped (the crates of a game over) must not hit it the moment it flies on.
+/// </summary>
 public sealed class ContinueState : BaseState
 {
     public override void Enter()
@@ -10,6 +13,7 @@ public sealed class ContinueState : BaseState
         base.Enter();
         levelScreenController.Show(game.level);
         levelController.CurrentDroneController.ToActiveState(null);
+        levelController.CurrentDroneController.ToInvulnerableState();
         CameraController camera = CameraController.Instance!;
         camera.mode = Config.Instance.settingsData.cameraMode;
         gameController.ToLevelState();

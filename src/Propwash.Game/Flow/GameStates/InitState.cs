@@ -1,5 +1,4 @@
 using System.Collections;
-using Propwash.Engine.Async;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
@@ -69,10 +68,18 @@ public sealed class InitState : BaseState
             yield break;
         }
 
-        PendingResult<string> request = Runtime.Application.GetText(address.AbsoluteUri);
+        // Waits for the answer's callbacks, not for the request: a request may have settled on its thread
+        // while its callbacks still wait for the main thread, and the failure must be seen before going on.
+        bool settled = false;
         string? error = null;
-        request.Catch(e => error = e.Message);
-        yield return new Engine.Routines.WaitUntil(() => !request.IsPending);
+        Runtime.Application.GetText(address.AbsoluteUri)
+            .Then(_ => settled = true)
+            .Catch(e =>
+            {
+                error = e.Message;
+                settled = true;
+            });
+        yield return new Engine.Routines.WaitUntil(() => settled);
         if (error != null)
         {
             NoConnectionRoutineError($"The game backend cannot be reached at {address}: {error}");

@@ -1,6 +1,7 @@
 using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
+using Propwash.Game.Platform;
 
 namespace Propwash.Game.Flow.GameStates;
 
@@ -18,6 +19,9 @@ internal static class LevelOutcome
             LevelEndSystem.Apply(game.player, play).Catch(e => state.Runtime.Log.Error(e));
         }
     }
+
+    /// <summary>True while an ad covers the window: the flight waits for it to be closed rather than run on unseen.</summary>
+    public static bool IsAdOnScreen => AdSystem.Instance != null && GamePlatform.Current.Ads.Showing != null;
 
     /// <summary>Marks the watched video and arms the rate-us prompt for a player who has not rated.</summary>
     public static void AfterRewardedVideo(Data.Game game, UI.RateUsPanelController rateUsPanel)

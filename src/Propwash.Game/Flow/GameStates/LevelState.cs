@@ -3,6 +3,7 @@ using Propwash.Engine.Routines;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Gameplay.DroneStates;
 using Propwash.Game.Input;
 using Propwash.Game.UI;
 
@@ -16,7 +17,12 @@ public sealed class LevelState : BaseState
         base.Enter();
         levelScreenController.Show();
         levelScreenController.ShowInputPanel(game.player.playerData);
-        levelController.CurrentDroneController.ToActiveState(null);
+        // A drone continued from a pause or a game over is flying already, invulnerable for a moment.
+        if (levelController.CurrentDroneController.CurrentState is not InvulnerableState)
+        {
+            levelController.CurrentDroneController.ToActiveState(null);
+        }
+
         StartRoutine(LevelTimer());
     }
 
@@ -53,7 +59,7 @@ public sealed class LevelState : BaseState
     {
         LevelScreenController.PauseButtonClickEvent += OnPauseButtonClickEvent;
         DroneController.CollisionEnterEvent += OnDroneCollisionEnterEvent;
-        CollectableItemController.TriggerEnterEvent += OnCollectableItemTriggerEnterEvent;
+        CollectableItemController.TriggerEnterEvent += OnCollectableItemTaken;
         RewardedVideoButtonsController.ExtraLifeRewardedVideoButtonEvent += OnExtraLifeRewardedVideoButtonEvent;
         RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent += OnExtraBatteryRewardedVideoButtonEvent;
     }
@@ -62,7 +68,7 @@ public sealed class LevelState : BaseState
     {
         LevelScreenController.PauseButtonClickEvent -= OnPauseButtonClickEvent;
         DroneController.CollisionEnterEvent -= OnDroneCollisionEnterEvent;
-        CollectableItemController.TriggerEnterEvent -= OnCollectableItemTriggerEnterEvent;
+        CollectableItemController.TriggerEnterEvent -= OnCollectableItemTaken;
         RewardedVideoButtonsController.ExtraLifeRewardedVideoButtonEvent -= OnExtraLifeRewardedVideoButtonEvent;
         RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent -= OnExtraBatteryRewardedVideoButtonEvent;
     }
@@ -92,33 +98,32 @@ public sealed class LevelState : BaseState
         }
     }
 
-    private void OnCollectableItemTriggerEnterEvent(CollectableItemType collectableItemType)
-    {
-        RulesData rules = Config.Instance.rulesData;
-        Play play = game.level.play;
-        if (collectableItemType == CollectableItemType.Battery)
-        {
-            play.battery.IncreaseValue(rules.collectableItemBattery);
-            return;
-        }
-
-        play.coins.value += rules.collectableItemCoins;
-        if (levelController.CurrentCollectableItemsController.RemainingCoinsAmount <= 1)
-        {
-            gameController.ToLevelCompleteState();
-        }
-    }
-
     private void OnExtraLifeRewardedVideoButtonEvent()
     {
         AnalyticsSystem.LogEvent(AnalyticsEvents.LEVEL_EXTRA_LIFE_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(() => game.level.play.lives.IncreaseValue(Config.Instance.rulesData.rewardedVideoLives), null);
+        WatchWithFlightHeld(() => game.level.play.lives.IncreaseValue(Config.Instance.rulesData.rewardedVideoLives));
     }
 
     private void OnExtraBatteryRewardedVideoButtonEvent()
     {
         AnalyticsSystem.LogEvent(AnalyticsEvents.LEVEL_EXTRA_BATTERY_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(() => game.level.play.battery.IncreasePercentage(Config.Instance.rulesData.rewardedVideoBatteryPercentage), null);
+        WatchWithFlightHeld(() => game.level.play.battery.IncreasePercentage(Config.Instance.rulesData.rewardedVideoBatteryPercentage));
+    }
+
+    /// <summary>
+    /// Holds the flight in the pause while the video is on screen, so the drone does not fly on unseen
+    /// behind it, and goes on with the flight when the video is closed.
+    /// </summary>
+    private void WatchWithFlightHeld(Action reward)
+    {
+        gameController.ToPauseState();
+        AdSystem.Instance?.ShowRewardedVideo(reward, () =>
+        {
+            if (gameController.CurrentState is PauseState)
+            {
+                gameController.ToContinueState();
+            }
+        });
     }
 
     private void OnPauseButtonClickEvent()

@@ -7,9 +7,12 @@ namespace Propwash.Game.Flow.GameStates;
 /// <summary>The battery ran down: banks the coins; a rewarded video refills it and continues the flight.</summary>
 public sealed class NoBatteryState : BaseState
 {
+    private bool rewarded;
+
     public override void Enter()
     {
         base.Enter();
+        rewarded = false;
         LevelOutcome.Begin(this, game, "GameOver", AnalyticsEvents.NO_BATTERY);
         noBatteryScreenController.Show();
     }
@@ -35,7 +38,7 @@ public sealed class NoBatteryState : BaseState
     private void OnRewardedVideoButtonClickEvent()
     {
         AnalyticsSystem.LogEvent(AnalyticsEvents.NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, null);
+        AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, OnRewardedVideoHidden);
     }
 
     private void OnRewardedVideoFinished()
@@ -48,7 +51,20 @@ public sealed class NoBatteryState : BaseState
         Stat battery = game.level.play.battery;
         battery.IncreaseValue(battery.maxValue);
         LevelOutcome.AfterRewardedVideo(game, rateUsPanelController);
-        gameController.ToContinueState();
+        rewarded = true;
+        if (!LevelOutcome.IsAdOnScreen)
+        {
+            gameController.ToContinueState();
+        }
+    }
+
+    /// <summary>The flight goes on once the paid video is off the screen.</summary>
+    private void OnRewardedVideoHidden()
+    {
+        if (IsCurrent && rewarded)
+        {
+            gameController.ToContinueState();
+        }
     }
 
     private void OnExitButtonClickEvent()

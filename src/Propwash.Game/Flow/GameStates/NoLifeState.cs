@@ -6,9 +6,12 @@ namespace Propwash.Game.Flow.GameStates;
 /// <summary>No life left: banks the coins; a rewarded video gives a life back and continues the flight.</summary>
 public sealed class NoLifeState : BaseState
 {
+    private bool rewarded;
+
     public override void Enter()
     {
         base.Enter();
+        rewarded = false;
         LevelOutcome.Begin(this, game, "GameOver", AnalyticsEvents.NO_LIVES);
         noLifeScreenController.Show();
     }
@@ -34,7 +37,7 @@ public sealed class NoLifeState : BaseState
     private void OnVideoButtonClickEvent()
     {
         AnalyticsSystem.LogEvent(AnalyticsEvents.NO_LIVES_REWARDED_VIDEO_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, null);
+        AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, OnRewardedVideoHidden);
     }
 
     private void OnRewardedVideoFinished()
@@ -47,7 +50,20 @@ public sealed class NoLifeState : BaseState
 
         game.level.play.lives.IncreaseValue(1);
         LevelOutcome.AfterRewardedVideo(game, rateUsPanelController);
-        gameController.ToContinueState();
+        rewarded = true;
+        if (!LevelOutcome.IsAdOnScreen)
+        {
+            gameController.ToContinueState();
+        }
+    }
+
+    /// <summary>The flight goes on once the paid video is off the screen.</summary>
+    private void OnRewardedVideoHidden()
+    {
+        if (IsCurrent && rewarded)
+        {
+            gameController.ToContinueState();
+        }
     }
 
     private void OnExitButtonClickEvent()

@@ -1,5 +1,6 @@
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
+using Propwash.Game.Gameplay;
 using Propwash.Game.Services;
 using Propwash.Game.UI;
 
@@ -27,6 +28,7 @@ public sealed class PauseState : BaseState
         PauseScreenController.InputModeButtonClickEvent += OnInputModeButtonClickEvent;
         PauseScreenController.SettingsButtonClickEvent += OnSettingsButtonClickEvent;
         PauseScreenController.ExitButtonClickEvent += OnExitButtonClickEvent;
+        CollectableItemController.TriggerEnterEvent += OnCollectableItemTaken;
     }
 
     protected override void RemoveListeners()
@@ -35,6 +37,7 @@ public sealed class PauseState : BaseState
         PauseScreenController.InputModeButtonClickEvent -= OnInputModeButtonClickEvent;
         PauseScreenController.SettingsButtonClickEvent -= OnSettingsButtonClickEvent;
         PauseScreenController.ExitButtonClickEvent -= OnExitButtonClickEvent;
+        CollectableItemController.TriggerEnterEvent -= OnCollectableItemTaken;
     }
 
     private void OnContinueButtonClickEvent() => gameController.ToContinueState();
