@@ -4,7 +4,11 @@ using Propwash.Engine.UI;
 
 namespace Propwash.Game.UI;
 
-/// <summary>Lines up its active children from the left, each at its own width, with a gap; re-lays them when the count of active children changes. Main thread.</summary>
+/// <summary>
+/// Lines up its active children from the left, each at its own width, with a gap; re-lays them when the
+/// count of active children changes. A row that would run past its own width is scaled down to fit, so a
+/// longer list never spills over its neighbours. Main thread.
+/// </summary>
 public sealed class RowLayout : Behaviour
 {
     public float spacing = 16f;
@@ -28,6 +32,17 @@ public sealed class RowLayout : Behaviour
         }
 
         laidOut = active;
+        float width = -spacing;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            if (Transform.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf)
+            {
+                width += child.SizeDelta.X + spacing;
+            }
+        }
+
+        float available = Transform is RectTransform own ? own.Rect.Width : width;
+        float scale = width > available && width > 0f ? available / width : 1f;
         float x = 0f;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
@@ -36,7 +51,8 @@ public sealed class RowLayout : Behaviour
                 child.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
                 child.Pivot = new Vector2(0f, 0.5f);
                 child.AnchoredPosition = new Vector2(x, 0f);
-                x += child.SizeDelta.X + spacing;
+                child.LocalScale = new Vector3(scale, scale, 1f);
+                x += (child.SizeDelta.X + spacing) * scale;
             }
         }
     }
