@@ -17,6 +17,7 @@ public sealed class CameraViewTests(BackendFixture backend) : IClassFixture<Back
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.RunUntilStateAsync<DroneSelectionState>();
         Assert.Equal(CameraMode.Setup, CameraController.Instance!.mode);
+        await flow.CloseAdAsync();
         flow.Click("DronePanel/Card/SelectButton");
         flow.Click("StageSelectionScreen/WarehouseStagePanel/SelectButton");
         flow.Click("InputModeSelectionPanel/Dialog/SelectButton");
