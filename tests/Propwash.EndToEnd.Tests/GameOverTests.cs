@@ -9,12 +9,13 @@ public sealed class GameOverTests
     public async Task ThreeCrashesEndTheFlightAndARewardedVideoGivesALifeBack()
     {
         using var data = new TempData();
-        // Turned to the crates at the north end of the hall, the drone flies into them, backs off and flies in again.
+        // Turned a little to the north and held a few metres up (a drone sliding on the floor is landed, and
+        // a landed drone's side knocks are spared), the drone flies into the first rack, backs off and flies in again.
         string[] ram = ["{\"stick\": \"right\", \"y\": 1}", "{\"wait\": 3}", "{\"stick\": \"right\", \"y\": -1}", "{\"wait\": 1.5}"];
         ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("crashes"),
         [
             .. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, .. Scripts.ToFlight(firstPlay: true),
-            "{\"stick\": \"left\", \"x\": -1}", "{\"wait\": 1}", "{\"release\": \"left\"}",
+            "{\"stick\": \"left\", \"x\": -1}", "{\"wait\": 0.2}", "{\"stick\": \"left\", \"y\": 1}", "{\"wait\": 0.1}", "{\"stick\": \"left\", \"y\": 0.3}",
             .. ram, .. ram, "{\"stick\": \"right\", \"y\": 1}", "{\"waitState\": \"NoLifeState\", \"timeout\": 10}", "{\"release\": \"right\"}",
             "{\"click\": \"NoLifeScreen/Holder/Card/VideoButton\"}", .. Scripts.WATCH_REWARDED_VIDEO, "{\"wait\": 1.1}", .. Scripts.QUIT,
         ]);
