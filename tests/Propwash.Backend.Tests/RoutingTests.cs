@@ -56,7 +56,7 @@ public abstract class RoutingTests(BackendFixture fixture)
     [Fact]
     public async Task HeadAnswersLikeGetWithoutATicket()
     {
-        foreach (var path in new[] { "health", "v1/media/promo_skyrace.png" })
+        foreach (var path in new[] { "health", "privacy", "v1/media/promo_skyrace.png" })
         {
             using var get = await Backend.Client.GetAsync(path);
             using var head = await Backend.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, path));
@@ -66,5 +66,15 @@ public abstract class RoutingTests(BackendFixture fixture)
             Assert.Equal(get.Content.Headers.ContentType, head.Content.Headers.ContentType);
             Assert.Empty(await head.Content.ReadAsByteArrayAsync());
         }
+    }
+
+    [Fact]
+    public async Task ThePrivacyPolicyIsAPlainPageForAnyone()
+    {
+        using var response = await Backend.Client.GetAsync("privacy");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("<h1>Propwash privacy policy</h1>", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
 }

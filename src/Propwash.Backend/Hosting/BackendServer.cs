@@ -190,6 +190,7 @@ internal sealed class BackendServer
         app.Use(gate.RequireTicketAsync);
 
         app.MapMethods("/health", [HttpMethods.Get, HttpMethods.Head], static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
+        app.MapMethods(PrivacyPage.PATH, [HttpMethods.Get, HttpMethods.Head], PrivacyPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         new AuthEndpoints(accounts).Map(app);
         new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
