@@ -94,6 +94,17 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
+    public void TheQualityLevelIsKeptForTheNextRunAndADamagedOneStartsAtTheDefault()
+    {
+        new ApplicationServices(folder.Path, log).QualityLevel = 0;
+        Assert.Equal(0, new ApplicationServices(folder.Path, log).QualityLevel);
+
+        File.WriteAllText(Path.Combine(folder.Path, "quality-level"), "lots");
+        Assert.Equal(ApplicationServices.DefaultQualityLevel, new ApplicationServices(folder.Path, log).QualityLevel);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("quality-level", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task WebGetsDeliverTextAndBytesAndRejectFailuresNamingAddressAndStatus()
     {
         byte[] picture = [1, 2, 3, 250];

@@ -47,6 +47,7 @@ public sealed class ApplicationServices
         http = webHandler == null ? Http : new HttpClient(webHandler, disposeHandler: false) { Timeout = WebTimeout };
         PersistentDataPath = Path.GetFullPath(persistentDataPath);
         Directory.CreateDirectory(PersistentDataPath);
+        qualityLevel = LoadQualityLevel();
         PlatformName = OperatingSystem.IsWindows() ? "Windows"
             : OperatingSystem.IsMacOS() ? "OSX"
             : OperatingSystem.IsLinux() ? "Linux"
@@ -84,9 +85,14 @@ public sealed class ApplicationServices
     /// <summary>The names of the quality levels, lowest first; a level is an index into this list.</summary>
     public IReadOnlyList<string> QualityNames => Qualities;
 
+    /// <summary>The file that keeps <see cref="QualityLevel"/> between runs.</summary>
+    public string QualityLevelPath => Path.Combine(PersistentDataPath, "quality-level");
+
     /// <summary>
     /// The graphics quality level, an index into <see cref="QualityNames"/>. A value outside the list is
-    /// clamped to it (a stored setting from another version must not break the start).
+    /// clamped to it (a stored setting from another version must not break the start). A change is kept in
+    /// <see cref="QualityLevelPath"/>, so the next run starts at it (what a window fixes when it opens, such
+    /// as anti-aliasing, follows from then); a level that cannot be stored is logged and still applies.
     /// </summary>
     public int QualityLevel
     {
@@ -97,6 +103,7 @@ public sealed class ApplicationServices
             if (level != qualityLevel)
             {
                 qualityLevel = level;
+                StoreQualityLevel(level);
                 QualityLevelChanged?.Invoke(level);
             }
         }
@@ -249,5 +256,41 @@ public sealed class ApplicationServices
         }
 
         return true;
+    }
+
+    private int LoadQualityLevel()
+    {
+        try
+        {
+            if (!File.Exists(QualityLevelPath))
+            {
+                return DefaultQualityLevel;
+            }
+
+            if (int.TryParse(File.ReadAllText(QualityLevelPath).Trim(), out int stored))
+            {
+                return Math.Clamp(stored, 0, Qualities.Length - 1);
+            }
+
+            log.Warning($"The stored quality level in {QualityLevelPath} is not a number; starting at {Qualities[DefaultQualityLevel]}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The stored quality level in {QualityLevelPath} could not be read ({e.Message}); starting at {Qualities[DefaultQualityLevel]}.");
+        }
+
+        return DefaultQualityLevel;
+    }
+
+    private void StoreQualityLevel(int level)
+    {
+        try
+        {
+            AtomicFile.Write(QualityLevelPath, stream => stream.Write(Encoding.ASCII.GetBytes(level.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The quality level could not be kept in {QualityLevelPath} ({e.Message}); it applies to this run only.");
+        }
     }
 }
