@@ -166,6 +166,9 @@ public sealed class ParticleEffect : Component
         {
             SetSeed(Runtime.NextSeed());
         }
+
+        // The buffer is made when the effect goes live, so its first burst in play allocates nothing.
+        EnsureCapacity();
     }
 
     private protected override void EngineEnable()
