@@ -52,6 +52,11 @@ internal sealed class PostgresDatabase : IDatabase
             builder.MaxAutoPrepare = 64;
         }
 
+        // PERF: a connection handed back to the pool is not reset: the backend leaves no session state behind (no SET,
+        // temporary table, LISTEN or session lock; an open transaction is still rolled back), and the reset costs the
+        // server several statements on every request.
+        builder.NoResetOnClose = true;
+
         // PERF: every request blocks a pool thread for its round trips; start with enough of them for a busy server
         // instead of waiting for the pool to grow a thread or two a second.
         ThreadPool.GetMinThreads(out var workers, out var completions);
