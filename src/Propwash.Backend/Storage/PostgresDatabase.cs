@@ -9,7 +9,8 @@ namespace Propwash.Backend.Storage;
 /// (<see cref="DatabaseConnection.LockPlayer"/>), so such changes run one after another across all servers while
 /// other players' writes run in parallel; a transaction that still collides (a deadlock, a serialization
 /// failure, two servers creating the same account at once) is run again from the start. Reads run in one
-/// REPEATABLE READ snapshot: a read of one command in that command's implicit transaction, one round trip. Thread-safe; connections come from Npgsql's pool.
+/// REPEATABLE READ snapshot; a read of one command runs in that command's implicit transaction, in one round trip.
+/// Thread-safe; connections come from Npgsql's pool.
 /// </summary>
 /// <remarks>
 /// Durability is the server's: with synchronous_commit on (its default) a commit is on disk before it returns,
@@ -63,7 +64,7 @@ internal sealed class PostgresDatabase : IDatabase
         ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount + 32), completions);
 
         // A command run outside an explicit transaction (ReadCommand) gets one snapshot for all its statements; every
-        // write names READ COMMITTED when it begins. Set at connect, so the pool's session reset keeps it.
+        // write names READ COMMITTED when it begins. Set at connect, so it holds on every pooled connection.
         builder.Options = $"{builder.Options} -c default_transaction_isolation=repeatable\\ read".TrimStart();
 
         var source = NpgsqlDataSource.Create(builder);
