@@ -55,6 +55,53 @@ public sealed class PostgresTests
     }
 
     [Fact]
+    public async Task AReadOfSeveralPartsSeesEachPurchaseWhole()
+    {
+        // The inventory and the balance come from different statements of one command: read while purchases
+        // commit, a read taking a snapshot per statement sometimes shows an item without its price taken.
+        const int Start = 1_000_000;
+        using var seedFolder = new TempFolder();
+        File.WriteAllText(seedFolder.File("seed.json"), Seed.Replace("\"startingBalance\": 150", $"\"startingBalance\": {Start}", StringComparison.Ordinal));
+        await using var backend = await TestBackend.StartAsync(Backing.Postgres, options => options with { SeedPath = seedFolder.File("seed.json") });
+        using var player = await backend.LoginAsync();
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+        var buyers = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await player.BuyAsync("Fuel", 100);
+            }
+        })).ToList();
+
+        var torn = new List<string>();
+        var reads = 0;
+        var readers = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                foreach (var path in new[] { "v1/player/combined-info?inventory=true&currency=true", "v1/player/inventory" })
+                {
+                    var json = (await player.GetAsync(path)).ShouldBeOk().Json;
+                    var items = json.GetProperty("inventory").GetArrayLength();
+                    var coins = json.GetProperty("virtualCurrency").GetProperty("CO").GetInt32();
+                    Interlocked.Increment(ref reads);
+                    if (coins + (100 * items) != Start)
+                    {
+                        lock (torn)
+                        {
+                            torn.Add($"{path}: {items} items and {coins} coins");
+                        }
+                    }
+                }
+            }
+        })).ToList();
+
+        await Task.WhenAll(buyers.Concat(readers));
+        Assert.True(reads > 100, $"Only {reads} reads ran.");
+        Assert.Empty(torn);
+    }
+
+    [Fact]
     public async Task ATicketRevokedThroughOneServerStopsWorkingOnTheOtherWithinSeconds()
     {
         await using var first = await TestBackend.StartAsync(Backing.Postgres);

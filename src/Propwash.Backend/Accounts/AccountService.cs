@@ -58,7 +58,7 @@ internal sealed class AccountService(IDatabase database, SessionTickets tickets,
     public static AccountInfo? ReadAccountRow(DbDataReader reader) =>
         reader.Read() ? new AccountInfo(reader.GetString(0), reader.GetString(1), new TitleInfo(reader.GetString(2))) : null;
 
-    public AccountInfo? FindAccount(string playerId) => database.Read(db =>
+    public AccountInfo? FindAccount(string playerId) => database.ReadCommand(db =>
     {
         using var reader = db.Sql(AccountSql).With("@player", playerId).ExecuteReader();
         return ReadAccountRow(reader);

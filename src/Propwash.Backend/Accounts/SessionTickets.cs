@@ -131,7 +131,7 @@ internal sealed class SessionTickets(IDatabase database, TimeProvider clock, Tim
             }
         }
 
-        var stored = database.Read(db =>
+        var stored = database.ReadCommand(db =>
         {
             using var reader = db.Sql("SELECT player_id, expires FROM session_ticket WHERE hash = @hash")
                 .With("@hash", hash.ToBytes()).ExecuteReader();

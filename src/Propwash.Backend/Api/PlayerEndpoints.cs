@@ -51,7 +51,7 @@ internal sealed class PlayerEndpoints(IDatabase database, AccountService account
         if (queries.Count > 0)
         {
             // One snapshot and one round trip for every part asked for.
-            database.Read(db =>
+            database.ReadCommand(db =>
             {
                 db.Batch("@player", playerId, queries);
                 return true;

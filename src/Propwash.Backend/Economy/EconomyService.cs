@@ -53,7 +53,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
     {
         List<ItemInstance> items = [];
         Dictionary<string, int> balances = [];
-        database.Read(db =>
+        database.ReadCommand(db =>
         {
             db.Batch("@player", playerId, [(InventorySql, r => items = ReadInventoryRows(r)), (BalancesSql, r => balances = ReadBalanceRows(r))]);
             return true;

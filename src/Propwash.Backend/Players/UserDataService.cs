@@ -22,7 +22,7 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
         return data;
     }
 
-    public Dictionary<string, UserDataRecord> Read(string playerId) => database.Read(db =>
+    public Dictionary<string, UserDataRecord> Read(string playerId) => database.ReadCommand(db =>
     {
         using var reader = db.Sql(ReadSql).With("@player", playerId).ExecuteReader();
         return ReadRows(reader);

@@ -16,6 +16,9 @@ internal sealed class DatabaseConnection : IDisposable
     // Npgsql binds a reused command's old parameters; it prepares by SQL text on each pooled connection instead.
     private readonly List<DbCommand> oneOffCommands = [];
 
+    // How many more commands Sql may make, or -1 for no limit (see WithOneCommand).
+    private int commandsLeft = -1;
+
     /// <param name="connection">An open connection; disposed with this object.</param>
     public DatabaseConnection(DbConnection connection, StorageKind kind)
     {
@@ -30,6 +33,17 @@ internal sealed class DatabaseConnection : IDisposable
     /// <summary>The command for this SQL text with its parameters cleared; bind values with <see cref="CommandExtensions.With"/>.</summary>
     public DbCommand Sql(string sql)
     {
+        if (commandsLeft == 0)
+        {
+            throw new InvalidOperationException(
+                $"A one-command read made a second command ({sql}); batch its queries or read in a transaction.");
+        }
+
+        if (commandsLeft > 0)
+        {
+            commandsLeft--;
+        }
+
         if (Kind == StorageKind.Postgres)
         {
             var oneOff = connection.CreateCommand();
@@ -47,6 +61,20 @@ internal sealed class DatabaseConnection : IDisposable
 
         command.Parameters.Clear();
         return command;
+    }
+
+    /// <summary>Runs <paramref name="work"/>, refusing any command it makes after its first.</summary>
+    public T WithOneCommand<T>(Func<DatabaseConnection, T> work)
+    {
+        commandsLeft = 1;
+        try
+        {
+            return work(this);
+        }
+        finally
+        {
+            commandsLeft = -1;
+        }
     }
 
     /// <summary>

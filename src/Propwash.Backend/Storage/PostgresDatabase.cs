@@ -9,7 +9,8 @@ namespace Propwash.Backend.Storage;
 /// (<see cref="DatabaseConnection.LockPlayer"/>), so such changes run one after another across all servers while
 /// other players' writes run in parallel; a transaction that still collides (a deadlock, a serialization
 /// failure, two servers creating the same account at once) is run again from the start. Reads run in one
-/// REPEATABLE READ snapshot. Thread-safe; connections come from Npgsql's pool.
+/// REPEATABLE READ snapshot; a read of one command runs in that command's implicit transaction, in one round trip.
+/// Thread-safe; connections come from Npgsql's pool.
 /// </summary>
 /// <remarks>
 /// Durability is the server's: with synchronous_commit on (its default) a commit is on disk before it returns,
@@ -52,10 +53,19 @@ internal sealed class PostgresDatabase : IDatabase
             builder.MaxAutoPrepare = 64;
         }
 
+        // PERF: a connection handed back to the pool is not reset: the backend leaves no session state behind (no SET,
+        // temporary table, LISTEN or session lock; an open transaction is still rolled back), and the reset costs the
+        // server several statements on every request.
+        builder.NoResetOnClose = true;
+
         // PERF: every request blocks a pool thread for its round trips; start with enough of them for a busy server
         // instead of waiting for the pool to grow a thread or two a second.
         ThreadPool.GetMinThreads(out var workers, out var completions);
         ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount + 32), completions);
+
+        // A command run outside an explicit transaction (ReadCommand) gets one snapshot for all its statements; every
+        // write names READ COMMITTED when it begins. Set at connect, so it holds on every pooled connection.
+        builder.Options = $"{builder.Options} -c default_transaction_isolation=repeatable\\ read".TrimStart();
 
         var source = NpgsqlDataSource.Create(builder);
         var database = new PostgresDatabase(source, description);
@@ -113,16 +123,29 @@ internal sealed class PostgresDatabase : IDatabase
 
     public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead);
 
+    /// <summary>
+    /// Runs the one command of <paramref name="work"/> with no explicit transaction: PostgreSQL runs the statements of
+    /// one command (up to its single Sync) as one implicit transaction, at the session's default isolation, which
+    /// <see cref="Open"/> sets to REPEATABLE READ, so every statement sees the snapshot the first one took.
+    /// </summary>
+    public T ReadCommand<T>(Func<DatabaseConnection, T> work) => Execute(db => db.WithOneCommand(work), isolation: null);
+
     public void Dispose() => source.Dispose();
 
-    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation)
+    /// <param name="isolation">The isolation of the transaction, or null to run <paramref name="work"/> without one.</param>
+    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel? isolation)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
                 using var db = new DatabaseConnection(source.OpenConnection(), StorageKind.Postgres);
-                using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(isolation);
+                if (isolation is not { } level)
+                {
+                    return work(db);
+                }
+
+                using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(level);
                 var result = work(db);
                 transaction.Commit();
                 return result;

@@ -130,6 +130,9 @@ internal sealed class SqliteDatabase : IDatabase
         }
     }
 
+    /// <summary>Runs <paramref name="work"/> as <see cref="Read{T}"/> does, refusing a second command as PostgreSQL does.</summary>
+    public T ReadCommand<T>(Func<DatabaseConnection, T> work) => Read(db => db.WithOneCommand(work));
+
     /// <summary>Closes every connection. Call after the server has stopped taking requests.</summary>
     public void Dispose()
     {
