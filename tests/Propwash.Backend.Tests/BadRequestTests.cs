@@ -75,10 +75,26 @@ public abstract class BadRequestTests(BackendFixture fixture)
         using HttpContent content = withLength ? new ByteArrayContent(body) : new StreamContent(new UnsizedStream(body));
         content.Headers.ContentType = new("application/json");
 
-        using var response = await player.Client.PostAsync("v1/player/data", content);
-        var answer = await Answer.ReadAsync(response);
+        HttpResponseMessage? response;
+        try
+        {
+            response = await player.Client.PostAsync("v1/player/data", content);
+        }
+        catch (HttpRequestException) when (!withLength)
+        {
+            // A chunked body has no length to refuse up front: the server answers once the limit is
+            // passed and closes the connection, which can reach the client while it is still sending.
+            response = null;
+        }
 
-        answer.ShouldBeError(HttpStatusCode.RequestEntityTooLarge, "PayloadTooLarge");
+        using (response)
+        {
+            if (response != null)
+            {
+                (await Answer.ReadAsync(response)).ShouldBeError(HttpStatusCode.RequestEntityTooLarge, "PayloadTooLarge");
+            }
+        }
+
         Assert.Equal(before, await player.StateAsync());
     }
 

@@ -59,7 +59,10 @@ public sealed class EconomyTests(BackendFixture backend) : IClassFixture<Backend
     [Fact]
     public Task BankingShowsTheCoinsAtOnceAndStartsAFreshAttemptBeforeTheBackendAnswers() => EngineThread.RunAsync(async () =>
     {
-        using var game = new GameHarness(backend.BaseAddress);
+        // The backend's answer to the credit is held until the local effects are checked: on loopback it
+        // could otherwise land before the next line runs.
+        using var handler = new HeldCreditHandler();
+        using var game = new GameHarness(backend.BaseAddress, handler);
         await game.LoginAsync();
         Player player = await game.ResolveAsync(PlayerService.GetPlayer(), "the player read");
         var play = new Play { time = 42 };
@@ -74,6 +77,7 @@ public sealed class EconomyTests(BackendFixture backend) : IClassFixture<Backend
         Assert.True(banked.IsPending);
         Assert.Equal(1150, player.coins.value);
         Assert.Equal((0, 0, 100f, 3f), (play.coins.value, play.time, play.battery.value, play.lives.value));
+        handler.Release.SetResult();
         await game.ResolveAsync(banked, "the banking");
         Assert.Equal(1150, player.coins.value);
         Currency balance = await game.ResolveAsync(CurrencyService.GetCurrency(CurrencyCode.CO), "the balance read");
@@ -134,4 +138,20 @@ public sealed class EconomyTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Equal((CurrencyCode.CO, 1025, 1020), (raised.code, raised.value, lowered.value));
         Assert.Equal(1020, (await game.ResolveAsync(CurrencyService.GetCurrency(CurrencyCode.CO), "the balance read")).value);
     });
+
+    /// <summary>Passes every request to the network, holding a coin credit until <see cref="Release"/> is set.</summary>
+    private sealed class HeldCreditHandler() : DelegatingHandler(new SocketsHttpHandler())
+    {
+        public TaskCompletionSource Release { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri!.AbsolutePath == "/v1/player/currency/add")
+            {
+                await Release.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
+            }
+
+            return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        }
+    }
 }
