@@ -13,8 +13,8 @@ namespace Propwash.Game.Content.Drones;
 public sealed class DroneModel
 {
     private readonly Dictionary<(Color Color, Color Emission), MeshParts> frame = new();
-    private readonly List<PropellerSpec> propellers = new();
-    private readonly List<ColliderSpec> colliders = new();
+    private readonly List<PropellerLayout> propellers = new();
+    private readonly List<ColliderLayout> colliders = new();
 
     /// <summary>One low-poly shape per kind, shared by every part that uses it.</summary>
     public static readonly Mesh BOX = MeshShapes.CreateBox();
@@ -25,9 +25,9 @@ public sealed class DroneModel
     public static readonly Mesh CONE = MeshShapes.CreateCone(0.5f, 1f, 12);
     public static readonly Mesh RING = MeshShapes.CreateTorus(0.5f, 0.08f, 20, 6);
 
-    public IReadOnlyList<PropellerSpec> Propellers => propellers;
+    public IReadOnlyList<PropellerLayout> Propellers => propellers;
 
-    public IReadOnlyList<ColliderSpec> Colliders => colliders;
+    public IReadOnlyList<ColliderLayout> Colliders => colliders;
 
     /// <summary>Adds a frame part: <paramref name="mesh"/> scaled, turned (Euler degrees) and placed in the drone's frame.</summary>
     public void Part(Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default, Color? emission = null)
@@ -51,10 +51,10 @@ public sealed class DroneModel
 
     /// <summary>Adds a rotor of <paramref name="radius"/> spinning about its own up axis at <paramref name="position"/>.</summary>
     public void Propeller(Vector3 position, float radius, Color blades, int bladeCount = 2, bool trail = false) =>
-        propellers.Add(new PropellerSpec(position, radius, blades, bladeCount, trail));
+        propellers.Add(new PropellerLayout(position, radius, blades, bladeCount, trail));
 
     /// <summary>Adds a solid box collider centred at <paramref name="center"/>, turned by <paramref name="yaw"/> degrees.</summary>
-    public void Collider(Vector3 center, Vector3 size, float yaw = 0f) => colliders.Add(new ColliderSpec(center, size, yaw));
+    public void Collider(Vector3 center, Vector3 size, float yaw = 0f) => colliders.Add(new ColliderLayout(center, size, yaw));
 
     /// <summary>Marks the trails on the propellers farthest out to the sides (within 5 %).</summary>
     public void TrailOnOuterPropellers()
@@ -102,19 +102,19 @@ public sealed class DroneModel
     }
 
     /// <summary>The blades and hub of one propeller, centred on its axis.</summary>
-    public static Mesh PropellerMesh(PropellerSpec spec)
+    public static Mesh PropellerMesh(PropellerLayout layout)
     {
         var parts = new MeshParts();
-        float chord = MathF.Max(0.035f, spec.Radius * 0.22f);
-        for (int i = 0; i < spec.BladeCount; i++)
+        float chord = MathF.Max(0.035f, layout.Radius * 0.22f);
+        for (int i = 0; i < layout.BladeCount; i++)
         {
-            float angle = 360f / spec.BladeCount * i;
+            float angle = 360f / layout.BladeCount * i;
             Quaternion turn = Euler.ToQuaternion(0f, angle, 0f);
-            Vector3 middle = Vector3.Transform(new Vector3(spec.Radius / 2f, 0f, 0f), turn);
+            Vector3 middle = Vector3.Transform(new Vector3(layout.Radius / 2f, 0f, 0f), turn);
 
             // A slight twist gives each blade a visible pitch.
             Quaternion blade = Euler.ToQuaternion(0f, angle, 12f);
-            parts.Add(BOX, Matrix4x4.CreateScale(spec.Radius, 0.012f, chord) * Matrix4x4.CreateFromQuaternion(blade) * Matrix4x4.CreateTranslation(middle));
+            parts.Add(BOX, Matrix4x4.CreateScale(layout.Radius, 0.012f, chord) * Matrix4x4.CreateFromQuaternion(blade) * Matrix4x4.CreateTranslation(middle));
         }
 
         parts.Add(CYLINDER, Matrix4x4.CreateScale(chord * 1.1f, 0.04f, chord * 1.1f));

@@ -80,12 +80,12 @@ public static class DroneTemplateBuilder
     {
         for (int i = 0; i < model.Colliders.Count; i++)
         {
-            ColliderSpec spec = model.Colliders[i];
+            ColliderLayout layout = model.Colliders[i];
             SceneObject holder = Child(root, "Collider" + i);
-            holder.Transform.LocalRotation = Euler.ToQuaternion(0f, spec.Yaw, 0f);
+            holder.Transform.LocalRotation = Euler.ToQuaternion(0f, layout.Yaw, 0f);
             BoxCollider box = holder.AddComponent<BoxCollider>();
-            box.Center = Vector3.Transform(spec.Center, Quaternion.Inverse(holder.Transform.LocalRotation));
-            box.Size = spec.Size;
+            box.Center = Vector3.Transform(layout.Center, Quaternion.Inverse(holder.Transform.LocalRotation));
+            box.Size = layout.Size;
         }
     }
 
@@ -94,15 +94,15 @@ public static class DroneTemplateBuilder
         var propellers = new SceneObject[model.Propellers.Count];
         for (int i = 0; i < propellers.Length; i++)
         {
-            PropellerSpec spec = model.Propellers[i];
+            PropellerLayout layout = model.Propellers[i];
             SceneObject propeller = Child(modelRoot, "Propeller" + i);
-            propeller.Transform.LocalPosition = spec.Position;
+            propeller.Transform.LocalPosition = layout.Position;
             MeshRenderer renderer = propeller.AddComponent<MeshRenderer>();
-            renderer.Mesh = DroneModel.PropellerMesh(spec);
-            renderer.Material = new Material($"{modelRoot.Transform.Parent?.SceneObject.Name} propeller", spec.Blades);
-            if (spec.Trail)
+            renderer.Mesh = DroneModel.PropellerMesh(layout);
+            renderer.Material = new Material($"{modelRoot.Transform.Parent?.SceneObject.Name} propeller", layout.Blades);
+            if (layout.Trail)
             {
-                AddTrail(propeller, spec.Radius);
+                AddTrail(propeller, layout.Radius);
             }
 
             propellers[i] = propeller;
@@ -147,12 +147,12 @@ public static class DroneTemplateBuilder
         Vector2 reach = Vector2.Zero;
         for (int i = 0; i < model.Colliders.Count; i++)
         {
-            ColliderSpec spec = model.Colliders[i];
-            float radians = spec.Yaw * MathF.PI / 180f;
+            ColliderLayout layout = model.Colliders[i];
+            float radians = layout.Yaw * MathF.PI / 180f;
             float cos = MathF.Abs(MathF.Cos(radians));
             float sin = MathF.Abs(MathF.Sin(radians));
-            var half = new Vector2((spec.Size.X * cos) + (spec.Size.Z * sin), (spec.Size.X * sin) + (spec.Size.Z * cos));
-            reach = Vector2.Max(reach, (half / 2f) + new Vector2(MathF.Abs(spec.Center.X), MathF.Abs(spec.Center.Z)));
+            var half = new Vector2((layout.Size.X * cos) + (layout.Size.Z * sin), (layout.Size.X * sin) + (layout.Size.Z * cos));
+            reach = Vector2.Max(reach, (half / 2f) + new Vector2(MathF.Abs(layout.Center.X), MathF.Abs(layout.Center.Z)));
         }
 
         return new Vector3(reach.X * 2f, 0f, reach.Y * 2f);
