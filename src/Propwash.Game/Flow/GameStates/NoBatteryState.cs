@@ -1,3 +1,4 @@
+using Propwash.Game.Core;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.UI;
@@ -5,22 +6,16 @@ using Propwash.Game.UI;
 namespace Propwash.Game.Flow.GameStates;
 
 /// <summary>The battery ran down: banks the coins; a rewarded video refills it and continues the flight.</summary>
-public sealed class NoBatteryState : BaseState
+public sealed class NoBatteryState : GameOverState
 {
-    private bool rewarded;
+    protected override BaseBehaviour Screen => noBatteryScreenController;
 
-    public override void Enter()
-    {
-        base.Enter();
-        rewarded = false;
-        LevelOutcome.Begin(this, game, "GameOver", AnalyticsEvents.NO_BATTERY);
-        noBatteryScreenController.Show();
-    }
+    protected override string EnterEvent => AnalyticsEvents.NO_BATTERY;
 
-    public override void Exit()
+    protected override void Restore()
     {
-        base.Exit();
-        noBatteryScreenController.Hide();
+        Stat battery = game.level.play.battery;
+        battery.IncreaseValue(battery.maxValue);
     }
 
     protected override void AddListeners()
@@ -35,42 +30,7 @@ public sealed class NoBatteryState : BaseState
         NoBatteryScreenController.RewardedVideoButtonClickEvent -= OnRewardedVideoButtonClickEvent;
     }
 
-    private void OnRewardedVideoButtonClickEvent()
-    {
-        AnalyticsSystem.LogEvent(AnalyticsEvents.NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, OnRewardedVideoHidden);
-    }
+    private void OnRewardedVideoButtonClickEvent() => ShowRewardedVideo(AnalyticsEvents.NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK);
 
-    private void OnRewardedVideoFinished()
-    {
-        if (!IsCurrent)
-        {
-            return;
-        }
-
-        Stat battery = game.level.play.battery;
-        battery.IncreaseValue(battery.maxValue);
-        LevelOutcome.AfterRewardedVideo(game, rateUsPanelController);
-        rewarded = true;
-        if (!LevelOutcome.IsAdOnScreen)
-        {
-            gameController.ToContinueState();
-        }
-    }
-
-    /// <summary>The flight goes on once the paid video is off the screen.</summary>
-    private void OnRewardedVideoHidden()
-    {
-        if (IsCurrent && rewarded)
-        {
-            gameController.ToContinueState();
-        }
-    }
-
-    private void OnExitButtonClickEvent()
-    {
-        AnalyticsSystem.LogEvent(AnalyticsEvents.NO_BATTERY_EXIT_VIDEO_BUTTON_CLICK);
-        AdSystem.Instance?.ShowInterstitialVideo();
-        gameController.ToDroneSelectionState();
-    }
+    private void OnExitButtonClickEvent() => ExitToDroneSelection(AnalyticsEvents.NO_BATTERY_EXIT_VIDEO_BUTTON_CLICK);
 }

@@ -1,26 +1,17 @@
+using Propwash.Game.Core;
 using Propwash.Game.Economy;
 using Propwash.Game.UI;
 
 namespace Propwash.Game.Flow.GameStates;
 
 /// <summary>No life left: banks the coins; a rewarded video gives a life back and continues the flight.</summary>
-public sealed class NoLifeState : BaseState
+public sealed class NoLifeState : GameOverState
 {
-    private bool rewarded;
+    protected override BaseBehaviour Screen => noLifeScreenController;
 
-    public override void Enter()
-    {
-        base.Enter();
-        rewarded = false;
-        LevelOutcome.Begin(this, game, "GameOver", AnalyticsEvents.NO_LIVES);
-        noLifeScreenController.Show();
-    }
+    protected override string EnterEvent => AnalyticsEvents.NO_LIVES;
 
-    public override void Exit()
-    {
-        base.Exit();
-        noLifeScreenController.Hide();
-    }
+    protected override void Restore() => game.level.play.lives.IncreaseValue(1);
 
     protected override void AddListeners()
     {
@@ -34,42 +25,7 @@ public sealed class NoLifeState : BaseState
         NoLifeScreenController.ExitButtonClickEvent -= OnExitButtonClickEvent;
     }
 
-    private void OnVideoButtonClickEvent()
-    {
-        AnalyticsSystem.LogEvent(AnalyticsEvents.NO_LIVES_REWARDED_VIDEO_BUTTON_CLICK);
-        AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, OnRewardedVideoHidden);
-    }
+    private void OnVideoButtonClickEvent() => ShowRewardedVideo(AnalyticsEvents.NO_LIVES_REWARDED_VIDEO_BUTTON_CLICK);
 
-    private void OnRewardedVideoFinished()
-    {
-        // A video that finishes after the player has left the screen changes nothing.
-        if (!IsCurrent)
-        {
-            return;
-        }
-
-        game.level.play.lives.IncreaseValue(1);
-        LevelOutcome.AfterRewardedVideo(game, rateUsPanelController);
-        rewarded = true;
-        if (!LevelOutcome.IsAdOnScreen)
-        {
-            gameController.ToContinueState();
-        }
-    }
-
-    /// <summary>The flight goes on once the paid video is off the screen.</summary>
-    private void OnRewardedVideoHidden()
-    {
-        if (IsCurrent && rewarded)
-        {
-            gameController.ToContinueState();
-        }
-    }
-
-    private void OnExitButtonClickEvent()
-    {
-        AnalyticsSystem.LogEvent(AnalyticsEvents.NO_LIVES_EXIT_VIDEO_BUTTON_CLICK);
-        AdSystem.Instance?.ShowInterstitialVideo();
-        gameController.ToDroneSelectionState();
-    }
+    private void OnExitButtonClickEvent() => ExitToDroneSelection(AnalyticsEvents.NO_LIVES_EXIT_VIDEO_BUTTON_CLICK);
 }
