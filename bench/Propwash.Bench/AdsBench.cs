@@ -78,16 +78,16 @@ public static class AdsBench
         AdNetworkClient network = runtime.GetModule<GamePlatform>().Ads;
         AdOverlay overlay = scene.FindRoot(AdOverlayBuilder.NAME)!.GetComponent<AdOverlay>()!;
 
-        Settle(host, LoginService.LoginWithCustomID("").Then(() => PendingResult<bool>.Resolved(true)), "the login");
-        Catalog catalog = Settle(host, CatalogService.GetCatalog(), "the catalog read");
-        catalog.iapItems = Settle(host, iap.Init(catalog.iapItems), "the store start");
+        WindowWaits.Settle(host, LoginService.LoginWithCustomID("").Then(() => PendingResult<bool>.Resolved(true)), "the login");
+        Catalog catalog = WindowWaits.Settle(host, CatalogService.GetCatalog(), "the catalog read");
+        catalog.iapItems = WindowWaits.Settle(host, iap.Init(catalog.iapItems), "the store start");
         ads.Init(Config.Instance.AdSystemAppID);
-        RunUntil(host, () => network.RewardedVideo.IsLoaded && network.Requests.Count >= 2, "both ads to load");
+        WindowWaits.RunUntil(host, () => network.RewardedVideo.IsLoaded && network.Requests.Count >= 2, "both ads to load");
 
         ads.ShowInterstitialVideo();
         RunFor(host, 1.6);
         Screenshot(host, Path.Combine(screenshots, "ad-interstitial.png"));
-        RunUntil(host, () => overlay.IsClosable, "the interstitial to be closable");
+        WindowWaits.RunUntil(host, () => overlay.IsClosable, "the interstitial to be closable");
         overlay.Close();
 
         ads.ShowRewardedVideo(() => log.Info("reward"), null);
@@ -95,7 +95,7 @@ public static class AdsBench
         (double medianMs, double bytes) = Measure(host);
         RunFor(host, 3.0 - (MEASURED_FRAMES / 60.0));
         Screenshot(host, Path.Combine(screenshots, "ad-rewarded.png"));
-        RunUntil(host, () => overlay.countdownText!.Value == "Reward earned!", "the reward");
+        WindowWaits.RunUntil(host, () => overlay.countdownText!.Value == "Reward earned!", "the reward");
         Screenshot(host, Path.Combine(screenshots, "ad-rewarded-earned.png"));
         overlay.Close();
 
@@ -152,38 +152,6 @@ public static class AdsBench
         MeshRenderer renderer = block.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = new Material("Block", color);
-    }
-
-    private static T Settle<T>(WindowHost host, PendingResult<T> pending, string what)
-    {
-        T value = default!;
-        Exception? error = null;
-        bool settled = false;
-        pending.Then(v =>
-        {
-            value = v;
-            settled = true;
-        }).Catch(e =>
-        {
-            error = e;
-            settled = true;
-        });
-        RunUntil(host, () => settled, what);
-        return error == null ? value : throw new InvalidOperationException($"{what} failed: {error.Message}", error);
-    }
-
-    private static void RunUntil(WindowHost host, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 30)
-            {
-                throw new TimeoutException($"{what} did not happen within 30 s.");
-            }
-
-            host.RunFrame();
-        }
     }
 
     private static void RunFor(WindowHost host, double seconds)

@@ -80,12 +80,12 @@ public static class ScreensBench
         view.Init();
         MeasurePictures(host, scene);
 
-        Settle(host, LoginService.LoginWithCustomID("").Then(() => PendingResult<bool>.Resolved(true)), "the login");
-        Catalog store = Settle(host, CatalogService.GetCatalog(), "the catalog read");
-        store.iapItems = Settle(host, iap.Init(store.iapItems), "the store start");
+        WindowWaits.Settle(host, LoginService.LoginWithCustomID("").Then(() => PendingResult<bool>.Resolved(true)), "the login");
+        Catalog store = WindowWaits.Settle(host, CatalogService.GetCatalog(), "the catalog read");
+        store.iapItems = WindowWaits.Settle(host, iap.Init(store.iapItems), "the store start");
         ads.Init(Config.Instance.AdSystemAppID);
         AdNetworkClient network = runtime.GetModule<GamePlatform>().Ads;
-        RunUntil(host, () => network.RewardedVideo.IsLoaded && network.Requests.Count >= 2, "both ads to load");
+        WindowWaits.RunUntil(host, () => network.RewardedVideo.IsLoaded && network.Requests.Count >= 2, "both ads to load");
 
         var world = new World(runtime, level);
         var sample = new Sample(store);
@@ -141,38 +141,6 @@ public static class ScreensBench
         view.moreGamesPanelController.Show();
         host.Run(0.5);
         Console.WriteLine($"screens.market.ui_draw_calls {host.Stats.DrawCalls - scene} calls");
-    }
-
-    private static T Settle<T>(WindowHost host, PendingResult<T> pending, string what)
-    {
-        T value = default!;
-        Exception? error = null;
-        bool settled = false;
-        pending.Then(v =>
-        {
-            value = v;
-            settled = true;
-        }).Catch(e =>
-        {
-            error = e;
-            settled = true;
-        });
-        RunUntil(host, () => settled, what);
-        return error == null ? value : throw new InvalidOperationException($"{what} failed: {error.Message}", error);
-    }
-
-    private static void RunUntil(WindowHost host, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 30)
-            {
-                throw new TimeoutException($"{what} did not happen within 30 s.");
-            }
-
-            host.RunFrame();
-        }
     }
 
     private enum Where
@@ -468,7 +436,7 @@ public static class ScreensBench
         private static void CloseAd(WindowHost host)
         {
             AdOverlay overlay = host.Runtime.Scenes.FindFirstActive<AdOverlay>()!;
-            RunUntil(host, () => overlay.IsClosable, "the ad to be closable");
+            WindowWaits.RunUntil(host, () => overlay.IsClosable, "the ad to be closable");
             overlay.Close();
             host.RunFrame();
         }
