@@ -154,7 +154,9 @@ internal static class ObjectCopier
         if (definition == typeof(List<>))
         {
             var list = (IList)value;
-            var copiedList = (IList)Activator.CreateInstance(type, list.Count)!;
+            // Same capacity: a list sized up front so that play does not allocate stays so in its copies.
+            object capacity = type.GetProperty(nameof(List<int>.Capacity))!.GetValue(value)!;
+            var copiedList = (IList)Activator.CreateInstance(type, capacity)!;
             for (int i = 0; i < list.Count; i++)
             {
                 copiedList.Add(CopyValue(list[i], map));

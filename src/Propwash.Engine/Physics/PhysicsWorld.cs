@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Propwash.Engine.Core;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld : EngineModule
     public const int ALL_LAYERS = -1;
 
     private const int LAYER_COUNT = 32;
+    private const int FREE_LIST_BODIES = 512;
 
     // PERF: sorting with a comparer object would allocate a delegate per sort; a cached one does not.
     private static readonly Comparison<Notice> noticeOrder = Notice.CompareOrder;
@@ -64,6 +66,28 @@ public sealed partial class PhysicsWorld : EngineModule
         world.PostSubStep += contacts.AfterSubstep;
         castCandidateFilter = AcceptCastCandidate;
         castHitFilter = AcceptCastHit;
+        FillFreeLists();
+    }
+
+    /// <summary>
+    /// Jitter keeps the islands and tree nodes of removed bodies on free lists that double when they
+    /// fill, so the first few hundred colliders taken out during play (pick-ups) would each now and then
+    /// allocate. Adding and removing as many bodies once, here, sizes those lists for a whole stage.
+    /// </summary>
+    private void FillFreeLists()
+    {
+        var filled = new JRigidBody[FREE_LIST_BODIES];
+        for (int i = 0; i < filled.Length; i++)
+        {
+            filled[i] = world.CreateRigidBody();
+            filled[i].MotionType = MotionType.Static;
+            filled[i].AddShape(new SphereShape(), MassInertiaUpdateMode.Preserve);
+        }
+
+        foreach (JRigidBody body in filled)
+        {
+            world.Remove(body);
+        }
     }
 
     /// <summary>Acceleration of gravity in m/s² (0, −9.81, 0 by default).</summary>

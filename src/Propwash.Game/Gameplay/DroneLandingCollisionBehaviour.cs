@@ -10,7 +10,10 @@ namespace Propwash.Game.Gameplay;
 /// </summary>
 public sealed class DroneLandingCollisionBehaviour : Behaviour, ITriggerListener
 {
-    public List<Collider> collisions = new();
+    private const int TYPICAL_TOUCHES = 8;
+
+    // Sized up front: the first landing happens in flight, where nothing should allocate.
+    public List<Collider> collisions = new(TYPICAL_TOUCHES);
 
     private RigidBody? rb;
 

@@ -75,6 +75,7 @@ public sealed class InstantiateTests
         Assert.Equal(5, a.byPart[copiedPropeller.SceneObject]);
         Assert.Same(copiedPropeller, a.nested[0][0]);
         Assert.NotSame(data.nested[0], a.nested[0]);
+        Assert.Equal(16, b.points.Capacity); // a list sized up front stays so in its copies
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public sealed class InstantiateTests
 
     private sealed class Waypoints : Behaviour
     {
-        public List<Vector3> points = new();
+        public List<Vector3> points = new(16);
         public Dictionary<string, int> scores = new();
         public float[] speeds = [];
         public Dictionary<SceneObject, int> byPart = new();

@@ -104,6 +104,29 @@ public sealed class TriggerTests
         Assert.Equal(0, notices.Count("TriggerEnter"));
     }
 
+    [Fact]
+    public void PickingUpTriggersOneByOneDuringPlay_AllocatesNothing()
+    {
+        using var fixture = new PhysicsFixture();
+        var coins = new SphereCollider[60];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            coins[i] = Trigger(fixture, $"coin {i}", new Vector3(3f * i, 0f, 0f)).GetComponent<SphereCollider>()!;
+        }
+
+        Flyer(fixture, "drone", new Vector3(-5f, 0f, 0f), new Vector3(10f, 0f, 0f));
+        fixture.Host.RunSeconds(2f); // long enough for the scenery to fall asleep
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (SphereCollider coin in coins)
+        {
+            coin.Enabled = false;
+            fixture.Host.RunFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static SceneObject Trigger(PhysicsFixture fixture, string name, Vector3 position)
     {
         SceneObject trigger = fixture.Scene.CreateObject(name);
