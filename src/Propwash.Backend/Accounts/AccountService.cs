@@ -51,17 +51,17 @@ internal sealed class AccountService(IDatabase database, SessionTickets tickets,
         return new CustomIdLoginResponse(ticket.Text, ticket.PlayerId, newlyCreated);
     }
 
-    /// <summary>The public fields of an account, or null when there is no such player.</summary>
-    /// <summary>The query of a player's public fields (parameter @player), read by <see cref="ReadAccountRow"/>.</summary>
+    /// <summary>The query of a player's public fields (parameter @player), read by <see cref="ReadAccountRowAsync"/>.</summary>
     public const string AccountSql = "SELECT id, created, display_name FROM player WHERE id = @player";
 
-    public static AccountInfo? ReadAccountRow(DbDataReader reader) =>
-        reader.Read() ? new AccountInfo(reader.GetString(0), reader.GetString(1), new TitleInfo(reader.GetString(2))) : null;
+    public static async Task<AccountInfo?> ReadAccountRowAsync(DbDataReader reader) =>
+        await reader.ReadAsync() ? new AccountInfo(reader.GetString(0), reader.GetString(1), new TitleInfo(reader.GetString(2))) : null;
 
-    public AccountInfo? FindAccount(string playerId) => database.ReadCommand(db =>
+    /// <summary>The public fields of an account, or null when there is no such player.</summary>
+    public Task<AccountInfo?> FindAccountAsync(string playerId) => database.ReadCommandAsync(async db =>
     {
-        using var reader = db.Sql(AccountSql).With("@player", playerId).ExecuteReader();
-        return ReadAccountRow(reader);
+        await using var reader = await db.Sql(AccountSql).With("@player", playerId).ExecuteReaderAsync();
+        return await ReadAccountRowAsync(reader);
     });
 
     private string Create(DatabaseConnection db, byte[] customIdHash)

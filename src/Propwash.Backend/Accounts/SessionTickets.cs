@@ -114,7 +114,7 @@ internal sealed class SessionTickets(IDatabase database, TimeProvider clock, Tim
     }
 
     /// <summary>The player of an unexpired ticket, or null for an unknown or expired one.</summary>
-    public string? FindPlayer(TicketHash hash)
+    public async ValueTask<string?> FindPlayerAsync(TicketHash hash)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (remembered.TryGetValue(hash, out var known))
@@ -131,11 +131,11 @@ internal sealed class SessionTickets(IDatabase database, TimeProvider clock, Tim
             }
         }
 
-        var stored = database.ReadCommand(db =>
+        var stored = await database.ReadCommandAsync(async db =>
         {
-            using var reader = db.Sql("SELECT player_id, expires FROM session_ticket WHERE hash = @hash")
-                .With("@hash", hash.ToBytes()).ExecuteReader();
-            return reader.Read() ? (PlayerId: reader.GetString(0), Expires: reader.GetInt64(1)) : default;
+            await using var reader = await db.Sql("SELECT player_id, expires FROM session_ticket WHERE hash = @hash")
+                .With("@hash", hash.ToBytes()).ExecuteReaderAsync();
+            return await reader.ReadAsync() ? (PlayerId: reader.GetString(0), Expires: reader.GetInt64(1)) : default;
         });
         if (stored.PlayerId is null || now >= stored.Expires)
         {

@@ -14,8 +14,8 @@ internal sealed class EconomyEndpoints(EconomyService economy)
         routes.MapPost("/v1/player/currency/subtract", SubtractAsync);
     }
 
-    private Task InventoryAsync(HttpContext context) =>
-        context.Response.WriteAsJsonAsync(economy.ReadInventory(SignedInPlayer.IdOf(context)), BackendJson.Context.InventoryResponse);
+    private async Task InventoryAsync(HttpContext context) =>
+        await context.Response.WriteAsJsonAsync(await economy.ReadInventoryAsync(SignedInPlayer.IdOf(context)), BackendJson.Context.InventoryResponse);
 
     private async Task PurchaseAsync(HttpContext context)
     {

@@ -18,7 +18,7 @@ internal sealed class PlayerEndpoints(IDatabase database, AccountService account
         routes.MapPost("/v1/player/data", UpdateDataAsync);
     }
 
-    private Task CombinedInfoAsync(HttpContext context)
+    private async Task CombinedInfoAsync(HttpContext context)
     {
         var playerId = SignedInPlayer.IdOf(context);
         var (withData, withInventory, withCurrency, withStatistics, withAccount) = (
@@ -27,54 +27,54 @@ internal sealed class PlayerEndpoints(IDatabase database, AccountService account
         List<ItemInstance>? inventory = null;
         Dictionary<string, int>? balances = null;
         AccountInfo? account = null;
-        var queries = new List<(string, Action<DbDataReader>)>(4);
+        var queries = new List<(string, Func<DbDataReader, Task>)>(4);
         if (withData)
         {
-            queries.Add((UserDataService.ReadSql, r => data = UserDataService.ReadRows(r)));
+            queries.Add((UserDataService.ReadSql, async r => data = await UserDataService.ReadRowsAsync(r)));
         }
 
         if (withInventory)
         {
-            queries.Add((EconomyService.InventorySql, r => inventory = EconomyService.ReadInventoryRows(r)));
+            queries.Add((EconomyService.InventorySql, async r => inventory = await EconomyService.ReadInventoryRowsAsync(r)));
         }
 
         if (withCurrency)
         {
-            queries.Add((EconomyService.BalancesSql, r => balances = EconomyService.ReadBalanceRows(r)));
+            queries.Add((EconomyService.BalancesSql, async r => balances = await EconomyService.ReadBalanceRowsAsync(r)));
         }
 
         if (withAccount)
         {
-            queries.Add((AccountService.AccountSql, r => account = AccountService.ReadAccountRow(r)));
+            queries.Add((AccountService.AccountSql, async r => account = await AccountService.ReadAccountRowAsync(r)));
         }
 
         if (queries.Count > 0)
         {
             // One snapshot and one round trip for every part asked for.
-            database.ReadCommand(db =>
+            await database.ReadCommandAsync(async db =>
             {
-                db.Batch("@player", playerId, queries);
+                await db.BatchAsync("@player", playerId, queries);
                 return true;
             });
         }
 
         var info = new CombinedInfoResponse(data, inventory, balances, withStatistics ? [] : null, account);
-        return context.Response.WriteAsJsonAsync(info, BackendJson.Context.CombinedInfoResponse);
+        await context.Response.WriteAsJsonAsync(info, BackendJson.Context.CombinedInfoResponse);
     }
 
-    private Task AccountAsync(HttpContext context)
+    private async Task AccountAsync(HttpContext context)
     {
         string playerId = context.Request.Query["playerId"].ToString() is { Length: > 0 } asked ? asked : SignedInPlayer.IdOf(context);
         RequestChecks.Id(playerId, "playerId");
-        var account = accounts.FindAccount(playerId)
+        var account = await accounts.FindAccountAsync(playerId)
             ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound, $"There is no player '{playerId}'.");
-        return context.Response.WriteAsJsonAsync(new AccountInfoResponse(account), BackendJson.Context.AccountInfoResponse);
+        await context.Response.WriteAsJsonAsync(new AccountInfoResponse(account), BackendJson.Context.AccountInfoResponse);
     }
 
-    private Task ReadDataAsync(HttpContext context)
+    private async Task ReadDataAsync(HttpContext context)
     {
-        var data = userData.Read(SignedInPlayer.IdOf(context));
-        return context.Response.WriteAsJsonAsync(new UserDataResponse(data), BackendJson.Context.UserDataResponse);
+        var data = await userData.ReadAsync(SignedInPlayer.IdOf(context));
+        await context.Response.WriteAsJsonAsync(new UserDataResponse(data), BackendJson.Context.UserDataResponse);
     }
 
     private async Task UpdateDataAsync(HttpContext context)

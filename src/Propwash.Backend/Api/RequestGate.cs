@@ -20,15 +20,16 @@ internal sealed class RequestGate(RequestLimiters limiters, SessionTickets ticke
         return limiters.TryAcquire(address) ? next(context) : throw TooManyRequests();
     }
 
-    public Task RequireTicketAsync(HttpContext context, RequestDelegate next)
+    public async Task RequireTicketAsync(HttpContext context, RequestDelegate next)
     {
         if (context.GetEndpoint()?.Metadata.GetMetadata<WithoutTicket>() is not null)
         {
-            return next(context);
+            await next(context);
+            return;
         }
 
         var hash = SessionTickets.Parse(context.Request.Headers.Authorization);
-        var playerId = hash is null ? null : tickets.FindPlayer(hash.Value);
+        var playerId = hash is null ? null : await tickets.FindPlayerAsync(hash.Value);
         if (playerId is null)
         {
             context.Response.Headers.WWWAuthenticate = "Bearer";
@@ -42,7 +43,7 @@ internal sealed class RequestGate(RequestLimiters limiters, SessionTickets ticke
         }
 
         context.Features.Set(new SignedInPlayer(playerId));
-        return next(context);
+        await next(context);
     }
 
     /// <summary>The refusal of a request over a rate limit; the envelope adds "Retry-After: 1".</summary>

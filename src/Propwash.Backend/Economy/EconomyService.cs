@@ -13,22 +13,22 @@ namespace Propwash.Backend.Economy;
 /// </summary>
 internal sealed class EconomyService(IDatabase database, TitleContent title, IStoreReceiptCheck receipts, TimeProvider clock)
 {
-    /// <summary>The query of a player's items (parameter @player), read by <see cref="ReadInventoryRows"/>.</summary>
+    /// <summary>The query of a player's items (parameter @player), read by <see cref="ReadInventoryRowsAsync"/>.</summary>
     public const string InventorySql = """
         SELECT item_id, instance_id, item_class, display_name, remaining_uses
         FROM item_instance WHERE player_id = @player ORDER BY rowid
         """;
 
-    /// <summary>The query of a player's balances (parameter @player) in the seed's order, read by <see cref="ReadBalanceRows"/>.</summary>
+    /// <summary>The query of a player's balances (parameter @player) in the seed's order, read by <see cref="ReadBalanceRowsAsync"/>.</summary>
     public const string BalancesSql = """
         SELECT b.currency, b.balance FROM balance b JOIN currency c ON c.code = b.currency
         WHERE b.player_id = @player ORDER BY c.rowid
         """;
 
-    public static List<ItemInstance> ReadInventoryRows(DbDataReader reader)
+    public static async Task<List<ItemInstance>> ReadInventoryRowsAsync(DbDataReader reader)
     {
         var items = new List<ItemInstance>();
-        while (reader.Read())
+        while (await reader.ReadAsync())
         {
             items.Add(new ItemInstance(
                 reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
@@ -38,10 +38,10 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
         return items;
     }
 
-    public static Dictionary<string, int> ReadBalanceRows(DbDataReader reader)
+    public static async Task<Dictionary<string, int>> ReadBalanceRowsAsync(DbDataReader reader)
     {
         var balances = new Dictionary<string, int>(StringComparer.Ordinal);
-        while (reader.Read())
+        while (await reader.ReadAsync())
         {
             balances.Add(reader.GetString(0), reader.GetInt32(1));
         }
@@ -49,13 +49,16 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
         return balances;
     }
 
-    public InventoryResponse ReadInventory(string playerId)
+    public async Task<InventoryResponse> ReadInventoryAsync(string playerId)
     {
         List<ItemInstance> items = [];
         Dictionary<string, int> balances = [];
-        database.ReadCommand(db =>
+        await database.ReadCommandAsync(async db =>
         {
-            db.Batch("@player", playerId, [(InventorySql, r => items = ReadInventoryRows(r)), (BalancesSql, r => balances = ReadBalanceRows(r))]);
+            await db.BatchAsync("@player", playerId, [
+                (InventorySql, async r => items = await ReadInventoryRowsAsync(r)),
+                (BalancesSql, async r => balances = await ReadBalanceRowsAsync(r)),
+            ]);
             return true;
         });
         return new InventoryResponse(items, balances);

@@ -8,13 +8,13 @@ namespace Propwash.Backend.Players;
 /// <summary>A player's user data: text values by key, each update counted in the player's data version.</summary>
 internal sealed class UserDataService(IDatabase database, TimeProvider clock)
 {
-    /// <summary>The query of a player's user data (parameter @player), read by <see cref="ReadRows"/>.</summary>
+    /// <summary>The query of a player's user data (parameter @player), read by <see cref="ReadRowsAsync"/>.</summary>
     public const string ReadSql = "SELECT key, value, last_updated FROM user_data WHERE player_id = @player ORDER BY key";
 
-    public static Dictionary<string, UserDataRecord> ReadRows(DbDataReader reader)
+    public static async Task<Dictionary<string, UserDataRecord>> ReadRowsAsync(DbDataReader reader)
     {
         var data = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
-        while (reader.Read())
+        while (await reader.ReadAsync())
         {
             data.Add(reader.GetString(0), new UserDataRecord(reader.GetString(1), reader.GetString(2)));
         }
@@ -22,10 +22,10 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
         return data;
     }
 
-    public Dictionary<string, UserDataRecord> Read(string playerId) => database.ReadCommand(db =>
+    public Task<Dictionary<string, UserDataRecord>> ReadAsync(string playerId) => database.ReadCommandAsync(async db =>
     {
-        using var reader = db.Sql(ReadSql).With("@player", playerId).ExecuteReader();
-        return ReadRows(reader);
+        await using var reader = await db.Sql(ReadSql).With("@player", playerId).ExecuteReaderAsync();
+        return await ReadRowsAsync(reader);
     });
 
     /// <summary>Sets every given key in one transaction and returns the new data version.</summary>

@@ -16,7 +16,7 @@ internal sealed class DatabaseConnection : IDisposable
     // Npgsql binds a reused command's old parameters; it prepares by SQL text on each pooled connection instead.
     private readonly List<DbCommand> oneOffCommands = [];
 
-    // How many more commands Sql may make, or -1 for no limit (see WithOneCommand).
+    // How many more commands Sql may make, or -1 for no limit (see WithOneCommandAsync).
     private int commandsLeft = -1;
 
     /// <param name="connection">An open connection; disposed with this object.</param>
@@ -64,12 +64,12 @@ internal sealed class DatabaseConnection : IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/>, refusing any command it makes after its first.</summary>
-    public T WithOneCommand<T>(Func<DatabaseConnection, T> work)
+    public async Task<T> WithOneCommandAsync<T>(Func<DatabaseConnection, Task<T>> work)
     {
         commandsLeft = 1;
         try
         {
-            return work(this);
+            return await work(this);
         }
         finally
         {
@@ -81,7 +81,7 @@ internal sealed class DatabaseConnection : IDisposable
     /// Runs several queries that take the same one parameter as one command, handing each result set in turn to its
     /// reader. PERF: one round trip to PostgreSQL instead of one per query.
     /// </summary>
-    public void Batch(string parameter, object value, IReadOnlyList<(string Sql, Action<DbDataReader> Read)> queries)
+    public async Task BatchAsync(string parameter, object value, IReadOnlyList<(string Sql, Func<DbDataReader, Task> Read)> queries)
     {
         var sql = new string[queries.Count];
         for (var i = 0; i < sql.Length; i++)
@@ -89,15 +89,15 @@ internal sealed class DatabaseConnection : IDisposable
             sql[i] = queries[i].Sql;
         }
 
-        using var reader = Sql(string.Join(";\n", sql)).With(parameter, value).ExecuteReader();
+        await using var reader = await Sql(string.Join(";\n", sql)).With(parameter, value).ExecuteReaderAsync();
         for (var i = 0; i < queries.Count; i++)
         {
-            if (i > 0 && !reader.NextResult())
+            if (i > 0 && !await reader.NextResultAsync())
             {
                 throw new InvalidOperationException($"The batch gave {i} result sets for {queries.Count} queries.");
             }
 
-            queries[i].Read(reader);
+            await queries[i].Read(reader);
         }
     }
 

@@ -22,10 +22,11 @@ internal interface IDatabase : IDisposable
 
     /// <summary>
     /// Runs <paramref name="work"/>, which runs exactly one command (one statement or one
-    /// <see cref="DatabaseConnection.Batch"/>), as one read with one consistent snapshot. PERF: on PostgreSQL the
-    /// command is its own implicit REPEATABLE READ transaction, so the read is one round trip with no BEGIN or COMMIT.
+    /// <see cref="DatabaseConnection.BatchAsync"/>), as one read with one consistent snapshot. PERF: on PostgreSQL the
+    /// command is its own implicit REPEATABLE READ transaction, so the read is one round trip with no BEGIN or COMMIT,
+    /// and no thread waits for it.
     /// </summary>
     /// <exception cref="InvalidOperationException"><paramref name="work"/> made a second command.</exception>
     /// <exception cref="StorageUnavailableException">The database cannot be reached.</exception>
-    T ReadCommand<T>(Func<DatabaseConnection, T> work);
+    Task<T> ReadCommandAsync<T>(Func<DatabaseConnection, Task<T>> work);
 }

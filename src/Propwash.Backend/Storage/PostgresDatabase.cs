@@ -127,25 +127,32 @@ internal sealed class PostgresDatabase : IDatabase
     /// Runs the one command of <paramref name="work"/> with no explicit transaction: PostgreSQL runs the statements of
     /// one command (up to its single Sync) as one implicit transaction, at the session's default isolation, which
     /// <see cref="Open"/> sets to REPEATABLE READ, so every statement sees the snapshot the first one took.
+    /// PERF: asynchronous, unlike the writes: reads are most of the traffic, and a thread blocked on each one's round
+    /// trip cost the server more than the read itself.
     /// </summary>
-    public T ReadCommand<T>(Func<DatabaseConnection, T> work) => Execute(db => db.WithOneCommand(work), isolation: null);
+    public async Task<T> ReadCommandAsync<T>(Func<DatabaseConnection, Task<T>> work)
+    {
+        try
+        {
+            using var db = new DatabaseConnection(await source.OpenConnectionAsync(), StorageKind.Postgres);
+            return await db.WithOneCommandAsync(work);
+        }
+        catch (NpgsqlException exception) when (IsUnavailable(exception))
+        {
+            throw Unavailable(exception);
+        }
+    }
 
     public void Dispose() => source.Dispose();
 
-    /// <param name="isolation">The isolation of the transaction, or null to run <paramref name="work"/> without one.</param>
-    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel? isolation)
+    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
                 using var db = new DatabaseConnection(source.OpenConnection(), StorageKind.Postgres);
-                if (isolation is not { } level)
-                {
-                    return work(db);
-                }
-
-                using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(level);
+                using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(isolation);
                 var result = work(db);
                 transaction.Commit();
                 return result;
@@ -156,10 +163,12 @@ internal sealed class PostgresDatabase : IDatabase
             }
             catch (NpgsqlException exception) when (IsUnavailable(exception))
             {
-                throw new StorageUnavailableException($"The {Description} cannot be reached.", exception);
+                throw Unavailable(exception);
             }
         }
     }
+
+    private StorageUnavailableException Unavailable(NpgsqlException exception) => new($"The {Description} cannot be reached.", exception);
 
     private static bool IsCollision(PostgresException exception) =>
         exception.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;

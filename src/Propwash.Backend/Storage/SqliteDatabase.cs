@@ -97,14 +97,7 @@ internal sealed class SqliteDatabase : IDatabase
     /// <summary>Runs <paramref name="work"/> on a read-only connection inside one read transaction (one consistent snapshot).</summary>
     public T Read<T>(Func<DatabaseConnection, T> work)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (!idleReaders.TryDequeue(out var reader))
-        {
-            reader = Connect(connectionString);
-            Configure(reader);
-            reader.Execute("PRAGMA query_only = ON");
-        }
-
+        var reader = BorrowReader();
         try
         {
             reader.Sql("BEGIN").ExecuteNonQuery();
@@ -119,19 +112,58 @@ internal sealed class SqliteDatabase : IDatabase
         }
         finally
         {
-            if (disposed || idleReaders.Count >= MaxIdleReaders)
-            {
-                reader.Dispose();
-            }
-            else
-            {
-                idleReaders.Enqueue(reader);
-            }
+            GiveBack(reader);
         }
     }
 
     /// <summary>Runs <paramref name="work"/> as <see cref="Read{T}"/> does, refusing a second command as PostgreSQL does.</summary>
-    public T ReadCommand<T>(Func<DatabaseConnection, T> work) => Read(db => db.WithOneCommand(work));
+    public async Task<T> ReadCommandAsync<T>(Func<DatabaseConnection, Task<T>> work)
+    {
+        var reader = BorrowReader();
+        try
+        {
+            reader.Sql("BEGIN").ExecuteNonQuery();
+            try
+            {
+                return await reader.WithOneCommandAsync(work);
+            }
+            finally
+            {
+                reader.Sql("COMMIT").ExecuteNonQuery();
+            }
+        }
+        finally
+        {
+            GiveBack(reader);
+        }
+    }
+
+    /// <summary>An idle read-only connection, or a new one.</summary>
+    private DatabaseConnection BorrowReader()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (idleReaders.TryDequeue(out var reader))
+        {
+            return reader;
+        }
+
+        reader = Connect(connectionString);
+        Configure(reader);
+        reader.Execute("PRAGMA query_only = ON");
+        return reader;
+    }
+
+    private void GiveBack(DatabaseConnection reader)
+    {
+        if (disposed || idleReaders.Count >= MaxIdleReaders)
+        {
+            reader.Dispose();
+        }
+        else
+        {
+            idleReaders.Enqueue(reader);
+        }
+    }
 
     /// <summary>Closes every connection. Call after the server has stopped taking requests.</summary>
     public void Dispose()
