@@ -81,7 +81,9 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             filled[i] = world.CreateRigidBody();
             filled[i].MotionType = MotionType.Static;
-            filled[i].AddShape(new SphereShape(), MassInertiaUpdateMode.Preserve);
+            // Apart, so that the tree stays shallow: a pile in one place takes ten times as long.
+            filled[i].Position = new JVector(2f * i, 0f, 0f);
+            filled[i].AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
         }
 
         foreach (JRigidBody body in filled)
