@@ -102,6 +102,54 @@ public sealed class Mesh
         return new Mesh(name, vertices, normals, uvs, indices);
     }
 
+    /// <summary>
+    /// One mesh of several placed parts, with positions and normals carried into the merged mesh's space
+    /// (a static batch's world space, or a prop's own).
+    /// </summary>
+    public static Mesh Merge(string name, ReadOnlySpan<MeshPart> parts)
+    {
+        int vertexCount = 0;
+        int indexCount = 0;
+        foreach (MeshPart part in parts)
+        {
+            vertexCount += part.Mesh.VertexCount;
+            indexCount += part.Mesh.Indices.Length;
+        }
+
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var indices = new int[indexCount];
+        int v = 0;
+        int k = 0;
+        foreach ((Mesh mesh, Matrix4x4 placement) in parts)
+        {
+            Matrix4x4.Invert(placement, out Matrix4x4 inverse);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            bool mirrored = placement.GetDeterminant() < 0f;
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                positions[v + i] = Vector3.Transform(mesh.Vertices[i], placement);
+                Vector3 n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                normals[v + i] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
+                uvs[v + i] = mesh.Uvs[i];
+            }
+
+            int[] source = mesh.Indices;
+            for (int i = 0; i < source.Length; i += 3)
+            {
+                // A mirroring placement turns the winding over; swap two corners to keep the front outside.
+                indices[k++] = v + source[i];
+                indices[k++] = v + source[mirrored ? i + 2 : i + 1];
+                indices[k++] = v + source[mirrored ? i + 1 : i + 2];
+            }
+
+            v += mesh.VertexCount;
+        }
+
+        return new Mesh(name, positions, normals, uvs, indices);
+    }
+
     /// <summary>Call after changing the arrays: bounds are recomputed and the host uploads again.</summary>
     public void MarkChanged()
     {

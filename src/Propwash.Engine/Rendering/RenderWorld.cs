@@ -219,7 +219,8 @@ public sealed class RenderWorld : EngineModule
         });
     }
 
-    private static MergeInput[] Inputs(List<MeshRenderer> group, ref int vertices)
+    /// <summary>Each renderer's mesh and world placement, taken on the main thread for a merge on a worker.</summary>
+    private static MeshPart[] Inputs(List<MeshRenderer> group, ref int vertices)
     {
         int count = 0;
         for (int i = 0; i < group.Count; i++)
@@ -227,14 +228,14 @@ public sealed class RenderWorld : EngineModule
             count += group[i].Mesh != null ? 1 : 0;
         }
 
-        var inputs = new MergeInput[count];
+        var inputs = new MeshPart[count];
         int at = 0;
         for (int i = 0; i < group.Count; i++)
         {
             Mesh? mesh = group[i].Mesh;
             if (mesh != null)
             {
-                inputs[at++] = new MergeInput(mesh, group[i].Transform.LocalToWorld);
+                inputs[at++] = new MeshPart(mesh, group[i].Transform.LocalToWorld);
                 vertices += mesh.VertexCount;
             }
         }

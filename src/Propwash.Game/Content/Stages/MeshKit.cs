@@ -3,51 +3,9 @@ using Propwash.Engine.Rendering;
 
 namespace Propwash.Game.Content.Stages;
 
-/// <summary>Meshes put together from the engine's shapes: several shapes merged into one prop, and surfaces whose texture repeats.</summary>
+/// <summary>Meshes made from the engine's shapes: placements for merging parts into one prop, and surfaces whose texture repeats.</summary>
 internal static class MeshKit
 {
-    /// <summary>Merges placed shapes into one mesh (so a many-part prop costs one renderer).</summary>
-    public static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Placement)[] parts)
-    {
-        int vertexCount = 0;
-        int indexCount = 0;
-        foreach ((Mesh mesh, _) in parts)
-        {
-            vertexCount += mesh.VertexCount;
-            indexCount += mesh.Indices.Length;
-        }
-
-        var positions = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
-        var uvs = new Vector2[vertexCount];
-        var indices = new int[indexCount];
-        int v = 0;
-        int k = 0;
-        foreach ((Mesh mesh, Matrix4x4 placement) in parts)
-        {
-            Matrix4x4.Invert(placement, out Matrix4x4 inverse);
-            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
-            bool mirrored = placement.GetDeterminant() < 0f;
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                positions[v + i] = Vector3.Transform(mesh.Vertices[i], placement);
-                normals[v + i] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
-                uvs[v + i] = mesh.Uvs[i];
-            }
-
-            for (int i = 0; i < mesh.Indices.Length; i += 3)
-            {
-                indices[k++] = v + mesh.Indices[i];
-                indices[k++] = v + mesh.Indices[mirrored ? i + 2 : i + 1];
-                indices[k++] = v + mesh.Indices[mirrored ? i + 1 : i + 2];
-            }
-
-            v += mesh.VertexCount;
-        }
-
-        return new Mesh(name, positions, normals, uvs, indices);
-    }
-
     /// <summary>A placement matrix: scale, then rotation by Euler degrees, then translation.</summary>
     public static Matrix4x4 Place(Vector3 position, Vector3 scale, Vector3 eulerDegrees = default) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Engine.Mathematics.Euler.ToQuaternion(eulerDegrees)) * Matrix4x4.CreateTranslation(position);

@@ -58,11 +58,14 @@ internal sealed class StageKit
         Controller.collectableItemsController = Items;
 
         Mesh face = MeshShapes.CreateCylinder(COIN_RADIUS * 0.78f, 0.13f, 20);
-        coinMesh = MeshKit.Combine("Coin", (MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f)), (face, Matrix4x4.CreateRotationX(MathF.PI / 2f)));
-        batteryBodyMesh = MeshKit.Combine(
-            "Battery",
-            (MeshShapes.CreateCylinder(0.38f, 1.3f, 14), Matrix4x4.Identity),
-            (MeshShapes.CreateCylinder(0.15f, 0.2f, 10), MeshKit.Place(new Vector3(0f, 0.74f, 0f))));
+        coinMesh = Mesh.Merge("Coin", [
+            new MeshPart(MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f)),
+            new MeshPart(face, Matrix4x4.CreateRotationX(MathF.PI / 2f)),
+        ]);
+        batteryBodyMesh = Mesh.Merge("Battery", [
+            new MeshPart(MeshShapes.CreateCylinder(0.38f, 1.3f, 14), Matrix4x4.Identity),
+            new MeshPart(MeshShapes.CreateCylinder(0.15f, 0.2f, 10), MeshKit.Place(new Vector3(0f, 0.74f, 0f))),
+        ]);
         batteryBandMesh = MeshShapes.CreateCylinder(0.4f, 0.42f, 14);
         coinMaterial = new Material("Coin", GOLD) { Emission = GOLD_GLOW };
         coinBurst = Sparks(root, "Coin sparks", Color.FromHex(0xFFD75A));

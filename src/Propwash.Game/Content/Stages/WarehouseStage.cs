@@ -268,10 +268,10 @@ internal static class WarehouseStage
     {
         var metal = StageKit.Paint("Fan metal", 0x4A5057);
         var blade = StageKit.Paint("Fan blade", 0xD9DDE0);
-        Mesh blades = MeshKit.Combine(
-            "Fan blades",
-            (MeshShapes.CreateBox(new Vector3(3.6f, 0.04f, 0.34f)), MeshKit.Place(Vector3.Zero, Vector3.One, new Vector3(6f, 0f, 0f))),
-            (MeshShapes.CreateBox(new Vector3(0.34f, 0.04f, 3.6f)), MeshKit.Place(Vector3.Zero, Vector3.One, new Vector3(0f, 0f, 6f))));
+        Mesh blades = Mesh.Merge("Fan blades", [
+            new MeshPart(MeshShapes.CreateBox(new Vector3(3.6f, 0.04f, 0.34f)), MeshKit.Place(Vector3.Zero, Vector3.One, new Vector3(6f, 0f, 0f))),
+            new MeshPart(MeshShapes.CreateBox(new Vector3(0.34f, 0.04f, 3.6f)), MeshKit.Place(Vector3.Zero, Vector3.One, new Vector3(0f, 0f, 6f))),
+        ]);
         Mesh motor = MeshShapes.CreateCylinder(0.3f, 0.3f, 12);
         foreach (float z in new[] { -5f, 5f })
         {
