@@ -102,6 +102,28 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     });
 
     [Fact]
+    public Task EscapeWithThePurchaseDialogOpenCancelsThePurchaseAndStaysInTheMarket() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.Harness.Host.RunUntilAsync(() => flow.Harness.Platform.Ads.Showing != null, 5f, "the start-up interstitial");
+        await flow.CloseAdAsync();
+        flow.Click("DroneSelectionScreen/NavigationPanel/IAPMarketButton");
+        await flow.Harness.Host.RunUntilAsync(() => ScenePaths.CanPress(flow.Runtime.Scenes, "IAPItemPanel0/PurchaseButton"), 5f, "a coin pack for sale");
+        flow.Click("IAPItemPanel0/PurchaseButton");
+        Assert.NotNull(flow.Harness.Platform.Store.OpenPurchase);
+
+        Engine.Input.DeviceInput keys = flow.Runtime.GetModule<Engine.Input.DeviceInput>();
+        keys.ReportKey(Engine.Input.Key.Escape, true);
+        flow.Harness.Host.RunFrame();
+        keys.ReportKey(Engine.Input.Key.Escape, false);
+        flow.Harness.Host.RunFrame();
+
+        Assert.Null(flow.Harness.Platform.Store.OpenPurchase);
+        Assert.IsType<IAPMarketState>(flow.Controller.CurrentState);
+    });
+
+    [Fact]
     public Task CollectingEveryCoinCompletesTheLevelAndBanksTheCoinsInTheBackend() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);

@@ -70,7 +70,11 @@ public sealed class PurchaseDialog : Behaviour
         }
     }
 
-    protected override void Update()
+    /// <summary>
+    /// Late, so the game's own back key (an Update) answers a press first by pressing Cancel, and one press
+    /// does not also go on to the screen below the dialog.
+    /// </summary>
+    protected override void LateUpdate()
     {
         input ??= Runtime.GetModule<DeviceInput>();
         if (IsOpen && input.WasKeyPressed(Key.Escape))
