@@ -27,16 +27,43 @@ public static class ScenePaths
     /// <summary>The first object active in the hierarchy of the loaded scenes (and not on a disabled canvas) whose path ends with <paramref name="path"/>, or none.</summary>
     public static SceneObject? FindActive(SceneManager scenes, string path)
     {
-        string suffix = "/" + path.Trim('/');
+        ReadOnlySpan<char> names = path.AsSpan().Trim('/');
         foreach (SceneObject candidate in ActiveObjects(scenes))
         {
-            if (("/" + PathOf(candidate)).EndsWith(suffix, StringComparison.Ordinal))
+            if (EndsWith(candidate, names))
             {
                 return candidate;
             }
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether the names from <paramref name="sceneObject"/> up its parents end with <paramref name="path"/>,
+    /// compared name by name from the last, so a wait that polls every frame builds no path texts.
+    /// </summary>
+    private static bool EndsWith(SceneObject sceneObject, ReadOnlySpan<char> path)
+    {
+        Transform? at = sceneObject.Transform;
+        while (at != null)
+        {
+            int slash = path.LastIndexOf('/');
+            if (!path[(slash + 1)..].SequenceEqual(at.SceneObject.Name))
+            {
+                return false;
+            }
+
+            if (slash < 0)
+            {
+                return true;
+            }
+
+            path = path[..slash];
+            at = at.Parent;
+        }
+
+        return false;
     }
 
     /// <summary>The paths of every button that can be pressed now, in scene order.</summary>
