@@ -152,32 +152,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    /// <summary>The clip as a 16-bit PCM WAV file in native memory.</summary>
+    /// <summary>The clip as a WAV file in native memory.</summary>
     private static byte* EncodeWav(AudioClip clip, out int size)
     {
-        float[] samples = clip.Samples;
-        int dataSize = samples.Length * sizeof(short);
-        size = 44 + dataSize;
+        size = Audio.WavFile.SizeOf(clip);
         var wav = (byte*)NativeMemory.Alloc((nuint)size);
-        var span = new Span<byte>(wav, size);
-        "RIFF"u8.CopyTo(span);
-        BitConverter.TryWriteBytes(span[4..], size - 8);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BitConverter.TryWriteBytes(span[16..], 16);
-        BitConverter.TryWriteBytes(span[20..], (short)1);
-        BitConverter.TryWriteBytes(span[22..], (short)clip.Channels);
-        BitConverter.TryWriteBytes(span[24..], clip.SampleRate);
-        BitConverter.TryWriteBytes(span[28..], clip.SampleRate * clip.Channels * sizeof(short));
-        BitConverter.TryWriteBytes(span[32..], (short)(clip.Channels * sizeof(short)));
-        BitConverter.TryWriteBytes(span[34..], (short)16);
-        "data"u8.CopyTo(span[36..]);
-        BitConverter.TryWriteBytes(span[40..], dataSize);
-        Span<short> pcm = MemoryMarshal.Cast<byte, short>(span[44..]);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            pcm[i] = (short)Math.Clamp(samples[i] * short.MaxValue, short.MinValue, short.MaxValue);
-        }
-
+        Audio.WavFile.Write(clip, new Span<byte>(wav, size));
         return wav;
     }
 

@@ -14,13 +14,13 @@ public static class FreshThread
         var queue = new MainThreadQueue();
         queue.BindToCurrentThread();
         body(queue);
-    });
+    }, Timeout.InfiniteTimeSpan);
 
     /// <summary>Runs <paramref name="body"/> on a new thread with no main-thread queue; returns its value.</summary>
     public static T Run<T>(Func<T> body)
     {
         T result = default!;
-        RunThread(() => result = body());
+        RunThread(() => result = body(), Timeout.InfiniteTimeSpan);
         return result;
     }
 
@@ -28,7 +28,9 @@ public static class FreshThread
     /// Runs <paramref name="body"/> on a new background thread and fails if it has not ended within
     /// <paramref name="seconds"/> (a hang stays on that thread instead of stopping the test run).
     /// </summary>
-    public static void RunWithin(double seconds, Action body)
+    public static void RunWithin(double seconds, Action body) => RunThread(body, TimeSpan.FromSeconds(seconds));
+
+    private static void RunThread(Action body, TimeSpan limit)
     {
         Exception? failure = null;
         var thread = new Thread(() =>
@@ -43,33 +45,11 @@ public static class FreshThread
             }
         }) { IsBackground = true };
         thread.Start();
-        if (!thread.Join(TimeSpan.FromSeconds(seconds)))
+        if (!thread.Join(limit))
         {
-            throw new Xunit.Sdk.XunitException($"The test's own thread did not finish within {seconds} s.");
+            throw new Xunit.Sdk.XunitException($"The test's own thread did not finish within {limit.TotalSeconds} s.");
         }
 
-        if (failure != null)
-        {
-            throw new Xunit.Sdk.XunitException("The test's own thread failed: " + failure);
-        }
-    }
-
-    private static void RunThread(Action body)
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                body();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
         if (failure != null)
         {
             throw new Xunit.Sdk.XunitException("The test's own thread failed: " + failure);

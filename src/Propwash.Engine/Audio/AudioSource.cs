@@ -163,17 +163,7 @@ public sealed class AudioSource : Component
         StartCount = 0;
     }
 
-    private protected override void OwnResources(Resources.ResourceOwners owners, bool own)
-    {
-        if (own)
-        {
-            owners.Acquire(clip);
-        }
-        else
-        {
-            owners.Release(clip);
-        }
-    }
+    private protected override void OwnResources(Resources.ResourceOwners owners, bool own) => owners.Own(clip, own);
 
     private protected override void EngineEnable()
     {

@@ -254,7 +254,6 @@ public sealed class EngineRuntime : IDisposable
 
     internal void QueueDestroy(object target) => destroyQueue.Add(target);
 
-    /// <summary>Runs a behaviour's hook, logging what it throws.</summary>
     /// <summary>Runs a lifecycle hook, logging what it throws. PERF: a static lambda and the hook's name, so a call allocates nothing.</summary>
     internal void Guard(Behaviour behaviour, Action<Behaviour> hook, string hookName)
     {

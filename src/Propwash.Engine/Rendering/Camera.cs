@@ -71,15 +71,5 @@ public sealed class Camera : Component
 
     private protected override void EngineDisable() => Runtime.GetModule<RenderWorld>().Remove(this);
 
-    private protected override void OwnResources(Resources.ResourceOwners owners, bool own)
-    {
-        if (own)
-        {
-            owners.Acquire(targetTexture);
-        }
-        else
-        {
-            owners.Release(targetTexture);
-        }
-    }
+    private protected override void OwnResources(Resources.ResourceOwners owners, bool own) => owners.Own(targetTexture, own);
 }

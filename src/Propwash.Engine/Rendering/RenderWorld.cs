@@ -83,16 +83,9 @@ public sealed class RenderWorld : EngineModule
     {
         get
         {
-            var active = Runtime.Scenes.ActiveScene;
-            for (int i = lightings.Count - 1; i >= 0; i--)
-            {
-                if (lightings[i].SceneObject.Scene == active)
-                {
-                    return lightings[i];
-                }
-            }
-
-            return lightings.Count > 0 ? lightings[^1] : null;
+            Scene? active = Runtime.Scenes.ActiveScene;
+            SceneLighting? own = active != null ? LightingOf(active) : null;
+            return own ?? (lightings.Count > 0 ? lightings[^1] : null);
         }
     }
 

@@ -68,6 +68,19 @@ public sealed class ResourceOwners : EngineModule
         }
     }
 
+    /// <summary>Takes (<paramref name="own"/>) or gives up one owner of <paramref name="resource"/>.</summary>
+    internal void Own(object? resource, bool own)
+    {
+        if (own)
+        {
+            Acquire(resource);
+        }
+        else
+        {
+            Release(resource);
+        }
+    }
+
     /// <summary>Moves one owner from <paramref name="old"/> to <paramref name="next"/>.</summary>
     internal void Swap(object? old, object? next)
     {

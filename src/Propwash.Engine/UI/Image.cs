@@ -229,15 +229,5 @@ public sealed class Image : Graphic
         return count;
     }
 
-    private protected override void OwnResources(Resources.ResourceOwners owners, bool own)
-    {
-        if (own)
-        {
-            owners.Acquire(texture);
-        }
-        else
-        {
-            owners.Release(texture);
-        }
-    }
+    private protected override void OwnResources(Resources.ResourceOwners owners, bool own) => owners.Own(texture, own);
 }

@@ -21,15 +21,5 @@ public sealed class RawImage : Graphic
     /// <summary>The part of the texture shown, in texture fractions from its lower left.</summary>
     public Rect UvRect { get; set; } = new(0f, 0f, 1f, 1f);
 
-    private protected override void OwnResources(Resources.ResourceOwners owners, bool own)
-    {
-        if (own)
-        {
-            owners.Acquire(texture);
-        }
-        else
-        {
-            owners.Release(texture);
-        }
-    }
+    private protected override void OwnResources(Resources.ResourceOwners owners, bool own) => owners.Own(texture, own);
 }

@@ -1,3 +1,5 @@
+using Propwash.Engine.Audio;
+
 namespace Propwash.Game.Content.Sounds;
 
 /// <summary>Writes every clip of the game as a WAV file (the clip's name + ".wav") into a folder, for listening and checking.</summary>
