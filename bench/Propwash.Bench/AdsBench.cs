@@ -172,7 +172,6 @@ public static class AdsBench
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return (times[MEASURED_FRAMES / 2], (double)allocated / MEASURED_FRAMES);
+        return (Stats.Median(times), (double)allocated / MEASURED_FRAMES);
     }
 }
