@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Propwash.Backend;
-using Propwash.Engine.Async;
 using Propwash.Engine.Core;
 using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Platform;
@@ -12,12 +11,10 @@ using Propwash.Engine.UI;
 using Propwash.Game.Content.Economy;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
-using Propwash.Game.Flow;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Platform.Backend;
 using Propwash.Game.Platform.InAppStore;
-using Propwash.Game.Services;
 
 namespace Propwash.Bench;
 
@@ -75,14 +72,8 @@ public static class AdsBench
         BuildGameView(scene);
         AdSystem ads = AdSystemBuilder.Build(scene);
         IAPSystem iap = IAPSystemBuilder.Build(scene);
-        AdNetworkClient network = runtime.GetModule<GamePlatform>().Ads;
         AdOverlay overlay = scene.FindRoot(AdOverlayBuilder.NAME)!.GetComponent<AdOverlay>()!;
-
-        WindowWaits.Settle(host, LoginService.LoginWithCustomID("").Then(() => PendingResult<bool>.Resolved(true)), "the login");
-        Catalog catalog = WindowWaits.Settle(host, CatalogService.GetCatalog(), "the catalog read");
-        catalog.iapItems = WindowWaits.Settle(host, iap.Init(catalog.iapItems), "the store start");
-        ads.Init(Config.Instance.AdSystemAppID);
-        WindowWaits.RunUntil(host, () => network.RewardedVideo.IsLoaded && network.Requests.Count >= 2, "both ads to load");
+        Catalog catalog = OnlineServices.Start(host, ads, iap);
 
         ads.ShowInterstitialVideo();
         RunFor(host, 1.6);
@@ -181,7 +172,6 @@ public static class AdsBench
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return (times[MEASURED_FRAMES / 2], (double)allocated / MEASURED_FRAMES);
+        return (Stats.Median(times), (double)allocated / MEASURED_FRAMES);
     }
 }

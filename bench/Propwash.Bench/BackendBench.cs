@@ -18,6 +18,9 @@ public static class BackendBench
 {
     private const string CoinPack = "com.propwash.coins.small";
 
+    /// <summary>Limits far above the load: the benches measure the work, not the throttle.</summary>
+    internal static readonly RateLimit Unlimited = new(PerSecond: 10_000_000, Burst: 10_000_000);
+
     private static readonly MediaTypeHeaderValue Json = new("application/json");
 
     public static async Task<int> Run(string[] args)
@@ -30,43 +33,15 @@ public static class BackendBench
         var folder = Directory.CreateTempSubdirectory("propwash-bench-");
         try
         {
-            // Limits far above the load: the bench measures the work, not the throttle.
-            var unlimited = new RateLimit(PerSecond: 10_000_000, Burst: 10_000_000);
             await using var backend = await EmbeddedBackend.StartAsync(new BackendOptions
             {
                 DatabasePath = Path.Combine(folder.FullName, "bench.db"),
-                AddressRateLimit = unlimited,
-                TicketRateLimit = unlimited,
+                AddressRateLimit = Unlimited,
+                TicketRateLimit = Unlimited,
                 MinimumLogLevel = LogLevel.Warning,
             });
 
-            var clients = new List<Client>();
-            for (var i = 0; i < clientCount; i++)
-            {
-                clients.Add(await Client.LoginAsync(backend.BaseAddress, $"bench-player-{i}"));
-            }
-
-            var health = await RunPhaseAsync(clients, warmUp, phase, static c => c.HealthAsync());
-            var read = await RunPhaseAsync(clients, warmUp, phase, static c => c.ReadAsync());
-            var write = await RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync());
-            var purchase = await RunPhaseAsync(clients, warmUp, phase, static c => c.PurchaseAndConsumeAsync());
-            var register = await RunPhaseAsync(clients, warmUp, phase, static c => c.RegisterAsync());
-
-            Print("backend.health.rps", health.RequestsPerSecond, "rps");
-            Print("backend.read.rps", read.RequestsPerSecond, "rps");
-            Print("backend.read.p99_ms", read.Percentile(0.99), "ms");
-            Print("backend.read.health_ratio", read.RequestsPerSecond / health.RequestsPerSecond, "ratio");
-            Print("backend.write.rps", write.RequestsPerSecond, "rps");
-            Print("backend.write.p99_ms", write.Percentile(0.99), "ms");
-            Print("backend.purchase.rps", purchase.RequestsPerSecond, "rps");
-            Print("backend.register.rps", register.RequestsPerSecond, "rps");
-            Print("backend.register.mean_ms", register.MeanMilliseconds, "ms");
-
-            foreach (var client in clients)
-            {
-                client.Dispose();
-            }
-
+            await RunPhasesAsync("backend", [backend.BaseAddress], clientCount, warmUp, phase);
             return 0;
         }
         finally
@@ -75,8 +50,38 @@ public static class BackendBench
         }
     }
 
+    /// <summary>The five phases with <paramref name="clientCount"/> clients spread over <paramref name="servers"/>, printed under <paramref name="prefix"/>.</summary>
+    internal static async Task RunPhasesAsync(string prefix, Uri[] servers, int clientCount, TimeSpan warmUp, TimeSpan phase)
+    {
+        var clients = new List<Client>();
+        for (var i = 0; i < clientCount; i++)
+        {
+            clients.Add(await Client.LoginAsync(servers[i % servers.Length], $"{prefix}-player-{i}"));
+        }
+
+        var health = await RunPhaseAsync(clients, warmUp, phase, static c => c.HealthAsync());
+        var read = await RunPhaseAsync(clients, warmUp, phase, static c => c.ReadAsync());
+        var write = await RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync());
+        var purchase = await RunPhaseAsync(clients, warmUp, phase, static c => c.PurchaseAndConsumeAsync());
+        var register = await RunPhaseAsync(clients, warmUp, phase, static c => c.RegisterAsync());
+
+        Print($"{prefix}.health.rps", health.RequestsPerSecond, "rps");
+        Print($"{prefix}.read.rps", read.RequestsPerSecond, "rps");
+        Print($"{prefix}.read.p99_ms", read.Percentile(0.99), "ms");
+        Print($"{prefix}.read.health_ratio", read.RequestsPerSecond / health.RequestsPerSecond, "ratio");
+        Print($"{prefix}.write.rps", write.RequestsPerSecond, "rps");
+        Print($"{prefix}.write.p99_ms", write.Percentile(0.99), "ms");
+        Print($"{prefix}.purchase.rps", purchase.RequestsPerSecond, "rps");
+        Print($"{prefix}.register.rps", register.RequestsPerSecond, "rps");
+        Print($"{prefix}.register.mean_ms", register.MeanMilliseconds, "ms");
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+    }
+
     /// <summary>Every client repeats <paramref name="request"/> back to back; only requests after the warm-up count.</summary>
-    internal static async Task<PhaseResult> RunPhaseAsync(IReadOnlyList<Client> clients, TimeSpan warmUp, TimeSpan duration, Func<Client, Task<int>> request)
+    private static async Task<PhaseResult> RunPhaseAsync(IReadOnlyList<Client> clients, TimeSpan warmUp, TimeSpan duration, Func<Client, Task<int>> request)
     {
         var start = Stopwatch.GetTimestamp();
         var measureFrom = start + (long)(warmUp.TotalSeconds * Stopwatch.Frequency);
@@ -119,7 +124,7 @@ public static class BackendBench
     internal static void Print(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.##} {unit}"));
 
-    internal sealed record PhaseResult(double RequestsPerSecond, long[] SortedTicks)
+    private sealed record PhaseResult(double RequestsPerSecond, long[] SortedTicks)
     {
         public double Percentile(double p) => Milliseconds(SortedTicks[Math.Min(SortedTicks.Length - 1, (int)(p * SortedTicks.Length))]);
 

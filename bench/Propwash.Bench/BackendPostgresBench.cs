@@ -18,8 +18,6 @@ namespace Propwash.Bench;
 /// </summary>
 public static class BackendPostgresBench
 {
-    private static readonly RateLimit Unlimited = new(PerSecond: 10_000_000, Burst: 10_000_000);
-
     public static async Task<int> Run(string[] args)
     {
         var seconds = BackendBench.Option(args, "--seconds", Environment.GetEnvironmentVariable("PROPWASH_BENCH_SECONDS"), 10.0);
@@ -34,21 +32,21 @@ public static class BackendPostgresBench
         var options = new BackendOptions
         {
             PostgresConnectionString = connectionString,
-            AddressRateLimit = Unlimited,
-            TicketRateLimit = Unlimited,
+            AddressRateLimit = BackendBench.Unlimited,
+            TicketRateLimit = BackendBench.Unlimited,
             MinimumLogLevel = LogLevel.Warning,
         };
 
         await using (var single = await EmbeddedBackend.StartAsync(options))
         {
-            await RunPhasesAsync("backend.pg1", [single.BaseAddress], clientCount, warmUp, phase);
+            await BackendBench.RunPhasesAsync("backend.pg1", [single.BaseAddress], clientCount, warmUp, phase);
             await StormAsync("backend.pg1.storm", single.BaseAddress, phase);
         }
 
         await using (var first = await EmbeddedBackend.StartAsync(options))
         await using (var second = await EmbeddedBackend.StartAsync(options))
         {
-            await RunPhasesAsync("backend.pg2", [first.BaseAddress, second.BaseAddress], 2 * clientCount, warmUp, phase);
+            await BackendBench.RunPhasesAsync("backend.pg2", [first.BaseAddress, second.BaseAddress], 2 * clientCount, warmUp, phase);
         }
 
         var folder = Directory.CreateTempSubdirectory("propwash-bench-");
@@ -67,35 +65,6 @@ public static class BackendPostgresBench
         }
 
         return 0;
-    }
-
-    private static async Task RunPhasesAsync(string prefix, Uri[] servers, int clientCount, TimeSpan warmUp, TimeSpan phase)
-    {
-        var clients = new List<BackendBench.Client>();
-        for (var i = 0; i < clientCount; i++)
-        {
-            clients.Add(await BackendBench.Client.LoginAsync(servers[i % servers.Length], $"{prefix}-player-{i}"));
-        }
-
-        var health = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.HealthAsync());
-        var read = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.ReadAsync());
-        var write = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync());
-        var purchase = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.PurchaseAndConsumeAsync());
-        var register = await BackendBench.RunPhaseAsync(clients, warmUp, phase, static c => c.RegisterAsync());
-
-        BackendBench.Print($"{prefix}.health.rps", health.RequestsPerSecond, "rps");
-        BackendBench.Print($"{prefix}.read.rps", read.RequestsPerSecond, "rps");
-        BackendBench.Print($"{prefix}.read.p99_ms", read.Percentile(0.99), "ms");
-        BackendBench.Print($"{prefix}.read.health_ratio", read.RequestsPerSecond / health.RequestsPerSecond, "ratio");
-        BackendBench.Print($"{prefix}.write.rps", write.RequestsPerSecond, "rps");
-        BackendBench.Print($"{prefix}.write.p99_ms", write.Percentile(0.99), "ms");
-        BackendBench.Print($"{prefix}.purchase.rps", purchase.RequestsPerSecond, "rps");
-        BackendBench.Print($"{prefix}.register.rps", register.RequestsPerSecond, "rps");
-        BackendBench.Print($"{prefix}.register.mean_ms", register.MeanMilliseconds, "ms");
-        foreach (var client in clients)
-        {
-            client.Dispose();
-        }
     }
 
     /// <summary>Eight loops log in to one account as fast as they can while another player adds coins one request at a time.</summary>

@@ -23,7 +23,6 @@ using Propwash.Game.Platform;
 using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Platform.Backend;
 using Propwash.Game.Platform.InAppStore;
-using Propwash.Game.Services;
 using Propwash.Game.UI;
 
 namespace Propwash.Bench;
@@ -80,12 +79,7 @@ public static class ScreensBench
         view.Init();
         MeasurePictures(host, scene);
 
-        WindowWaits.Settle(host, LoginService.LoginWithCustomID("").Then(() => PendingResult<bool>.Resolved(true)), "the login");
-        Catalog store = WindowWaits.Settle(host, CatalogService.GetCatalog(), "the catalog read");
-        store.iapItems = WindowWaits.Settle(host, iap.Init(store.iapItems), "the store start");
-        ads.Init(Config.Instance.AdSystemAppID);
-        AdNetworkClient network = runtime.GetModule<GamePlatform>().Ads;
-        WindowWaits.RunUntil(host, () => network.RewardedVideo.IsLoaded && network.Requests.Count >= 2, "both ads to load");
+        Catalog store = OnlineServices.Start(host, ads, iap);
 
         var world = new World(runtime, level);
         var sample = new Sample(store);

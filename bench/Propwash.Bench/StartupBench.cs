@@ -27,8 +27,8 @@ public static class StartupBench
             }
 
             string again = Script(folder.FullName, "again");
-            var times = new List<double>();
-            var memory = new List<double>();
+            var times = new double[runs];
+            var memory = new double[runs];
             for (int i = 0; i < runs; i++)
             {
                 (double Milliseconds, double Megabytes)? run = await StartOnceAsync(data, again, folder.FullName);
@@ -37,12 +37,12 @@ public static class StartupBench
                     return 1;
                 }
 
-                times.Add(run.Value.Milliseconds);
-                memory.Add(run.Value.Megabytes);
+                times[i] = run.Value.Milliseconds;
+                memory[i] = run.Value.Megabytes;
             }
 
-            Console.WriteLine($"game.startup.ms {Median(times):F0} ms");
-            Console.WriteLine($"game.startup.rss_mb {Median(memory):F0} MB");
+            Console.WriteLine($"game.startup.ms {Stats.Median(times):F0} ms");
+            Console.WriteLine($"game.startup.rss_mb {Stats.Median(memory):F0} MB");
             return 0;
         }
         finally
@@ -118,11 +118,5 @@ public static class StartupBench
         }
 
         return null;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
     }
 }

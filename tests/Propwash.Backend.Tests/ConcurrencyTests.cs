@@ -26,12 +26,7 @@ public abstract class ConcurrencyTests(Backing storage)
     {
         using var seedFolder = new TempFolder();
         File.WriteAllText(seedFolder.File("seed.json"), Seed);
-        await using var backend = await TestBackend.StartAsync(storage, options => options with
-        {
-            SeedPath = seedFolder.File("seed.json"),
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
-        });
+        await using var backend = await TestBackend.StartAsync(storage, options => options with { SeedPath = seedFolder.File("seed.json") });
         using var player = await backend.LoginAsync();
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ =>

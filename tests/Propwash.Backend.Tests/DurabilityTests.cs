@@ -25,7 +25,7 @@ public sealed class DurabilityTests(ITestOutputHelper output)
             var acknowledged = 0;
             foreach (var customId in customIds)
             {
-                streams.Add(new WriteStream(await LoginAsync(server.BaseAddress, customId)));
+                streams.Add(new WriteStream(await TestPlayer.LoginAsync(server.BaseAddress, customId)));
             }
 
             await Task.WhenAll(streams.Select(stream => stream.RunAsync(() =>
@@ -43,7 +43,7 @@ public sealed class DurabilityTests(ITestOutputHelper output)
         foreach (var stream in streams)
         {
             stream.Player.Dispose();
-            using var player = await LoginAsync(restarted.BaseAddress, stream.Player.CustomId);
+            using var player = await TestPlayer.LoginAsync(restarted.BaseAddress, stream.Player.CustomId);
             Assert.Equal(stream.Player.PlayerId, player.PlayerId);
             var info = (await player.GetAsync("v1/player/combined-info?userData=true&inventory=true&currency=true")).ShouldBeOk().Json;
 
@@ -63,13 +63,6 @@ public sealed class DurabilityTests(ITestOutputHelper output)
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
         connection.Open();
         Assert.Equal(Players, LedgerAudit.AssertConsistent(connection));
-    }
-
-    private static async Task<TestPlayer> LoginAsync(Uri baseAddress, string customId)
-    {
-        using var client = new HttpClient { BaseAddress = baseAddress };
-        var answer = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId, createAccount = true })).ShouldBeOk();
-        return new TestPlayer(baseAddress, customId, answer.Json.GetProperty("playerId").GetString()!, answer.Json.GetProperty("sessionTicket").GetString()!);
     }
 
     /// <summary>

@@ -13,12 +13,7 @@ public abstract class LoginStormTests(Backing storage)
     [Fact]
     public async Task APlayerKeepsOnlyItsNewestTicketsAndOlderOnesStopWorking()
     {
-        await using var backend = await TestBackend.StartAsync(storage, options => options with
-        {
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
-            LoginRateLimit = TestBackend.Generous,
-        });
+        await using var backend = await TestBackend.StartAsync(storage);
         var customId = "device-" + Guid.NewGuid();
         var logins = new List<TestPlayer>();
         for (var i = 0; i < 15; i++)
@@ -45,12 +40,7 @@ public abstract class LoginStormTests(Backing storage)
     [Fact]
     public async Task OneAccountsLoginStormIsLimitedAndLeavesOtherPlayersWritesQuick()
     {
-        await using var backend = await TestBackend.StartAsync(storage, options => options with
-        {
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
-            LoginRateLimit = new RateLimit(PerSecond: 1, Burst: 10),
-        });
+        await using var backend = await TestBackend.StartAsync(storage, options => options with { LoginRateLimit = new RateLimit(PerSecond: 1, Burst: 10) });
         using var stormer = await backend.LoginAsync();
         using var calm = await backend.LoginAsync();
         using var storming = new CancellationTokenSource();

@@ -132,8 +132,7 @@ public sealed class PostgresTests
             TicketRateLimit = TestBackend.Generous,
         });
         using var client = new HttpClient { BaseAddress = backend.BaseAddress };
-        var login = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "outage", createAccount = true })).ShouldBeOk().Json;
-        using var player = new TestPlayer(backend.BaseAddress, "outage", login.GetProperty("playerId").GetString()!, login.GetProperty("sessionTicket").GetString()!);
+        using var player = await TestPlayer.LoginAsync(client, "outage");
         for (var i = 0; i < 5; i++)
         {
             (await player.PostAsync("v1/player/currency/add", new { virtualCurrency = "CO", amount = 10 })).ShouldBeOk();

@@ -12,11 +12,7 @@ public abstract class RateLimitTests(Backing storage)
     [Fact]
     public async Task APlayerBeyondItsBurstGetsTooManyRequestsOnEveryTicketWhileOthersCarryOn()
     {
-        await using var backend = await TestBackend.StartAsync(storage, options => options with
-        {
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = new RateLimit(PerSecond: 1, Burst: 3),
-        });
+        await using var backend = await TestBackend.StartAsync(storage, options => options with { TicketRateLimit = new RateLimit(PerSecond: 1, Burst: 3) });
         using var busy = await backend.LoginAsync();
         using var calm = await backend.LoginAsync();
 

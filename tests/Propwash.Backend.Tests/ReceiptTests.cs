@@ -71,12 +71,7 @@ public abstract class ReceiptTests(BackendFixture fixture)
     public async Task AReceiptTheStoreDisownsIsRejectedAndStaysUnused()
     {
         var check = new ListedReceipts();
-        await using var backend = await TestBackend.StartAsync(fixture.Storage, options => options with
-        {
-            ReceiptCheck = check,
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
-        });
+        await using var backend = await TestBackend.StartAsync(fixture.Storage, options => options with { ReceiptCheck = check });
         using var player = await backend.LoginAsync();
 
         (await Purchase(player, "R-1")).ShouldBeError(HttpStatusCode.BadRequest, "ReceiptRejected");

@@ -80,7 +80,7 @@ public sealed class StartupTests
         string customId;
         await using (var first = await StartAsync(new BackendOptions { DatabasePath = path }))
         {
-            using var player = await Login(first, "owner");
+            using var player = await TestPlayer.LoginAsync(first.BaseAddress, "owner");
             customId = player.CustomId;
             await player.BuyAsync("Quadcopter", 0);
             await player.SetCoinsAsync(300);
@@ -132,8 +132,7 @@ public sealed class StartupTests
         using var folder = new TempFolder();
         using var server = await BackendProcess.StartAsync(folder.File("game.db"), "--player-rate-limit", "1/2", "--login-rate-limit=1/1", "--ticket-lifetime", "1h");
         using var client = new HttpClient { BaseAddress = server.BaseAddress };
-        var login = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "flags", createAccount = true })).ShouldBeOk().Json;
-        using var player = new TestPlayer(server.BaseAddress, "flags", login.GetProperty("playerId").GetString()!, login.GetProperty("sessionTicket").GetString()!);
+        using var player = await TestPlayer.LoginAsync(client, "flags");
 
         (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId = "flags", createAccount = true })).ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests");
         (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
@@ -158,8 +157,8 @@ public sealed class StartupTests
 
     private static async Task AssertReseededAsync(EmbeddedBackend backend, string customId)
     {
-        using var owner = await Login(backend, customId);
-        using var newcomer = await Login(backend, "newcomer-" + Guid.NewGuid());
+        using var owner = await TestPlayer.LoginAsync(backend.BaseAddress, customId);
+        using var newcomer = await TestPlayer.LoginAsync(backend.BaseAddress, "newcomer-" + Guid.NewGuid());
         var catalog = (await owner.GetAsync("v1/catalog")).ShouldBeOk().Json.GetProperty("catalog");
         var motd = (await owner.PostAsync("v1/title/data", new { keys = new[] { "Motd", "RulesData" } })).ShouldBeOk().Json.GetProperty("data");
 
@@ -174,13 +173,6 @@ public sealed class StartupTests
     }
 
     private static Task<EmbeddedBackend> StartAsync(BackendOptions options) => EmbeddedBackend.StartAsync(options);
-
-    private static async Task<TestPlayer> Login(EmbeddedBackend backend, string customId)
-    {
-        using var client = new HttpClient { BaseAddress = backend.BaseAddress };
-        var answer = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId, createAccount = true })).ShouldBeOk();
-        return new TestPlayer(backend.BaseAddress, customId, answer.Json.GetProperty("playerId").GetString()!, answer.Json.GetProperty("sessionTicket").GetString()!);
-    }
 
     private static void Make(Unusable kind, string path)
     {

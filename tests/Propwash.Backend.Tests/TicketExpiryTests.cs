@@ -17,8 +17,6 @@ public abstract class TicketExpiryTests(Backing storage)
         {
             TimeProvider = clock,
             TicketLifetime = TimeSpan.FromHours(1),
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
         });
         var player = await backend.LoginAsync();
 

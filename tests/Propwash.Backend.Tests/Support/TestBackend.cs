@@ -110,9 +110,7 @@ public sealed class TestBackend : IAsyncDisposable
     public async Task<TestPlayer> LoginAsync(string? customId = null)
     {
         customId ??= "device-" + Guid.NewGuid().ToString("N");
-        var answer = (await Wire.PostAsync(Client, "v1/auth/custom-id", new { customId, createAccount = true })).ShouldBeOk();
-        var player = new TestPlayer(
-            Backend.BaseAddress, customId, answer.Json.GetProperty("playerId").GetString()!, answer.Json.GetProperty("sessionTicket").GetString()!);
+        var player = await TestPlayer.LoginAsync(Client, customId);
         lock (players)
         {
             players.Add(player);

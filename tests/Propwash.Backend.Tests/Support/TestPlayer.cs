@@ -15,6 +15,20 @@ public sealed class TestPlayer : IDisposable
         Client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
     }
 
+    /// <summary>Logs in through <paramref name="client"/> (no ticket; its base address is the server), creating the account.</summary>
+    public static async Task<TestPlayer> LoginAsync(HttpClient client, string customId)
+    {
+        var answer = (await Wire.PostAsync(client, "v1/auth/custom-id", new { customId, createAccount = true })).ShouldBeOk();
+        return new TestPlayer(client.BaseAddress!, customId, answer.Json.GetProperty("playerId").GetString()!, answer.Json.GetProperty("sessionTicket").GetString()!);
+    }
+
+    /// <summary>Logs in to the server at <paramref name="baseAddress"/>, creating the account.</summary>
+    public static async Task<TestPlayer> LoginAsync(Uri baseAddress, string customId)
+    {
+        using var client = new HttpClient { BaseAddress = baseAddress };
+        return await LoginAsync(client, customId);
+    }
+
     public string CustomId { get; }
 
     public string PlayerId { get; }
