@@ -36,8 +36,7 @@ public sealed class DroneElisaBehaviour : Behaviour
     private RigidBody? rb;
     private float currentYRotation;
     private float rotationSpeed = 1000f;
-    private int amountOfWingtipVorticesOnElisas;
-    private ParticleEffect[] wingtipVortices = [];
+    private readonly List<ParticleEffect> wingtipVortices = new();
     private float wantedAlpha;
     private float currentAlpha;
 
@@ -59,23 +58,12 @@ public sealed class DroneElisaBehaviour : Behaviour
 
     private void LocateWintipParticles()
     {
-        amountOfWingtipVorticesOnElisas = 0;
+        wingtipVortices.Clear();
         for (int i = 0; i < elisa.Length; i++)
         {
-            if (elisa[i].GetComponent<ParticleEffect>() != null)
+            if (elisa[i].GetComponent<ParticleEffect>() is { } trail)
             {
-                amountOfWingtipVorticesOnElisas++;
-            }
-        }
-
-        wingtipVortices = new ParticleEffect[amountOfWingtipVorticesOnElisas];
-        int next = 0;
-        for (int i = 0; i < elisa.Length; i++)
-        {
-            ParticleEffect? trail = elisa[i].GetComponent<ParticleEffect>();
-            if (trail != null)
-            {
-                wingtipVortices[next++] = trail;
+                wingtipVortices.Add(trail);
             }
         }
     }
@@ -101,7 +89,7 @@ public sealed class DroneElisaBehaviour : Behaviour
         float speed = rb != null ? rb.Velocity.Length() : 0f;
         wantedAlpha = speed >= atWhatSpeedsShowWingtipVortices ? TRAIL_ALPHA : 0f;
         currentAlpha = EngineMath.Lerp(currentAlpha, wantedAlpha, Runtime.Time.DeltaTime * TRAIL_FADE_RATE);
-        for (int i = 0; i < wingtipVortices.Length; i++)
+        for (int i = 0; i < wingtipVortices.Count; i++)
         {
             ParticleEffect trail = wingtipVortices[i];
             if (!trail.IsPlaying)

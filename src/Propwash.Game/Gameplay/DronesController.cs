@@ -17,7 +17,11 @@ public sealed class DronesController : Behaviour
     /// <summary>The created drones, in template order.</summary>
     public List<SceneObject> drones = new();
 
+    private readonly List<DroneController> controllers = new();
     private readonly List<Pose> initialDronePoses = new();
+
+    /// <summary>The controller of each created drone, at its index in <see cref="drones"/>; found once, since the level asks for it every frame.</summary>
+    public IReadOnlyList<DroneController> Controllers => controllers;
 
     /// <summary>Creates every drone, records where it stands, and puts it into its idle state. Once: a later call changes nothing.</summary>
     /// <exception cref="InvalidOperationException">A template has no <see cref="DroneController"/>.</exception>
@@ -35,6 +39,7 @@ public sealed class DronesController : Behaviour
             initialDronePoses.Add(new Pose(drone.Transform.Position, drone.Transform.EulerAngles));
             DroneController controller = drone.GetComponent<DroneController>() ??
                 throw new InvalidOperationException($"The drone template {droneTemplates[i].Name} has no DroneController.");
+            controllers.Add(controller);
             controller.Init();
         }
     }

@@ -23,8 +23,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     /// <summary>The drone of <c>level.droneType</c>.</summary>
     public SceneObject CurrentDrone => Drones.drones[(int)level.droneType];
 
-    public DroneController CurrentDroneController =>
-        CurrentDrone.GetComponent<DroneController>() ?? throw new InvalidOperationException($"The drone {CurrentDrone.Name} has no DroneController.");
+    public DroneController CurrentDroneController => Drones.Controllers[(int)level.droneType];
 
     public DroneData CurrentDroneData => CurrentDroneController.droneData;
 

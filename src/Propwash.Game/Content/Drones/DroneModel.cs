@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Propwash.Engine.Core;
 using Propwash.Engine.Mathematics;
 using Propwash.Engine.Rendering;
+using Propwash.Game.Content.Stages;
 
 namespace Propwash.Game.Content.Drones;
 
@@ -12,7 +14,7 @@ namespace Propwash.Game.Content.Drones;
 /// </summary>
 public sealed class DroneModel
 {
-    private readonly Dictionary<(Color Color, Color Emission), MeshParts> frame = new();
+    private readonly Dictionary<(Color Color, Color Emission), List<MeshPart>> frame = new();
     private readonly List<PropellerLayout> propellers = new();
     private readonly List<ColliderLayout> colliders = new();
 
@@ -33,13 +35,13 @@ public sealed class DroneModel
     public void Part(Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default, Color? emission = null)
     {
         (Color, Color) key = (color, emission ?? Color.Black);
-        if (!frame.TryGetValue(key, out MeshParts? parts))
+        if (!frame.TryGetValue(key, out List<MeshPart>? parts))
         {
-            parts = new MeshParts();
+            parts = new List<MeshPart>();
             frame[key] = parts;
         }
 
-        parts.Add(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(euler)) * Matrix4x4.CreateTranslation(position));
+        parts.Add(new MeshPart(mesh, MeshKit.Place(position, scale, euler)));
     }
 
     /// <summary>Adds the same part on both sides: at <paramref name="position"/> and mirrored across x = 0 (turned by −yaw and −roll).</summary>
@@ -90,12 +92,12 @@ public sealed class DroneModel
     public void BuildFrame(SceneObject parent, string name)
     {
         int index = 0;
-        foreach (KeyValuePair<(Color Color, Color Emission), MeshParts> entry in frame)
+        foreach (KeyValuePair<(Color Color, Color Emission), List<MeshPart>> entry in frame)
         {
             SceneObject piece = parent.CreateChild("Frame" + index);
             piece.Layer = parent.Layer;
             MeshRenderer renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = entry.Value.ToMesh($"{name} frame {index}");
+            renderer.Mesh = Mesh.Merge($"{name} frame {index}", CollectionsMarshal.AsSpan(entry.Value));
             renderer.Material = new Material($"{name} {index}", entry.Key.Color) { Emission = entry.Key.Emission };
             index++;
         }
@@ -104,7 +106,7 @@ public sealed class DroneModel
     /// <summary>The blades and hub of one propeller, centred on its axis.</summary>
     public static Mesh PropellerMesh(PropellerLayout layout)
     {
-        var parts = new MeshParts();
+        var parts = new List<MeshPart>(layout.BladeCount + 1);
         float chord = MathF.Max(0.035f, layout.Radius * 0.22f);
         for (int i = 0; i < layout.BladeCount; i++)
         {
@@ -114,39 +116,10 @@ public sealed class DroneModel
 
             // A slight twist gives each blade a visible pitch.
             Quaternion blade = Euler.ToQuaternion(0f, angle, 12f);
-            parts.Add(BOX, Matrix4x4.CreateScale(layout.Radius, 0.012f, chord) * Matrix4x4.CreateFromQuaternion(blade) * Matrix4x4.CreateTranslation(middle));
+            parts.Add(new MeshPart(BOX, Matrix4x4.CreateScale(layout.Radius, 0.012f, chord) * Matrix4x4.CreateFromQuaternion(blade) * Matrix4x4.CreateTranslation(middle)));
         }
 
-        parts.Add(CYLINDER, Matrix4x4.CreateScale(chord * 1.1f, 0.04f, chord * 1.1f));
-        return parts.ToMesh("Propeller");
-    }
-
-    /// <summary>Triangles of several placed shapes gathered into one mesh.</summary>
-    private sealed class MeshParts
-    {
-        private readonly List<Vector3> vertices = new();
-        private readonly List<Vector3> normals = new();
-        private readonly List<Vector2> uvs = new();
-        private readonly List<int> indices = new();
-
-        public void Add(Mesh mesh, Matrix4x4 placement)
-        {
-            Matrix4x4.Invert(placement, out Matrix4x4 inverse);
-            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
-            int start = vertices.Count;
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                vertices.Add(Vector3.Transform(mesh.Vertices[i], placement));
-                normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)));
-                uvs.Add(mesh.Uvs[i]);
-            }
-
-            for (int i = 0; i < mesh.Indices.Length; i++)
-            {
-                indices.Add(start + mesh.Indices[i]);
-            }
-        }
-
-        public Mesh ToMesh(string name) => new(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
+        parts.Add(new MeshPart(CYLINDER, Matrix4x4.CreateScale(chord * 1.1f, 0.04f, chord * 1.1f)));
+        return Mesh.Merge("Propeller", CollectionsMarshal.AsSpan(parts));
     }
 }

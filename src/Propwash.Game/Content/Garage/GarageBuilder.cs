@@ -89,15 +89,6 @@ public static class GarageBuilder
         return root.AddComponent<GarageController>();
     }
 
-    private static void Add(Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
-    {
-        SceneObject part = parent.SceneObject.CreateChild(material.Name);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalEulerAngles = euler;
-        part.Transform.LocalScale = scale;
-        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        renderer.IsStatic = true;
-    }
+    private static void Add(Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default) =>
+        StageKit.StaticProp(parent, mesh, material, position, scale, euler);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
+using Propwash.Game.Content.UI;
 
 namespace Propwash.Game.Content.Scenes;
 
@@ -27,23 +28,10 @@ public static class SceneWidgets
     }
 
     /// <summary>A rectangle stretched over the whole parent.</summary>
-    public static RectTransform AddFull(Transform parent, string name)
-    {
-        var rect = (RectTransform)parent.SceneObject.CreateChild<RectTransform>(name).Transform;
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        return rect;
-    }
+    public static RectTransform AddFull(Transform parent, string name) => (RectTransform)UiKit.Stretch(parent.SceneObject, name).Transform;
 
-    public static RectTransform AddRect(Transform parent, string name, float x, float y, float width, float height)
-    {
-        var rect = (RectTransform)parent.SceneObject.CreateChild<RectTransform>(name).Transform;
-        rect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, -y);
-        return rect;
-    }
+    public static RectTransform AddRect(Transform parent, string name, float x, float y, float width, float height) =>
+        (RectTransform)UiKit.Place(parent.SceneObject, name, UiKit.TopLeft, new Vector2(x, -y), new Vector2(width, height)).Transform;
 
     public static Image AddPanel(Transform parent, string name, float x, float y, float width, float height, Color color)
     {

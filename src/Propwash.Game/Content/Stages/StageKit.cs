@@ -94,10 +94,14 @@ internal sealed class StageKit
     public static Material Paint(string name, uint rgb, Texture? texture = null, uint emission = 0) =>
         new(name, Color.FromHex(rgb)) { Texture = texture, Emission = Color.FromHex(emission) };
 
-    /// <summary>A static renderer of <paramref name="mesh"/>, without a collider.</summary>
-    public MeshRenderer Prop(Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default, Transform? parent = null)
+    /// <summary>A static renderer of <paramref name="mesh"/> under the scenery (or <paramref name="parent"/>), without a collider.</summary>
+    public MeshRenderer Prop(Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default, Transform? parent = null) =>
+        StaticProp(parent ?? Scenery, mesh, material, position, scale, euler);
+
+    /// <summary>A static (batched) renderer of <paramref name="mesh"/> under <paramref name="parent"/>, named after its material.</summary>
+    public static MeshRenderer StaticProp(Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
-        SceneObject shape = (parent ?? Scenery).SceneObject.CreateChild(material.Name);
+        SceneObject shape = parent.SceneObject.CreateChild(material.Name);
         shape.Transform.LocalPosition = position;
         shape.Transform.LocalEulerAngles = euler;
         shape.Transform.LocalScale = scale;
