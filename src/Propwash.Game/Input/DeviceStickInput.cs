@@ -1,6 +1,7 @@
 using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Input;
+using Propwash.Engine.Mathematics;
 
 namespace Propwash.Game.Input;
 
@@ -63,12 +64,9 @@ public sealed class DeviceStickInput : Behaviour
         return raw / length * scaled;
     }
 
-    private static float Toward(float value, float target, float step) =>
-        value < target ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
-
     private static void Drive(JoystickController? stick, ref StickState state, Vector2 keys, Vector2 pad, float step)
     {
-        state.keys = new Vector2(Toward(state.keys.X, keys.X, step), Toward(state.keys.Y, keys.Y, step));
+        state.keys = new Vector2(EngineMath.MoveTowards(state.keys.X, keys.X, step), EngineMath.MoveTowards(state.keys.Y, keys.Y, step));
         if (stick == null)
         {
             return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
+using Propwash.Game.Content.UI;
 using Propwash.Game.Input;
 
 namespace Propwash.Game.Content.Input;
@@ -18,7 +19,7 @@ public static class CalibrationPanelBuilder
     public static CalibrationPanelController Build(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        SceneObject root = InputLook.AddStretched(parent, NAME).SceneObject;
+        SceneObject root = UiKit.Stretch(parent, NAME);
         root.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.55f);
         CalibrationPanelController controller = root.AddComponent<CalibrationPanelController>();
         var size = new Vector2(720f, 460f);

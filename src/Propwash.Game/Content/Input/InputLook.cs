@@ -4,10 +4,11 @@ using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Audio;
 using Propwash.Game.Content.Sounds;
+using Propwash.Game.Content.UI;
 
 namespace Propwash.Game.Content.Input;
 
-/// <summary>The look of the input panels (dark translucent panels, white text, an orange accent) and the few shapes they are made of.</summary>
+/// <summary>The look of the input panels (dark translucent panels, white text, an orange accent) and the few shapes they are made of, placed with <see cref="UiKit"/>.</summary>
 internal static class InputLook
 {
     public static readonly Color PANEL = Color.FromHex(0x141A26, 0.82f);
@@ -21,47 +22,12 @@ internal static class InputLook
     public static readonly Color MUTED = Color.FromHex(0xB7C0CF);
     public static readonly Color BUTTON = Color.FromHex(0x2A3344, 0.92f);
 
-    /// <summary>A rectangle anchored at a point of its parent (fractions), with its pivot there too, offset by <paramref name="position"/>.</summary>
-    public static RectTransform AddRect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var rect = (RectTransform)parent.CreateChild<RectTransform>(name).Transform;
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
     /// <summary>A rectangle centred on a point of its parent's rectangle measured from the parent's centre.</summary>
-    public static RectTransform AddCentred(SceneObject parent, string name, Vector2 size, Vector2 offset)
-    {
-        var rect = (RectTransform)parent.CreateChild<RectTransform>(name).Transform;
-        rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return rect;
-    }
+    public static SceneObject AddCentred(SceneObject parent, string name, Vector2 size, Vector2 offset) =>
+        UiKit.Place(parent, name, UiKit.Center, offset, size);
 
-    /// <summary>A rectangle covering its parent.</summary>
-    public static RectTransform AddStretched(SceneObject parent, string name)
-    {
-        var rect = (RectTransform)parent.CreateChild<RectTransform>(name).Transform;
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return rect;
-    }
-
-    public static Image AddImage(SceneObject parent, string name, Vector2 size, Vector2 offset, Color color, float cornerRadius, bool raycast = false)
-    {
-        Image image = AddCentred(parent, name, size, offset).SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image AddImage(SceneObject parent, string name, Vector2 size, Vector2 offset, Color color, float cornerRadius, bool raycast = false) =>
+        UiKit.Fill(AddCentred(parent, name, size, offset), color, cornerRadius, raycast);
 
     /// <summary>A disc with a thin lighter rim: a larger disc of <paramref name="edge"/> under one of <paramref name="fill"/>.</summary>
     public static Image AddDisc(SceneObject parent, string name, float diameter, Color fill, Color edge, float rim, bool raycast = false)
@@ -74,7 +40,7 @@ internal static class InputLook
 
     public static Text AddText(SceneObject parent, string name, string value, Vector2 size, Vector2 offset, float fontSize, Color color, bool bold)
     {
-        Text text = AddCentred(parent, name, size, offset).SceneObject.AddComponent<Text>();
+        Text text = AddCentred(parent, name, size, offset).AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
+using Propwash.Game.Content.UI;
 using Propwash.Game.Data;
 using Propwash.Game.Input;
 
@@ -30,8 +31,7 @@ public static class InputModeSelectionPanelBuilder
     public static InputModeSelectionPanelController Build(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        RectTransform rootRect = InputLook.AddStretched(parent, NAME);
-        SceneObject root = rootRect.SceneObject;
+        SceneObject root = UiKit.Stretch(parent, NAME);
         Image backdrop = root.AddComponent<Image>();
         backdrop.Color = new Color(0.02f, 0.03f, 0.05f, 0.55f);
         InputModeSelectionPanelController controller = root.AddComponent<InputModeSelectionPanelController>();
@@ -62,7 +62,7 @@ public static class InputModeSelectionPanelBuilder
     private static SceneObject BuildPicture(SceneObject dialog, InputMode mode, (string LeftUp, string LeftSide, string RightUp, string RightSide) layout)
     {
         SceneObject picture = InputLook.AddCentred(dialog, "Mode" + ((int)mode + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Picture",
-            new Vector2(860f, 420f), new Vector2(0f, -10f)).SceneObject;
+            new Vector2(860f, 420f), new Vector2(0f, -10f));
         BuildStickDiagram(picture, "LeftStick", "LEFT STICK", -220f, layout.LeftUp, layout.LeftSide);
         BuildStickDiagram(picture, "RightStick", "RIGHT STICK", 220f, layout.RightUp, layout.RightSide);
         return picture;
@@ -71,7 +71,7 @@ public static class InputModeSelectionPanelBuilder
     private static void BuildStickDiagram(SceneObject picture, string name, string title, float x, string vertical, string horizontal)
     {
         const float RING = 230f;
-        SceneObject stick = InputLook.AddCentred(picture, name, new Vector2(380f, 420f), new Vector2(x, 0f)).SceneObject;
+        SceneObject stick = InputLook.AddCentred(picture, name, new Vector2(380f, 420f), new Vector2(x, 0f));
         InputLook.AddText(stick, "Title", title, new Vector2(360f, 36f), new Vector2(0f, 190f), 26f, InputLook.MUTED, bold: true);
         Image ring = InputLook.AddDisc(stick, "Ring", RING, InputLook.RING, InputLook.RING_EDGE, 3f);
         InputLook.AddImage(ring.SceneObject, "Vertical", new Vector2(8f, RING - 44f), Vector2.Zero, InputLook.ACCENT, 4f);

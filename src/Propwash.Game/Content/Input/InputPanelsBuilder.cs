@@ -1,6 +1,7 @@
 using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.UI;
+using Propwash.Game.Content.UI;
 using Propwash.Game.Input;
 
 namespace Propwash.Game.Content.Input;
@@ -24,7 +25,7 @@ public static class InputPanelsBuilder
     public static InputPanelsController Build(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        SceneObject root = InputLook.AddStretched(parent, "InputPanels").SceneObject;
+        SceneObject root = UiKit.Stretch(parent, "InputPanels");
         InputPanelsController controller = root.AddComponent<InputPanelsController>();
         controller.joystickInputPanelController = BuildJoystickPanel(root);
         controller.buttonInputPanelController = BuildButtonPanel(root);
@@ -34,7 +35,7 @@ public static class InputPanelsBuilder
 
     private static JoystickInputPanelController BuildJoystickPanel(SceneObject root)
     {
-        SceneObject panel = InputLook.AddStretched(root, "JoystickInputPanel").SceneObject;
+        SceneObject panel = UiKit.Stretch(root, "JoystickInputPanel");
         // Added first so that it moves the knobs before the panel reads them in the same frame.
         DeviceStickInput devices = panel.AddComponent<DeviceStickInput>();
         JoystickInputPanelController controller = panel.AddComponent<JoystickInputPanelController>();
@@ -47,10 +48,10 @@ public static class InputPanelsBuilder
 
     private static ButtonInputPanelController BuildButtonPanel(SceneObject root)
     {
-        SceneObject panel = InputLook.AddStretched(root, "ButtonInputPanel").SceneObject;
+        SceneObject panel = UiKit.Stretch(root, "ButtonInputPanel");
         ButtonInputPanelController controller = panel.AddComponent<ButtonInputPanelController>();
         controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "");
-        SceneObject pad = InputLook.AddRect(panel, "Buttons", Vector2.Zero, new Vector2(AREA_SIZE + 40f), new Vector2(CORNER_OFFSET - 180f, CORNER_OFFSET - 180f)).SceneObject;
+        SceneObject pad = UiKit.Place(panel, "Buttons", Vector2.Zero, new Vector2(CORNER_OFFSET - 180f, CORNER_OFFSET - 180f), new Vector2(AREA_SIZE + 40f));
         controller.upButtonController = BuildPadButton(pad, "UpButton", "UP", new Vector2(0f, 110f));
         controller.downButtonController = BuildPadButton(pad, "DownButton", "DOWN", new Vector2(0f, -110f));
         controller.leftButtonController = BuildPadButton(pad, "LeftButton", "LEFT", new Vector2(-110f, 0f));
@@ -60,7 +61,7 @@ public static class InputPanelsBuilder
 
     private static TiltInputPanelController BuildTiltPanel(SceneObject root)
     {
-        SceneObject panel = InputLook.AddStretched(root, "TiltInputPanel").SceneObject;
+        SceneObject panel = UiKit.Stretch(root, "TiltInputPanel");
         TiltInputPanelController controller = panel.AddComponent<TiltInputPanelController>();
         controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "");
         Image hint = InputLook.AddImage(panel, "TiltHint", new Vector2(360f, 72f), Vector2.Zero, InputLook.PANEL, 36f);
@@ -80,9 +81,8 @@ public static class InputPanelsBuilder
     {
         Vector2 anchor = left ? Vector2.Zero : new Vector2(1f, 0f);
         var place = new Vector2(left ? CORNER_OFFSET : -CORNER_OFFSET, CORNER_OFFSET);
-        SceneObject holder = InputLook.AddRect(panel, name, anchor, new Vector2(AREA_SIZE), place).SceneObject;
-        var holderRect = (RectTransform)holder.Transform;
-        holderRect.Pivot = new Vector2(0.5f);
+        SceneObject holder = UiKit.Place(panel, name, anchor, place, new Vector2(AREA_SIZE));
+        UiKit.RectOf(holder).Pivot = new Vector2(0.5f);
 
         // Built inactive so that the stick wakes with its knob set and takes the knob's place as its rest position.
         holder.SetActive(false);
