@@ -44,6 +44,18 @@ public sealed class TextLayout
     /// <summary>The backing array of <see cref="Codepoints"/>, for drawing without a copy.</summary>
     internal int[] CodepointArray => codepoints;
 
+    /// <summary>The width of <paramref name="value"/> set on one line at <paramref name="fontSize"/> (line breaks ignored).</summary>
+    public static float LineWidth(string value, float fontSize, bool bold, IFontMetrics metrics)
+    {
+        float width = 0f;
+        foreach (Rune rune in value.EnumerateRunes())
+        {
+            width += metrics.Advance(rune.Value, bold);
+        }
+
+        return width * fontSize;
+    }
+
     internal void Build(string value, TextLayoutOptions options, IFontMetrics metrics)
     {
         Decode(value);

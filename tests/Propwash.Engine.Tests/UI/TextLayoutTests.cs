@@ -38,6 +38,7 @@ public sealed class TextLayoutTests
         using var ui = new UiScene();
         Text label = AddText(ui, "WWWWWWWWWW", new Vector2(60, 12)); // 88 wide at size 10
         Assert.False(label.Fits);
+        Assert.Equal(88f, TextLayout.LineWidth(label.Value, 10f, bold: false, FallbackFontMetrics.INSTANCE), 3);
 
         label.ShrinkToFit = true;
         label.MinFontSize = 4f;

@@ -13,25 +13,26 @@ public sealed class TextFitTests
         using var ui = new UiHarness();
         CrossPromoTitlePanelController panel = ui.View.crossPromoPanelController.crossPromoTitlePanelController;
         Text title = panel.titleText;
-        TextFitter fitter = title.SceneObject.GetComponent<TextFitter>()!;
-        float width = title.RectTransform.Rect.Width;
 
         panel.Show(new TitleData { name = "Sky Courier" }, null);
         ui.Frames(1);
-        Assert.Equal(fitter.designSize, title.FontSize);
-        Assert.Equal("SKY COURIER", title.Value);
+        Assert.Equal(title.FontSize, title.Layout.FontSize);
+        Assert.False(title.Layout.IsTruncated);
 
         panel.Show(new TitleData { name = "Sky Courier Deluxe Edition" }, null);
         ui.Frames(1);
-        Assert.True(title.FontSize < fitter.designSize);
-        Assert.Equal("SKY COURIER DELUXE EDITION", title.Value);
-        Assert.True(TextFitter.EstimateWidth(title.Value, title.FontSize, title.Bold) <= width);
+        Assert.InRange(title.Layout.FontSize, title.MinFontSize + 0.01f, title.FontSize - 0.01f);
+        Assert.False(title.Layout.IsTruncated);
+        Assert.True(title.Fits);
 
+        const string TOO_LONG = "SKY COURIER DELUXE EDITION WITH EVERY EXPANSION PACK INCLUDED";
         panel.Show(new TitleData { name = "Sky Courier Deluxe Edition With Every Expansion Pack Included" }, null);
         ui.Frames(1);
-        Assert.Equal(fitter.minimumSize, title.FontSize);
-        Assert.EndsWith(TextFitter.ELLIPSIS, title.Value, StringComparison.Ordinal);
-        Assert.True(TextFitter.EstimateWidth(title.Value, title.FontSize, title.Bold) <= width);
+        Assert.Equal(title.MinFontSize, title.Layout.FontSize);
+        Assert.True(title.Layout.IsTruncated);
+        Assert.Equal('\u2026', (char)title.Layout.Codepoints[^1]);
+        Assert.True(title.Fits);
+        Assert.Equal(TOO_LONG, title.Value); // only the drawing is cut; the text itself is kept
     }
 
     [Fact]
@@ -44,8 +45,8 @@ public sealed class TextFitTests
         ui.View.popUpController.Show(new PopUpData(PopUpType.Info, "PACK", message));
         ui.Frames(1);
 
-        Rect box = body.RectTransform.Rect;
-        Assert.True(body.FontSize < body.SceneObject.GetComponent<TextFitter>()!.designSize);
-        Assert.True(TextFitter.EstimateHeight(body.Value, box.Width, body.FontSize, body.Bold, body.LineSpacing) <= box.Height);
+        Assert.True(body.Layout.FontSize < body.FontSize);
+        Assert.True(body.Fits);
+        Assert.True(body.Layout.Lines.Count > 1);
     }
 }

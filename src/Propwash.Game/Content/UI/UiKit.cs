@@ -81,11 +81,9 @@ public static class UiKit
         text.Bold = bold;
         text.Wrap = wrap;
         text.RaycastTarget = false;
-        TextFitter fitter = element.AddComponent<TextFitter>();
-        fitter.text = text;
-        fitter.designSize = size;
-        fitter.minimumSize = MathF.Max(UiTheme.CAPTION * 0.8f, size * 0.6f);
-
+        text.ShrinkToFit = true;
+        text.MinFontSize = MathF.Max(UiTheme.CAPTION * 0.8f, size * 0.6f);
+        text.Ellipsis = true;
         return text;
     }
 
@@ -128,7 +126,8 @@ public static class UiKit
         // Icon and caption are centred together as one group.
         const float GAP = 18f;
         float room = size.X - 48f - (icon != null ? iconSize + GAP : 0f);
-        float captionWidth = MathF.Min(TextFitter.EstimateWidth(caption, textSize, bold: true), room);
+        IFontMetrics metrics = root.IsTemplate ? FallbackFontMetrics.INSTANCE : root.Runtime.GetModule<TextMetrics>().Metrics;
+        float captionWidth = MathF.Min(TextLayout.LineWidth(caption, textSize, bold: true, metrics), room);
         float start = (size.X - captionWidth - (icon != null ? iconSize + GAP : 0f)) * 0.5f;
         if (icon is IconKind kind)
         {
