@@ -44,7 +44,7 @@ public sealed class TextLayout
     /// <summary>The backing array of <see cref="Codepoints"/>, for drawing without a copy.</summary>
     internal int[] CodepointArray => codepoints;
 
-    /// <summary>The width of <paramref name="value"/> set on one line at <paramref name="fontSize"/> (line breaks ignored).</summary>
+    /// <summary>The width of <paramref name="value"/>, one line of text without breaks, at <paramref name="fontSize"/>.</summary>
     public static float LineWidth(string value, float fontSize, bool bold, IFontMetrics metrics)
     {
         float width = 0f;
