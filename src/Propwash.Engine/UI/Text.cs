@@ -68,7 +68,7 @@ public sealed class Text : Graphic
         {
             Rect box = Transform is RectTransform rect ? rect.Rect : default;
             var options = new TextLayoutOptions(FontSize, Bold, Wrap, LineSpacing, ShrinkToFit, MinFontSize, Ellipsis, box.Width, box.Height);
-            TextMetrics? module = SceneObject.IsTemplate ? null : Runtime.GetModule<TextMetrics>();
+            TextMetrics? module = TextMetrics.Of(SceneObject);
             int metricsVersion = module?.Version ?? -2;
             if (laidOutVersion != Version || laidOutMetrics != metricsVersion || laidOutFor != options)
             {

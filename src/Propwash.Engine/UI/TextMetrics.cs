@@ -18,6 +18,9 @@ public sealed class TextMetrics : EngineModule
         }
     }
 
+    /// <summary>The metrics texts under <paramref name="sceneObject"/> are laid out with; null for a template, which has no runtime and lays out with <see cref="FallbackFontMetrics"/>.</summary>
+    public static TextMetrics? Of(SceneObject sceneObject) => sceneObject.IsTemplate ? null : sceneObject.Runtime.GetModule<TextMetrics>();
+
     /// <summary>Bumped when the metrics change, so every text lays itself out again.</summary>
     public int Version { get; private set; }
 }

@@ -126,7 +126,7 @@ public static class UiKit
         // Icon and caption are centred together as one group.
         const float GAP = 18f;
         float room = size.X - 48f - (icon != null ? iconSize + GAP : 0f);
-        IFontMetrics metrics = root.IsTemplate ? FallbackFontMetrics.INSTANCE : root.Runtime.GetModule<TextMetrics>().Metrics;
+        IFontMetrics metrics = TextMetrics.Of(root)?.Metrics ?? FallbackFontMetrics.INSTANCE;
         float captionWidth = MathF.Min(TextLayout.LineWidth(caption, textSize, bold: true, metrics), room);
         float start = (size.X - captionWidth - (icon != null ? iconSize + GAP : 0f)) * 0.5f;
         if (icon is IconKind kind)
