@@ -12,9 +12,13 @@ namespace Propwash.Bench;
 /// The <c>backend</c> phases on PostgreSQL: one server (backend.pg1.*) and two servers sharing one database under
 /// twice the clients (backend.pg2.*, half the clients on each), plus a login storm of one account while another
 /// player writes (backend.pg1.storm.* and, on SQLite, backend.sqlite.storm.*). The database is a throwaway
-/// PostgreSQL server with its durable defaults (fsync and synchronous_commit on), on loopback TCP.
+/// PostgreSQL server with its durable defaults (fsync and synchronous_commit on), on loopback TCP, on a third of
+/// the cores as on a machine of its own; the servers and clients run on the rest.
 /// Options: --seconds N (or PROPWASH_BENCH_SECONDS; default 10), --clients N (default 32),
-/// --postgres CONNECTION (use that server's database instead; it is emptied first).
+/// --database-cores N (the throwaway database's share of the cores; 0 shares them all),
+/// --postgres CONNECTION (use that server's database instead, with no split; it is emptied first),
+/// --servers URL,URL (drive standalone servers already running, for example each on cores or a machine of its own,
+/// with raised limits and a fresh database: backend.pg1.* on the first, backend.pg2.* on all; no storms).
 /// </summary>
 public static class BackendPostgresBench
 {
@@ -22,11 +26,27 @@ public static class BackendPostgresBench
     {
         var seconds = BackendBench.Option(args, "--seconds", Environment.GetEnvironmentVariable("PROPWASH_BENCH_SECONDS"), 10.0);
         var clientCount = (int)BackendBench.Option(args, "--clients", null, 32);
-        var given = Array.IndexOf(args, "--postgres") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var given = TextOption(args, "--postgres");
         var phase = TimeSpan.FromSeconds(seconds);
         var warmUp = TimeSpan.FromSeconds(Math.Min(1.0, seconds / 5));
 
-        await using var server = given is null ? await ThrowawayServer.StartAsync() : null;
+        if (TextOption(args, "--servers") is { } listed)
+        {
+            var running = listed.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(url => new Uri(url)).ToArray();
+            await BackendBench.RunPhasesAsync("backend.pg1", [running[0]], clientCount, warmUp, phase);
+            await BackendBench.RunPhasesAsync("backend.pg2", running, running.Length * clientCount, warmUp, phase);
+            return 0;
+        }
+
+        var databaseCores = (int)BackendBench.Option(args, "--database-cores", null, Environment.ProcessorCount / 3);
+        var split = given is null && databaseCores > 0 ? CoreSplit.Of(databaseCores) : null;
+        await using var server = given is null ? await ThrowawayServer.StartAsync(split?.DatabaseCores) : null;
+        if (split is not null)
+        {
+            split.PinThisProcess();
+            Console.WriteLine($"# PostgreSQL on cores {split.DatabaseCores}; servers and clients on the other {split.BenchCount}");
+        }
+
         var connectionString = given ?? server!.ConnectionString;
         await EmptyAsync(connectionString);
         var options = new BackendOptions
@@ -66,6 +86,9 @@ public static class BackendPostgresBench
 
         return 0;
     }
+
+    private static string? TextOption(string[] args, string name) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 
     /// <summary>Eight loops log in to one account as fast as they can while another player adds coins one request at a time.</summary>
     private static async Task StormAsync(string prefix, Uri server, TimeSpan phase)
@@ -137,7 +160,8 @@ public static class BackendPostgresBench
 
         public string ConnectionString { get; }
 
-        public static async Task<ThrowawayServer> StartAsync()
+        /// <param name="cores">The cores the server runs on, as a list for taskset, or null for any.</param>
+        public static async Task<ThrowawayServer> StartAsync(string? cores)
         {
             var bin = Directory.GetDirectories("/usr/lib/postgresql").Select(v => Path.Combine(v, "bin"))
                 .Where(b => File.Exists(Path.Combine(b, "initdb"))).OrderDescending(StringComparer.Ordinal).FirstOrDefault()
@@ -154,8 +178,10 @@ public static class BackendPostgresBench
             }
 
             await server.PostgresAsync("initdb", "-D", Path.Combine(folder, "data"), "-U", "postgres", "-A", "trust", "-E", "UTF8", "--locale=C");
-            await server.PostgresAsync("pg_ctl", "-D", Path.Combine(folder, "data"), "-l", Path.Combine(folder, "server.log"), "-w", "-o",
-                $"-c listen_addresses=127.0.0.1 -c port={port} -c unix_socket_directories='{folder}' -c max_connections=400 -c shared_buffers=256MB", "start");
+            // Every process of the server inherits the cores of the one pg_ctl starts.
+            string[] pinned = cores is null ? [] : ["taskset", "-c", cores];
+            await RunAsPostgresAsync([.. pinned, Path.Combine(bin, "pg_ctl"), "-D", Path.Combine(folder, "data"), "-l", Path.Combine(folder, "server.log"), "-w", "-o",
+                $"-c listen_addresses=127.0.0.1 -c port={port} -c unix_socket_directories='{folder}' -c max_connections=400 -c shared_buffers=256MB", "start"]);
             return server;
         }
 
@@ -165,10 +191,10 @@ public static class BackendPostgresBench
             Directory.Delete(folder, recursive: true);
         }
 
-        private Task PostgresAsync(string tool, params string[] args) =>
-            Environment.UserName == "root"
-                ? RunAsync("runuser", ["-u", "postgres", "--", Path.Combine(bin, tool), .. args])
-                : RunAsync(Path.Combine(bin, tool), args);
+        private Task PostgresAsync(string tool, params string[] args) => RunAsPostgresAsync([Path.Combine(bin, tool), .. args]);
+
+        private static Task RunAsPostgresAsync(string[] command) =>
+            Environment.UserName == "root" ? RunAsync("runuser", ["-u", "postgres", "--", .. command]) : RunAsync(command[0], command[1..]);
 
         private static async Task RunAsync(string program, params string[] args)
         {
