@@ -67,7 +67,7 @@ internal sealed partial class CoreSplit
         {
             var thread = int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture);
             var mask = benchMask;
-            // A thread that ended since the listing cannot be pinned, and needs not be.
+            // A thread that ended since the listing cannot be pinned, and need not be.
             if (SchedSetAffinity(thread, sizeof(ulong), ref mask) != 0 && Directory.Exists(task))
             {
                 throw new InvalidOperationException($"Cannot keep thread {thread} on the bench's cores (errno {Marshal.GetLastPInvokeError()}).");
