@@ -1,4 +1,5 @@
 using Propwash.Engine.Diagnostics;
+using Propwash.Game.Data;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Tests.Support;
@@ -13,15 +14,7 @@ public sealed class BackendLostTests(BackendFixture backend) : IClassFixture<Bac
     public Task TheLevelCompletesAndItsScreenWorksWhenTheBackendHasStopped() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
-        await flow.RunUntilStateAsync<DroneSelectionState>();
-        await flow.CloseAdAsync();
-        flow.Click("DronePanel/Card/SelectButton");
-        flow.Click("StageSelectionScreen/LakeStagePanel/SelectButton");
-        flow.Click("InputModeSelectionPanel/Dialog/SelectButton");
-        await flow.Harness.Host.RunUntilAsync(() => flow.Controller.levelController.CurrentStageController != null, 20f, "the stage");
-        flow.RunSeconds(0.1f);
-        flow.Click("LevelLoadScreen/SkipButton");
-        await flow.RunUntilStateAsync<LevelState>();
+        await flow.StartFlightAsync(StageType.Lake);
         await backend.StopAsync();
 
         int before = flow.Game.player.coins.value;

@@ -1,9 +1,11 @@
 using Propwash.Engine.Core;
 using Propwash.Game.Content.Scenes;
 using Propwash.Game.Core;
+using Propwash.Game.Data;
 using Propwash.Game.Flow;
 using Propwash.Engine.UI;
 using Propwash.Game.Flow.Automation;
+using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Tests.Support;
@@ -57,6 +59,22 @@ internal sealed class FlowDriver : IDisposable
     {
         await Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(Runtime.Scenes, "AdOverlay/CloseButton")?.GetComponent<Button>() is { Interactable: true }, 10f, "a closable ad");
         Click("AdOverlay/CloseButton");
+    }
+
+    /// <summary>From the start to the flight in <paramref name="stage"/>, answering the first play's input-mode question.</summary>
+    public async Task StartFlightAsync(StageType stage)
+    {
+        await RunUntilStateAsync<DroneSelectionState>();
+        await CloseAdAsync();
+        Click("DronePanel/Card/SelectButton");
+        Click($"StageSelectionScreen/{stage}StagePanel/SelectButton");
+        Xunit.Assert.IsType<StageSelectionState>(Controller.CurrentState);
+        Click("InputModeSelectionPanel/Dialog/SelectButton");
+        Xunit.Assert.IsType<LevelLoadState>(Controller.CurrentState);
+        await Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(Runtime.Scenes, "LevelLoadScreen/SkipButton") != null, 20f, "the skip button");
+        Click("LevelLoadScreen/SkipButton");
+        await RunUntilStateAsync<LevelState>();
+        Xunit.Assert.Equal(stage, Game.level.stageType);
     }
 
     /// <summary>Puts the drone on <paramref name="item"/> and runs until the item is taken (its pick-up sound has played).</summary>

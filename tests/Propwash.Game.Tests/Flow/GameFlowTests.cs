@@ -127,7 +127,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     public Task CollectingEveryCoinCompletesTheLevelAndBanksTheCoinsInTheBackend() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
-        await StartFlightAsync(flow);
+        await flow.StartFlightAsync(StageType.Warehouse);
         CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
         int coinCount = coins.coinControllers.Count;
         for (int i = 0; i < coinCount; i++)
@@ -150,7 +150,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     public Task CollisionsEndInNoLifeAndARewardedVideoContinuesWithOneLife() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
-        await StartFlightAsync(flow);
+        await flow.StartFlightAsync(StageType.Warehouse);
         DroneController drone = flow.Controller.levelController.CurrentDroneController;
         drone.InvokeCollisionEnterEvent(CollisionLayer.Bound);
         Assert.Equal(3f, flow.Game.level.play.lives.value);
@@ -173,7 +173,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     public Task AnExtraLifeVideoInFlightHoldsTheFlightUntilItIsClosed() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
-        await StartFlightAsync(flow);
+        await flow.StartFlightAsync(StageType.Warehouse);
         flow.Game.level.play.lives.value = 1f;
         flow.RunSeconds(0.1f);
         flow.Click("RewardedVideoButtons/ExtraLifeRewardedVideoButton");
@@ -190,7 +190,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     public Task AnEmptyBatteryEndsInNoBatteryAndARewardedVideoRefillsIt() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
-        await StartFlightAsync(flow);
+        await flow.StartFlightAsync(StageType.Warehouse);
         Stat battery = flow.Game.level.play.battery;
         battery.value = -0.5f;
         flow.Harness.Host.RunFrame();
@@ -207,7 +207,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     public Task PauseAndExitBanksTheCoinsAndUnloadsTheStage() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
-        await StartFlightAsync(flow);
+        await flow.StartFlightAsync(StageType.Warehouse);
         CollectableItemsController coins = flow.Controller.levelController.CurrentCollectableItemsController;
         // Paused while the coin's pick-up sound still plays: the coin counts when the sound has ended.
         CollectableItemController coin = coins.coinControllers[0];
@@ -252,21 +252,5 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         }
 
         return stored;
-    }
-
-    /// <summary>From the start to the flight in the Warehouse, answering the first play's input-mode question.</summary>
-    private static async Task StartFlightAsync(FlowDriver flow)
-    {
-        await flow.RunUntilStateAsync<DroneSelectionState>();
-        await flow.CloseAdAsync();
-        flow.Click(FLY_BUTTON);
-        flow.Click("StageSelectionScreen/WarehouseStagePanel/SelectButton");
-        Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
-        flow.Click("InputModeSelectionPanel/Dialog/SelectButton");
-        Assert.IsType<LevelLoadState>(flow.Controller.CurrentState);
-        await flow.Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(flow.Runtime.Scenes, "LevelLoadScreen/SkipButton") != null, 20f, "the skip button");
-        flow.Click("LevelLoadScreen/SkipButton");
-        await flow.RunUntilStateAsync<LevelState>();
-        Assert.Equal(StageType.Warehouse, flow.Game.level.stageType);
     }
 }

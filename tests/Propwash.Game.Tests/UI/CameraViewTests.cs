@@ -1,5 +1,4 @@
 using Propwash.Game.Data;
-using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Tests.Flow;
@@ -17,13 +16,7 @@ public sealed class CameraViewTests(BackendFixture backend) : IClassFixture<Back
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.RunUntilStateAsync<DroneSelectionState>();
         Assert.Equal(CameraMode.Setup, CameraController.Instance!.mode);
-        await flow.CloseAdAsync();
-        flow.Click("DronePanel/Card/SelectButton");
-        flow.Click("StageSelectionScreen/WarehouseStagePanel/SelectButton");
-        flow.Click("InputModeSelectionPanel/Dialog/SelectButton");
-        await flow.Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(flow.Runtime.Scenes, "LevelLoadScreen/SkipButton") != null, 20f, "the skip button");
-        flow.Click("LevelLoadScreen/SkipButton");
-        await flow.RunUntilStateAsync<LevelState>();
+        await flow.StartFlightAsync(StageType.Warehouse);
         Assert.Equal(CameraMode.ThirdPerson, CameraController.Instance!.mode);
 
         foreach ((string button, CameraMode mode) in new[] { ("FIRSTPERSONButton", CameraMode.FirstPerson), ("THIRDPERSONButton", CameraMode.ThirdPerson) })
