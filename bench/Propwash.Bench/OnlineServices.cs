@@ -2,7 +2,6 @@ using Propwash.Engine.Async;
 using Propwash.Engine.Raylib;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
-using Propwash.Game.Flow;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Services;

@@ -9,6 +9,7 @@ using Propwash.Engine.Scenes;
 using Propwash.Game.Content.Garage;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
+using Propwash.Game.Gameplay;
 
 namespace Propwash.Bench;
 

@@ -7,7 +7,7 @@ using Propwash.Engine.Input;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Raylib;
 using Propwash.Game.Content.Scenes;
-using Propwash.Game.Flow;
+using Propwash.Game.Data;
 using Propwash.Game.Flow.Automation;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;

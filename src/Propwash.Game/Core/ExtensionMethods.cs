@@ -1,10 +1,11 @@
-using Propwash.Game.Data;
-
 namespace Propwash.Game.Core;
 
 /// <summary>Numeric helpers of the flight and input code; pure, any thread.</summary>
 public static class ExtensionMethods
 {
+    /// <summary>The top of a drone's stat scale (the scale starts at 0); drone data names it <c>DroneData.maxStatValue</c>.</summary>
+    public const int DRONE_STAT_SCALE_TOP = 20;
+
     /// <summary>Maps <paramref name="value"/> linearly from [from1, to1] onto [from2, to2]; not clamped.</summary>
     public static float Map(this float value, float from1, float to1, float from2, float to2) =>
         (value - from1) / (to1 - from1) * (to2 - from2) + from2;
@@ -14,7 +15,7 @@ public static class ExtensionMethods
 
     /// <inheritdoc cref="MapFromRangeToDroneData(int, float[])"/>
     public static float MapFromRangeToDroneData(this float value, float[] range) =>
-        range[0] + value / DroneData.maxStatValue * (range[1] - range[0]);
+        range[0] + value / DRONE_STAT_SCALE_TOP * (range[1] - range[0]);
 
     public static float Clamp(this float value, float min, float max)
     {

@@ -1,5 +1,4 @@
 using Propwash.Game.Core;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.Data;
 

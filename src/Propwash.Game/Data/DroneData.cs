@@ -1,3 +1,5 @@
+using Propwash.Game.Core;
+
 namespace Propwash.Game.Data;
 
 /// <summary>The fixed description of one drone: content of the game, one per <see cref="DroneType"/>.</summary>
@@ -7,7 +9,7 @@ public sealed class DroneData
     public const int minStatValue = 0;
 
     /// <summary>The top of the stat scale.</summary>
-    public const int maxStatValue = 20;
+    public const int maxStatValue = ExtensionMethods.DRONE_STAT_SCALE_TOP;
 
     public DroneType type = DroneType.Quadcopter;
 

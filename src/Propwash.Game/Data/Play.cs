@@ -1,5 +1,3 @@
-using Propwash.Game.Flow;
-
 namespace Propwash.Game.Data;
 
 /// <summary>The current attempt at a level.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Propwash.Engine.Routines;
 using Propwash.Game.Core;
-using Propwash.Game.Flow;
+using Propwash.Game.Data;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.AdNetwork;
 

@@ -1,7 +1,6 @@
 using Propwash.Engine.Core;
 using Propwash.Engine.Mathematics;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.Gameplay;
 

@@ -3,7 +3,6 @@ using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Audio;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.Gameplay;
 

@@ -3,7 +3,7 @@ using Propwash.Engine.Core;
 using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
 using Propwash.Game.Core;
-using Propwash.Game.Flow;
+using Propwash.Game.Data;
 
 namespace Propwash.Game.Gameplay;
 

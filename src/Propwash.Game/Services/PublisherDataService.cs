@@ -1,6 +1,5 @@
 using Propwash.Engine.Async;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.Services;
 

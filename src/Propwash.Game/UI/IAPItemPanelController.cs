@@ -3,7 +3,6 @@ using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.UI;
 

@@ -3,7 +3,6 @@ using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.UI;
 

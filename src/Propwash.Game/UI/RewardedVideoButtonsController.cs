@@ -1,7 +1,6 @@
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.UI;
 

@@ -2,7 +2,6 @@ using Propwash.Engine.UI;
 using Propwash.Game.Audio;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 using Propwash.Game.Input;
 
 namespace Propwash.Game.UI;

@@ -3,7 +3,6 @@ using Propwash.Engine.Core;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 
 namespace Propwash.Game.UI;
 

@@ -3,8 +3,8 @@ using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Scenes;
 using Propwash.Engine.UI;
 using Propwash.Game.Content.Economy;
+using Propwash.Game.Data;
 using Propwash.Game.Economy;
-using Propwash.Game.Flow;
 using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Tests.Support;
 

@@ -7,7 +7,6 @@ using Propwash.Engine.UI;
 using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
-using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Flow;

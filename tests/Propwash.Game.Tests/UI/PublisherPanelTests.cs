@@ -3,7 +3,6 @@ using Propwash.Engine.Platform;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 using Propwash.Game.Tests.Support;
 using Propwash.Game.UI;
 

@@ -1,5 +1,4 @@
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 using Propwash.Game.UI;
 
 namespace Propwash.Game.Tests.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Input;
 using Propwash.Engine.Physics;
-using Propwash.Game.Content.Stages;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;

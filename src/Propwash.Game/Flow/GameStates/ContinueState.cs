@@ -1,3 +1,4 @@
+using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 
 namespace Propwash.Game.Flow.GameStates;

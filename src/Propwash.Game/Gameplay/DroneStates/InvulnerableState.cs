@@ -1,6 +1,6 @@
 using System.Collections;
 using Propwash.Engine.Routines;
-using Propwash.Game.Flow;
+using Propwash.Game.Data;
 
 namespace Propwash.Game.Gameplay.DroneStates;
 

@@ -1,8 +1,7 @@
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 using Propwash.Game.Tests.Support;
 
-namespace Propwash.Game.Tests.Flow;
+namespace Propwash.Game.Tests.Data;
 
 public sealed class ConfigTests
 {

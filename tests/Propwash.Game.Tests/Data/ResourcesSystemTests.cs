@@ -1,9 +1,9 @@
 using Propwash.Engine.Platform;
 using Propwash.Engine.Rendering;
-using Propwash.Game.Flow;
+using Propwash.Game.Data;
 using Propwash.Game.Tests.Support;
 
-namespace Propwash.Game.Tests.Flow;
+namespace Propwash.Game.Tests.Data;
 
 public sealed class ResourcesSystemTests
 {

@@ -1,8 +1,6 @@
 using Propwash.Game.Core;
-using Propwash.Game.Data;
-using Propwash.Game.Platform.AdNetwork;
 
-namespace Propwash.Game.Flow;
+namespace Propwash.Game.Data;
 
 /// <summary>
 /// The single settings asset, shipped as <c>Resources/Config.json</c> (Content/Resources): how the game

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Propwash.Engine.Core;
 
-namespace Propwash.Game.Content.Stages;
+namespace Propwash.Game.Gameplay;
 
 /// <summary>
 /// The flying line a stage was designed around: from the spawn point through every coin and battery

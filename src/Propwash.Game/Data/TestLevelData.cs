@@ -1,6 +1,4 @@
-using Propwash.Game.Data;
-
-namespace Propwash.Game.Flow;
+namespace Propwash.Game.Data;
 
 /// <summary>A test level description kept in <see cref="Config"/>; nothing in the game reads it.</summary>
 public sealed class TestLevelData

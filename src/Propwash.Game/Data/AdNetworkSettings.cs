@@ -1,4 +1,4 @@
-namespace Propwash.Game.Platform.AdNetwork;
+namespace Propwash.Game.Data;
 
 /// <summary>
 /// How the in-window ad network behaves: how long a load takes, how often it fills, injected failures

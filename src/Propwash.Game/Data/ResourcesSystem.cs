@@ -3,7 +3,7 @@ using Propwash.Engine.Platform;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Core;
 
-namespace Propwash.Game.Flow;
+namespace Propwash.Game.Data;
 
 /// <summary>
 /// The second settings asset (<c>Resources/ResourcesSystem.json</c>): finds the market's item thumbnails
