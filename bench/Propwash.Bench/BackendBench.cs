@@ -16,7 +16,7 @@ namespace Propwash.Bench;
 /// </summary>
 public static class BackendBench
 {
-    private const string CoinPack = "com.propwash.coins.small";
+    private const string COIN_PACK = "com.propwash.coins.small";
 
     /// <summary>Limits far above the load: the benches measure the work, not the throttle.</summary>
     internal static readonly RateLimit Unlimited = new(PerSecond: 10_000_000, Burst: 10_000_000);
@@ -138,7 +138,7 @@ public static class BackendBench
     {
         private readonly HttpClient http;
         private readonly byte[] userData;
-        private readonly byte[] purchase = Encoding.UTF8.GetBytes($$"""{"itemId":"{{CoinPack}}","virtualCurrency":"CO","price":0}""");
+        private readonly byte[] purchase = Encoding.UTF8.GetBytes($$"""{"itemId":"{{COIN_PACK}}","virtualCurrency":"CO","price":0}""");
 
         private Client(HttpClient http, string customId)
         {

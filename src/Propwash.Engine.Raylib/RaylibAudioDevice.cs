@@ -156,7 +156,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private static byte* EncodeWav(AudioClip clip, out int size)
     {
         size = Audio.WavFile.SizeOf(clip);
-        var wav = (byte*)NativeMemory.Alloc((nuint)size);
+        byte* wav = (byte*)NativeMemory.Alloc((nuint)size);
         Audio.WavFile.Write(clip, new Span<byte>(wav, size));
         return wav;
     }

@@ -43,7 +43,8 @@ public static class FreshThread
             {
                 failure = e;
             }
-        }) { IsBackground = true };
+        });
+        thread.IsBackground = true;
         thread.Start();
         if (!thread.Join(limit))
         {

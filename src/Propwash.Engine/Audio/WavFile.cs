@@ -16,7 +16,7 @@ public static class WavFile
 
     public static byte[] Encode(AudioClip clip)
     {
-        var bytes = new byte[SizeOf(clip)];
+        byte[] bytes = new byte[SizeOf(clip)];
         Write(clip, bytes);
         return bytes;
     }

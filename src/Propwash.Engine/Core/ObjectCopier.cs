@@ -183,7 +183,7 @@ internal static class ObjectCopier
             object? comparer = type.GetProperty("Comparer")!.GetValue(value);
             object copiedSet = Activator.CreateInstance(type, comparer)!;
             MethodInfo add = type.GetMethod("Add")!;
-            var argument = new object?[1];
+            object?[] argument = new object?[1];
             foreach (object? element in (IEnumerable)value)
             {
                 argument[0] = CopyValue(element, map);

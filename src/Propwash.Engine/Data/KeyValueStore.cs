@@ -26,9 +26,9 @@ namespace Propwash.Engine.Data;
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
-    private const string TextTag = "s:";
-    private const string IntTag = "i:";
-    private const string FloatTag = "f:";
+    private const string TEXT_TAG = "s:";
+    private const string INT_TAG = "i:";
+    private const string FLOAT_TAG = "f:";
 
     private readonly string filePath;
     private readonly Log log;
@@ -55,24 +55,24 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds a number.</summary>
     public string GetString(string key, string defaultValue = "") =>
-        TryGetTagged(key, TextTag, out string text) ? text : defaultValue;
+        TryGetTagged(key, TEXT_TAG, out string text) ? text : defaultValue;
 
     /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGetTagged(key, IntTag, out string text) ? int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture) : defaultValue;
+        TryGetTagged(key, INT_TAG, out string text) ? int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture) : defaultValue;
 
     /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGetTagged(key, FloatTag, out string text) ? float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture) : defaultValue;
+        TryGetTagged(key, FLOAT_TAG, out string text) ? float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture) : defaultValue;
 
     /// <summary>Stores a text (null is stored as ""); written on the next <see cref="Flush"/>.</summary>
-    public void SetString(string key, string value) => Set(key, TextTag + value);
+    public void SetString(string key, string value) => Set(key, TEXT_TAG + value);
 
     /// <summary>Stores an int; written on the next <see cref="Flush"/>.</summary>
-    public void SetInt(string key, int value) => Set(key, IntTag + value.ToString(CultureInfo.InvariantCulture));
+    public void SetInt(string key, int value) => Set(key, INT_TAG + value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Stores a float; written on the next <see cref="Flush"/>.</summary>
-    public void SetFloat(string key, float value) => Set(key, FloatTag + value.ToString("R", CultureInfo.InvariantCulture));
+    public void SetFloat(string key, float value) => Set(key, FLOAT_TAG + value.ToString("R", CultureInfo.InvariantCulture));
 
     /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key)
@@ -213,18 +213,18 @@ public sealed class KeyValueStore : IDisposable
 
     private static bool IsValidTagged(string tagged)
     {
-        if (tagged.StartsWith(TextTag, StringComparison.Ordinal))
+        if (tagged.StartsWith(TEXT_TAG, StringComparison.Ordinal))
         {
             return true;
         }
 
-        if (tagged.StartsWith(IntTag, StringComparison.Ordinal))
+        if (tagged.StartsWith(INT_TAG, StringComparison.Ordinal))
         {
-            return int.TryParse(tagged.AsSpan(IntTag.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+            return int.TryParse(tagged.AsSpan(INT_TAG.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
         }
 
-        return tagged.StartsWith(FloatTag, StringComparison.Ordinal) &&
-            float.TryParse(tagged.AsSpan(FloatTag.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        return tagged.StartsWith(FLOAT_TAG, StringComparison.Ordinal) &&
+            float.TryParse(tagged.AsSpan(FLOAT_TAG.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
     }
 
     /// <summary>Renames the damaged file aside so the next flush cannot overwrite it; says where it went.</summary>

@@ -31,7 +31,7 @@ namespace Propwash.Engine.Data;
 public static class PlainJson
 {
     // Records are nested a few levels deep; more than this means a reference cycle.
-    private const int MaxDepth = 64;
+    private const int MAX_DEPTH = 64;
 
     // The text goes to files and the backend, never into a web page, so only what JSON itself requires is
     // escaped: addresses keep their '&' and texts their accents.
@@ -177,10 +177,10 @@ public static class PlainJson
 
     private static void CheckDepth(int depth, string path, Type root)
     {
-        if (depth >= MaxDepth)
+        if (depth >= MAX_DEPTH)
         {
             throw new PlainJsonException(
-                $"{root.Name} cannot be written to JSON: {path} is nested more than {MaxDepth} levels deep (a record that contains itself?).");
+                $"{root.Name} cannot be written to JSON: {path} is nested more than {MAX_DEPTH} levels deep (a record that contains itself?).");
         }
     }
 

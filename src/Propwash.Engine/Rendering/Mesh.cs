@@ -79,7 +79,7 @@ public sealed class Mesh
         var vertices = new Vector3[corners.Count];
         var normals = new Vector3[corners.Count];
         var uvs = new Vector2[corners.Count];
-        var indices = new int[corners.Count];
+        int[] indices = new int[corners.Count];
         for (int i = 0; i < corners.Count; i += 3)
         {
             Vector3 a = corners[i];
@@ -119,7 +119,7 @@ public sealed class Mesh
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
-        var indices = new int[indexCount];
+        int[] indices = new int[indexCount];
         int v = 0;
         int k = 0;
         foreach ((Mesh mesh, Matrix4x4 placement) in parts)

@@ -1,3 +1,4 @@
+using Propwash.Engine.Data;
 using Propwash.Game.Platform;
 
 namespace Propwash.Game.Flow;
@@ -16,7 +17,7 @@ public static class GDPRService
     /// <summary>Stores the acceptance and writes the store to disk at once.</summary>
     public static void SetPrivacyAccepted()
     {
-        var preferences = GamePlatform.Current.Preferences;
+        KeyValueStore preferences = GamePlatform.Current.Preferences;
         preferences.SetString(GDPR, TRUE);
         preferences.Flush();
     }

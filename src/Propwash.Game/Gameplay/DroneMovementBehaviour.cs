@@ -75,7 +75,7 @@ public sealed class DroneMovementBehaviour : Behaviour
     {
         rb = droneController.rb;
         Config config = Config.Instance;
-        var data = droneController.droneData;
+        DroneData data = droneController.droneData;
         float horizontal = data.acceleration.MapFromRangeToDroneData(config.droneHorizontalAccelerationRange);
         float vertical = data.acceleration.MapFromRangeToDroneData(config.droneVerticalAccelerationRange);
         float handling = data.handling.MapFromRangeToDroneData(config.droneHandlingRange);

@@ -159,6 +159,6 @@ public sealed partial class FolderImportTests
 
         public static bool Check(string text) => Uri.IsWellFormedUriString(text, UriKind.Absolute);
 
-        public static string Day() => ((object)DayOfWeek.Monday).ToString()!;
+        public static string? Day() => Enum.GetName(DayOfWeek.Monday);
     }
 }

@@ -9,7 +9,7 @@ namespace Propwash.Game.Tests.Architecture;
 /// </summary>
 internal static class TypeReferences
 {
-    private const BindingFlags Declared =
+    private const BindingFlags DECLARED =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     private static readonly OpCode[] OneByte = new OpCode[256];
@@ -41,12 +41,12 @@ internal static class TypeReferences
             Add(found, implemented);
         }
 
-        foreach (FieldInfo field in type.GetFields(Declared))
+        foreach (FieldInfo field in type.GetFields(DECLARED))
         {
             Add(found, field.FieldType);
         }
 
-        foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+        foreach (MethodBase method in type.GetMethods(DECLARED).Cast<MethodBase>().Concat(type.GetConstructors(DECLARED)))
         {
             if (method is MethodInfo info)
             {
