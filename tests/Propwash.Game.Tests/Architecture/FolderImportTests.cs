@@ -82,7 +82,7 @@ public sealed partial class FolderImportTests
     }
 
     [Fact]
-    public void TheReaderSeesTypesNamedOnlyInsideMethodBodies()
+    public void TheReaderSeesTypesNamedInFieldsAndMethodBodies()
     {
         HashSet<Type> found = TypeReferences.Of(typeof(Fixture));
 
