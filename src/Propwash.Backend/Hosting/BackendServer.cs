@@ -6,6 +6,7 @@ using Microsoft.Extensions.Logging;
 using Propwash.Backend.Accounts;
 using Propwash.Backend.Api;
 using Propwash.Backend.Economy;
+using Propwash.Backend.Events;
 using Propwash.Backend.Media;
 using Propwash.Backend.Players;
 using Propwash.Backend.Seeding;
@@ -195,6 +196,7 @@ internal sealed class BackendServer
         new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
         new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock)).Map(app);
+        new EventEndpoints(new EventService(database, clock)).Map(app);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
         var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());
         app.MapFallback("{*path}", unmatched.AnswerAsync).WithMetadata(WithoutTicket.Instance);

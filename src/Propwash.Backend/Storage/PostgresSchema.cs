@@ -123,6 +123,19 @@ internal static class PostgresSchema
             used text NOT NULL
         );
         """,
+        """
+        CREATE TABLE analytics_event (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            player_id text NOT NULL,
+            session_id text NOT NULL,
+            time text NOT NULL,
+            name text NOT NULL,
+            parameter_name text,
+            parameter_value text
+        );
+        CREATE INDEX analytics_event_by_name_time ON analytics_event (name, time);
+        CREATE INDEX analytics_event_by_player ON analytics_event (player_id, time);
+        """,
     ];
 
     /// <summary>The schema version of the database, 0 when it has none; -1 when it holds tables of another program.</summary>

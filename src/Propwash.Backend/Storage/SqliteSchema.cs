@@ -117,6 +117,20 @@ internal static class SqliteSchema
             used TEXT NOT NULL
         ) WITHOUT ROWID;
         """,
+        // Analytics events, one row each; the console reads them by time and by name.
+        """
+        CREATE TABLE analytics_event (
+            id INTEGER PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            session_id TEXT NOT NULL,
+            time TEXT NOT NULL,
+            name TEXT NOT NULL,
+            parameter_name TEXT,
+            parameter_value TEXT
+        );
+        CREATE INDEX analytics_event_by_name_time ON analytics_event (name, time);
+        CREATE INDEX analytics_event_by_player ON analytics_event (player_id, time);
+        """,
     ];
 
     /// <summary>Applies the missing steps, each with its version bump, inside the caller's transaction.</summary>

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+using Propwash.Backend.Api;
+using Propwash.Backend.Storage;
+
+namespace Propwash.Backend.Events;
+
+/// <summary>
+/// Stores analytics events, one row each. A batch is checked event by event: what is valid is stored in one
+/// statement, and each refused event is reported with its position and reason, so one bad event never costs
+/// the rest of the batch. The player is always the ticket's.
+/// </summary>
+internal sealed class EventService(IDatabase database, TimeProvider clock)
+{
+    /// <summary>The most events one batch may carry; a larger batch is refused whole.</summary>
+    public const int MaxEventsPerBatch = 500;
+
+    /// <summary>The longest parameter name or value, in characters.</summary>
+    public const int MaxParameterLength = 100;
+
+    /// <summary>How far ahead of the server's clock an event's time may be (a device clock running fast).</summary>
+    public static readonly TimeSpan AllowedClockAhead = TimeSpan.FromMinutes(5);
+
+    // PERF: the multi-row INSERT for each batch size, built once; the same text on every call lets both storages reuse its plan.
+    private static readonly string?[] InsertSql = new string?[MaxEventsPerBatch + 1];
+
+    public async Task<EventsResponse> StoreAsync(string playerId, EventsRequest request, CancellationToken cancellationToken)
+    {
+        RequestChecks.Id(request.SessionId, "sessionId");
+        if (request.Events.Count > MaxEventsPerBatch)
+        {
+            throw ApiException.InvalidRequest($"A batch holds at most {MaxEventsPerBatch} events, not {request.Events.Count}; send them in several.");
+        }
+
+        var latest = clock.GetUtcNow() + AllowedClockAhead;
+        var valid = new List<(string Time, EventEntry Entry)>(request.Events.Count);
+        var refused = new List<RefusedEvent>();
+        for (var i = 0; i < request.Events.Count; i++)
+        {
+            var entry = request.Events[i];
+            if (Problem(entry, latest, out var time) is { } reason)
+            {
+                refused.Add(new RefusedEvent(i, reason));
+            }
+            else
+            {
+                valid.Add((time, entry));
+            }
+        }
+
+        if (valid.Count > 0)
+        {
+            await database.WriteAsync(db => Insert(db, playerId, request.SessionId, valid), cancellationToken);
+        }
+
+        return new EventsResponse(valid.Count, refused);
+    }
+
+    private static string? Problem(EventEntry entry, DateTimeOffset latest, out string time)
+    {
+        time = "";
+        if (!EventNames.Known.Contains(entry.Name))
+        {
+            return $"Unknown event name '{Clip(entry.Name)}'.";
+        }
+
+        if ((entry.ParameterName is null) != (entry.ParameterValue is null))
+        {
+            return "An event carries both parameterName and parameterValue, or neither.";
+        }
+
+        if (entry.ParameterName is { Length: 0 or > MaxParameterLength } || entry.ParameterValue is { Length: > MaxParameterLength })
+        {
+            return $"The parameter's name must be 1 to {MaxParameterLength} characters and its value at most {MaxParameterLength}.";
+        }
+
+        if (!DateTimeOffset.TryParse(entry.Time, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var moment))
+        {
+            return $"The time '{Clip(entry.Time)}' is not an ISO 8601 date and time.";
+        }
+
+        if (moment > latest)
+        {
+            return $"The time {entry.Time} is in the future; check the device's clock.";
+        }
+
+        time = Timestamps.Format(moment);
+        return null;
+    }
+
+    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    private static bool Insert(DatabaseConnection db, string playerId, string sessionId, List<(string Time, EventEntry Entry)> events)
+    {
+        var command = db.Sql(InsertSql[events.Count] ??= BuildInsert(events.Count))
+            .With("@player", playerId).With("@session", sessionId);
+        for (var i = 0; i < events.Count; i++)
+        {
+            var (time, entry) = events[i];
+            var index = i.ToString(CultureInfo.InvariantCulture);
+            command.With("@t" + index, time).With("@n" + index, entry.Name)
+                .With("@k" + index, entry.ParameterName).With("@v" + index, entry.ParameterValue);
+        }
+
+        command.ExecuteNonQuery();
+        return true;
+    }
+
+    private static string BuildInsert(int count)
+    {
+        var sql = new StringBuilder("INSERT INTO analytics_event (player_id, session_id, time, name, parameter_name, parameter_value) VALUES ");
+        for (var i = 0; i < count; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"(@player, @session, @t{i}, @n{i}, @k{i}, @v{i})");
+        }
+
+        return sql.ToString();
+    }
+}
