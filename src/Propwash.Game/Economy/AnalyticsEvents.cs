@@ -32,6 +32,9 @@ public static class AnalyticsEvents
     public const string NO_BATTERY_REWARDED_VIDEO_BUTTON_CLICK = "no_battery_rewarded_video_button_click";
     public const string NO_BATTERY_EXIT_VIDEO_BUTTON_CLICK = "no_battery_exit_video_button_click";
 
+    /// <summary>The player accepted the privacy policy on this device (sent once the account is signed in).</summary>
+    public const string PRIVACY_ACCEPTED = "privacy_accepted";
+
     /// <summary>Integer: <c>AnalyticsData.totalSessions</c> after it was raised for this start.</summary>
     public const string TOTAL_SESSIONS = "total_sessions";
 

@@ -1,4 +1,5 @@
 using Propwash.Engine.Data;
+using Propwash.Game.Economy;
 using Propwash.Game.Platform;
 
 namespace Propwash.Game.Flow;
@@ -20,5 +21,6 @@ public static class GDPRService
         KeyValueStore preferences = GamePlatform.Current.Preferences;
         preferences.SetString(GDPR, TRUE);
         preferences.Flush();
+        AnalyticsSystem.LogEvent(AnalyticsEvents.PRIVACY_ACCEPTED);
     }
 }

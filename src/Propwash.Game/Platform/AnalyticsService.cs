@@ -6,30 +6,37 @@ namespace Propwash.Game.Platform;
 /// <summary>
 /// The analytics and push-messaging layer. Each logged event is recorded three ways: a line in the engine
 /// log, an entry of <see cref="Events"/> (tests and the run's trace read it), and a JSON line appended to
-/// the events file when there is one (<c>{"time":...,"name":...,"parameterName":...,"parameterValue":...}</c>).
+/// the events file when there is one (<c>{"time":...,"name":...,"parameterName":...,"parameterValue":...}</c>);
+/// with an <see cref="AnalyticsUploader"/>, each is also queued for the backend.
 /// A failing file write is logged once as a warning and never reaches the game. The push notifications are
 /// raised by <see cref="ReceiveToken"/> and <see cref="ReceiveMessage"/> on the calling thread (the main
-/// thread); nothing here goes over the network.
+/// thread).
 /// </summary>
 public sealed class AnalyticsService : IDisposable
 {
     private readonly Log log;
     private readonly List<AnalyticsEvent> events = new();
     private readonly object gate = new();
+    private readonly AnalyticsUploader? uploader;
     private StreamWriter? file;
 
     /// <param name="log">Where each event is written.</param>
     /// <param name="filePath">The JSON-lines file events are appended to (its folder is created); none to keep them in memory only.</param>
-    public AnalyticsService(Log log, string? filePath)
+    /// <param name="uploader">Sends the events to the backend; disposed with this service. None to keep them on the device.</param>
+    public AnalyticsService(Log log, string? filePath, AnalyticsUploader? uploader = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.uploader = uploader;
         if (filePath != null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
             file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
     }
+
+    /// <summary>What sends the events to the backend; null when they stay on the device.</summary>
+    public AnalyticsUploader? Uploader => uploader;
 
     /// <summary>Raised when the device receives a push registration token.</summary>
     public event EventHandler<PushTokenEventArgs>? TokenReceived;
@@ -63,6 +70,7 @@ public sealed class AnalyticsService : IDisposable
 
     public void Dispose()
     {
+        uploader?.Dispose();
         lock (gate)
         {
             file?.Dispose();
@@ -74,6 +82,7 @@ public sealed class AnalyticsService : IDisposable
     {
         var entry = new AnalyticsEvent(DateTime.Now, name, parameterName, parameterValue);
         log.Info("Analytics event: " + entry);
+        uploader?.Add(entry);
         lock (gate)
         {
             events.Add(entry);

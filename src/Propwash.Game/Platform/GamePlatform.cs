@@ -23,6 +23,12 @@ public sealed class GamePlatform : EngineModule
     /// <summary>The analytics events, one JSON object a line, in the data folder.</summary>
     public const string ANALYTICS_FILE = "analytics-events.jsonl";
 
+    /// <summary>The analytics events not yet sent to the backend, one JSON object a line, in the data folder.</summary>
+    public const string PENDING_ANALYTICS_FILE = "analytics-pending.jsonl";
+
+    /// <summary>How often the analytics events go to the backend.</summary>
+    public static readonly TimeSpan ANALYTICS_UPLOAD_INTERVAL = TimeSpan.FromSeconds(10);
+
     private BackendClient? backend;
     private AnalyticsService? analytics;
     private SocialSdk? social;
@@ -65,7 +71,8 @@ public sealed class GamePlatform : EngineModule
 
     public AnalyticsService Analytics
     {
-        get => analytics ??= new AnalyticsService(Runtime.Log, DataFile(ANALYTICS_FILE));
+        get => analytics ??= new AnalyticsService(Runtime.Log, DataFile(ANALYTICS_FILE),
+            new AnalyticsUploader(() => backend, DataFile(PENDING_ANALYTICS_FILE), Runtime.Log, ANALYTICS_UPLOAD_INTERVAL));
         set => analytics = value;
     }
 
@@ -84,8 +91,9 @@ public sealed class GamePlatform : EngineModule
 
     protected override void OnDisposed()
     {
-        backend?.Dispose();
+        // The analytics send their last batch through the backend client on the way out.
         analytics?.Dispose();
+        backend?.Dispose();
         preferences?.Dispose();
     }
 

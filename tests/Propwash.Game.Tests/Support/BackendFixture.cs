@@ -13,6 +13,9 @@ public class BackendFixture : IAsyncLifetime
     private readonly TempFolder folder = new();
     private EmbeddedBackend? backend;
 
+    /// <summary>The backend's SQLite file, for reading what it stored.</summary>
+    public string DatabasePath => folder.File("backend.db");
+
     public Uri BaseAddress => backend?.BaseAddress ?? throw new InvalidOperationException("The backend has not started.");
 
     /// <summary>A seed file to start from instead of the shipped one; none for the shipped seed.</summary>

@@ -144,6 +144,28 @@ public sealed class BackendClient : IDisposable
     public PendingResult<CurrencyChangeResult> SubtractUserVirtualCurrency(string virtualCurrency, int amount) =>
         Send<CurrencyChangeResult>(HttpMethod.Post, "v1/player/currency/subtract", CurrencyChange(virtualCurrency, amount));
 
+    /// <summary>
+    /// Sends one game session's analytics events as the signed-in player. Any thread: unlike the other operations it
+    /// completes on the pool, for the analytics uploader that runs off the main thread.
+    /// </summary>
+    public Task<EventsResult> SendEventsAsync(string sessionId, IReadOnlyList<QueuedEvent> events)
+    {
+        var list = new JsonArray();
+        foreach (QueuedEvent e in events)
+        {
+            var entry = new JsonObject { ["time"] = e.Time, ["name"] = e.Name };
+            if (e.ParameterName != null)
+            {
+                entry["parameterName"] = e.ParameterName;
+                entry["parameterValue"] = e.ParameterValue;
+            }
+
+            list.Add(entry);
+        }
+
+        return SendRequiredAsync<EventsResult>(HttpMethod.Post, "v1/events", new JsonObject { ["sessionId"] = sessionId, ["events"] = list });
+    }
+
     public void Dispose() => http.Dispose();
 
     private static string Flag(bool value) => value ? "true" : "false";

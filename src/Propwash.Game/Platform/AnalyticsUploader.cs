@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Text.Json;
+using Propwash.Engine.Diagnostics;
+using Propwash.Game.Platform.Backend;
+
+namespace Propwash.Game.Platform;
+
+/// <summary>
+/// Sends analytics events to the backend in batches, off the main thread: at most every <see cref="Interval"/> and
+/// once more on dispose (the game's exit). <see cref="Add"/> only queues (the frame never waits on the network); the
+/// queue keeps at most <see cref="MAX_QUEUED"/> events, dropping the oldest. Whatever is not sent yet (no backend,
+/// not signed in, the backend away) is kept in the pending file in the data folder, read back at the next start and
+/// sent then. Events the backend refuses, or a batch it refuses whole, are logged and dropped, so one bad event
+/// cannot block the queue.
+/// </summary>
+public sealed class AnalyticsUploader : IDisposable
+{
+    /// <summary>The most events kept waiting.</summary>
+    public const int MAX_QUEUED = 10_000;
+
+    /// <summary>The most events one request carries (the backend's own limit is higher).</summary>
+    public const int MAX_BATCH = 200;
+
+    /// <summary>How long the exit waits for the last batch before leaving it in the pending file.</summary>
+    public static readonly TimeSpan EXIT_WAIT = TimeSpan.FromSeconds(3);
+
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    private readonly Func<BackendClient?> backend;
+    private readonly string pendingPath;
+    private readonly Log log;
+    private readonly List<QueuedEvent> queue = new();
+    private readonly object gate = new();
+    private readonly object fileGate = new();
+    private readonly CancellationTokenSource stopping = new();
+    private readonly ManualResetEventSlim stopped = new();
+    private long dropped;
+    private bool warnedFull;
+
+    /// <param name="backend">The backend client to send through, read at each send (it may be set after the uploader starts).</param>
+    /// <param name="pendingPath">The file unsent events are kept in; events found there are queued first.</param>
+    /// <param name="log">Where refusals and a full queue are reported.</param>
+    /// <param name="interval">The time between sends.</param>
+    public AnalyticsUploader(Func<BackendClient?> backend, string pendingPath, Log log, TimeSpan interval)
+    {
+        this.backend = backend;
+        this.pendingPath = pendingPath;
+        this.log = log;
+        Interval = interval;
+        SessionId = Guid.NewGuid().ToString("N");
+        LoadPending();
+        _ = Task.Run(RunAsync);
+    }
+
+    /// <summary>This game session's id, sent with each of its events.</summary>
+    public string SessionId { get; }
+
+    public TimeSpan Interval { get; }
+
+    /// <summary>The events waiting to be sent. Any thread.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return queue.Count;
+            }
+        }
+    }
+
+    /// <summary>Queues an event of this session. Any thread; never waits on the network or the disk.</summary>
+    public void Add(AnalyticsEvent entry)
+    {
+        string time = entry.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        string? value = entry.ParameterValue switch
+        {
+            null => null,
+            int number => number.ToString(CultureInfo.InvariantCulture),
+            object other => other.ToString(),
+        };
+        Enqueue(new QueuedEvent(SessionId, time, entry.Name, entry.ParameterName, value));
+    }
+
+    /// <summary>Sends what is queued now, batch by batch, until the queue is empty or a send fails; then updates the pending file.</summary>
+    public async Task FlushAsync()
+    {
+        BackendClient? client = backend();
+        while (client != null && client.IsLoggedIn)
+        {
+            (List<QueuedEvent> batch, long droppedBefore) = NextBatch();
+            if (batch.Count == 0)
+            {
+                break;
+            }
+
+            try
+            {
+                EventsResult result = await client.SendEventsAsync(batch[0].SessionId, batch).ConfigureAwait(false);
+                if (result.Refused.Count > 0)
+                {
+                    log.Warning($"The backend refused {result.Refused.Count} of {batch.Count} analytics events; the first: {result.Refused[0].Reason}");
+                }
+            }
+            catch (BackendException e) when (e.StatusCode is >= 400 and < 500 and not 401 and not 429)
+            {
+                log.Warning($"The backend refused a batch of {batch.Count} analytics events, which are dropped: {e.Message}");
+            }
+            catch (BackendException)
+            {
+                // Away or busy: the events stay queued and go into the pending file.
+                break;
+            }
+
+            RemoveSent(batch.Count, droppedBefore);
+        }
+
+        SavePending();
+    }
+
+    /// <summary>Stops the timed sends and makes one last one, waiting at most <see cref="EXIT_WAIT"/>; what is left stays in the pending file.</summary>
+    public void Dispose()
+    {
+        if (stopping.IsCancellationRequested)
+        {
+            return;
+        }
+
+        stopping.Cancel();
+        // The exit blocks its thread on purpose, briefly: the last batch is sent before the process ends.
+        if (!stopped.Wait(EXIT_WAIT))
+        {
+            SavePending();
+        }
+    }
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            while (!stopping.IsCancellationRequested)
+            {
+                try
+                {
+                    await Task.Delay(Interval, stopping.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    // Exit: fall through to the last send.
+                }
+
+                await FlushAsync().ConfigureAwait(false);
+            }
+
+            // Events logged while the last send was on its way.
+            SavePending();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Analytics events are no longer sent: {e.Message}");
+        }
+        finally
+        {
+            stopped.Set();
+        }
+    }
+
+    private void Enqueue(QueuedEvent entry)
+    {
+        lock (gate)
+        {
+            if (queue.Count >= MAX_QUEUED)
+            {
+                queue.RemoveAt(0);
+                dropped++;
+                if (!warnedFull)
+                {
+                    warnedFull = true;
+                    log.Warning($"More than {MAX_QUEUED} analytics events are waiting for the backend; the oldest are dropped.");
+                }
+            }
+
+            queue.Add(entry);
+        }
+    }
+
+    /// <summary>The oldest events of one session, and the drop count they were taken at.</summary>
+    private (List<QueuedEvent> Batch, long DroppedBefore) NextBatch()
+    {
+        lock (gate)
+        {
+            var batch = new List<QueuedEvent>(Math.Min(queue.Count, MAX_BATCH));
+            for (int i = 0; i < queue.Count && batch.Count < MAX_BATCH && queue[i].SessionId == queue[0].SessionId; i++)
+            {
+                batch.Add(queue[i]);
+            }
+
+            return (batch, dropped);
+        }
+    }
+
+    /// <summary>Removes a sent batch from the head; events dropped meanwhile were the batch's own oldest.</summary>
+    private void RemoveSent(int count, long droppedBefore)
+    {
+        lock (gate)
+        {
+            int remove = Math.Clamp(count - (int)(dropped - droppedBefore), 0, queue.Count);
+            queue.RemoveRange(0, remove);
+        }
+    }
+
+    private void LoadPending()
+    {
+        if (!File.Exists(pendingPath))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (string line in File.ReadLines(pendingPath))
+            {
+                if (line.Length > 0 && JsonSerializer.Deserialize<QueuedEvent>(line, Json) is { } entry)
+                {
+                    Enqueue(entry);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            log.Warning($"The pending analytics events in {pendingPath} cannot be read and are dropped: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the queue to the pending file (temp file and rename, so a crash leaves the old one whole), or deletes it when empty.</summary>
+    private void SavePending()
+    {
+        QueuedEvent[] snapshot;
+        lock (gate)
+        {
+            snapshot = queue.ToArray();
+        }
+
+        lock (fileGate)
+        {
+            try
+            {
+                if (snapshot.Length == 0)
+                {
+                    File.Delete(pendingPath);
+                    return;
+                }
+
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pendingPath))!);
+                string temp = pendingPath + ".tmp";
+                File.WriteAllLines(temp, snapshot.Select(e => JsonSerializer.Serialize(e, Json)));
+                File.Move(temp, pendingPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Unsent analytics events cannot be kept in {pendingPath}: {e.Message}");
+            }
+        }
+    }
+}
