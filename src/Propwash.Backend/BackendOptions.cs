@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Propwash.Backend.Economy;
+using Propwash.Backend.OperatorConsole;
 
 namespace Propwash.Backend;
 
@@ -54,6 +55,9 @@ public sealed record BackendOptions
 
     /// <summary>The clock for ticket expiry and timestamps.</summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    /// <summary>The operator's password; when set, the backend serves its console at /console. Null: no console.</summary>
+    public ConsolePassword? ConsolePassword { get; init; }
 
     /// <summary>The seed file that ships beside the backend's assembly.</summary>
     public static string ShippedSeedPath => Path.Combine(AppContext.BaseDirectory, "Seed", "seed.json");

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Propwash.Backend.Hosting;
+using Propwash.Backend.OperatorConsole;
 
 namespace Propwash.Backend;
 
@@ -39,6 +40,7 @@ internal static class Program
                 TicketRateLimit = options.PlayerRateLimit ?? defaults.TicketRateLimit,
                 LoginRateLimit = options.LoginRateLimit ?? defaults.LoginRateLimit,
                 TicketLifetime = options.TicketLifetime ?? defaults.TicketLifetime,
+                ConsolePassword = options.ConsolePasswordFile is { } passwordFile ? ConsolePassword.FromFile(passwordFile) : null,
             };
             server = await BackendServer.StartAsync(backendOptions, options.Urls, embedded: false);
         }

@@ -11,6 +11,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
         usage: Propwash.Backend (--db FILE | --postgres CONNECTION) [--urls URLS] [--seed FILE]
                                 [--address-rate-limit N[/BURST]] [--player-rate-limit N[/BURST]]
                                 [--login-rate-limit N[/BURST]] [--ticket-lifetime TIME]
+                                [--console-password-file FILE]
           --db FILE                the SQLite database; created (and seeded) when it does not exist
           --postgres CONNECTION    a PostgreSQL connection string instead (Host=...;Database=...;Username=...;
                                    Password=...); several servers may share one database
@@ -20,6 +21,9 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
           --player-rate-limit      requests a second per signed-in player, and the burst (default 30/120)
           --login-rate-limit       logins a second per account, and the burst (default 1/10)
           --ticket-lifetime TIME   how long a session ticket lasts: seconds, or a number with s, m, h or d (default 24h)
+          --console-password-file FILE
+                                   serve the operator's console at /console, signed in with the password in FILE
+                                   (its first line, at least 8 characters); without it there is no console
         """;
 
     public RateLimit? AddressRateLimit { get; init; }
@@ -30,6 +34,8 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
 
     public TimeSpan? TicketLifetime { get; init; }
 
+    public string? ConsolePasswordFile { get; init; }
+
     /// <summary>The options, or null when help was asked for.</summary>
     /// <exception cref="BackendStartException">The command line is wrong; the message says how.</exception>
     public static StandaloneOptions? Parse(IReadOnlyList<string> args)
@@ -37,6 +43,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
         string? db = null, postgres = null, seed = null, urls = null;
         RateLimit? address = null, player = null, login = null;
         TimeSpan? lifetime = null;
+        string? consolePasswordFile = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -88,6 +95,9 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
                 case "--ticket-lifetime":
                     lifetime = Once(name, lifetime, (TimeSpan?)ParseLifetime(Value()));
                     break;
+                case "--console-password-file":
+                    consolePasswordFile = Once(name, consolePasswordFile, Value());
+                    break;
                 default:
                     throw new BackendStartException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
@@ -118,6 +128,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
             PlayerRateLimit = player,
             LoginRateLimit = login,
             TicketLifetime = lifetime,
+            ConsolePasswordFile = consolePasswordFile,
         };
     }
 

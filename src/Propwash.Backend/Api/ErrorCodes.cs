@@ -5,6 +5,7 @@ internal static class ErrorCodes
 {
     public const string InvalidRequest = "InvalidRequest";
     public const string Unauthorized = "Unauthorized";
+    public const string Forbidden = "Forbidden";
     public const string NotFound = "NotFound";
     public const string MethodNotAllowed = "MethodNotAllowed";
     public const string AccountNotFound = "AccountNotFound";

@@ -215,6 +215,18 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
         }, cancellationToken);
     }
 
+    /// <summary>
+    /// An operator's correction of a balance by <paramref name="change"/> (either sign), written to the ledger with
+    /// <paramref name="reason"/>, under the same rules as every other change; returns the new balance.
+    /// </summary>
+    public Task<int> AdjustBalanceAsync(string playerId, string code, int change, string reason, CancellationToken cancellationToken) =>
+        database.WriteAsync(db =>
+        {
+            db.LockPlayer(playerId);
+            var now = Timestamps.Format(clock.GetUtcNow());
+            return change > 0 ? Add(db, playerId, code, change, reason, now) : Subtract(db, playerId, code, -change, reason, now);
+        }, cancellationToken);
+
     private static int Add(DatabaseConnection db, string playerId, string code, int amount, string reason, string now)
     {
         var balance = db.Sql("""

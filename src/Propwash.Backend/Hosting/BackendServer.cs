@@ -8,6 +8,7 @@ using Propwash.Backend.Api;
 using Propwash.Backend.Economy;
 using Propwash.Backend.Events;
 using Propwash.Backend.Media;
+using Propwash.Backend.OperatorConsole;
 using Propwash.Backend.Players;
 using Propwash.Backend.Seeding;
 using Propwash.Backend.Storage;
@@ -197,6 +198,7 @@ internal sealed class BackendServer
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
         new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock)).Map(app);
         new EventEndpoints(new EventService(database, clock)).Map(app);
+        ConsoleEndpoints.MapIfEnabled(app, database, title, options);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
         var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());
         app.MapFallback("{*path}", unmatched.AnswerAsync).WithMetadata(WithoutTicket.Instance);

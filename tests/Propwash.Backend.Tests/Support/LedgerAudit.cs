@@ -29,7 +29,13 @@ public static class LedgerAudit
 
     public static long Scalar(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = connection.CreateCommand();
+        using var command = Command(connection, sql, parameters);
+        return Convert.ToInt64(command.ExecuteScalar());
+    }
+
+    public static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
@@ -39,6 +45,6 @@ public static class LedgerAudit
             command.Parameters.Add(parameter);
         }
 
-        return Convert.ToInt64(command.ExecuteScalar());
+        return command;
     }
 }

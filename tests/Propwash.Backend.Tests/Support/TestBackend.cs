@@ -92,6 +92,17 @@ public sealed class TestBackend : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>Runs a statement straight on the stored data, for what no endpoint changes (such as a display name).</summary>
+    public void ExecuteDirect(string sql, params (string Name, object Value)[] parameters)
+    {
+        using DbConnection connection = postgres is not null
+            ? new NpgsqlConnection(postgres.ConnectionString(postgresDatabase!))
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Options.DatabasePath, Pooling = false, DefaultTimeout = 10 }.ToString());
+        connection.Open();
+        using var command = LedgerAudit.Command(connection, sql, parameters);
+        command.ExecuteNonQuery();
+    }
+
     /// <summary>Checks the money invariant in the stored data.</summary>
     public void AssertLedgerConsistent()
     {

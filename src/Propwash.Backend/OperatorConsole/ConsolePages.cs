@@ -1,0 +1,164 @@
+using System.Text.Json;
+
+namespace Propwash.Backend.OperatorConsole;
+
+/// <summary>The console's pages as HTML tables (they work without script), and the series their charts draw.</summary>
+internal sealed class ConsolePages(ConsoleReports reports)
+{
+    /// <summary>The longest reason a coin adjustment may carry.</summary>
+    public const int MaxReasonLength = 200;
+
+    public string Overview(string csrf)
+    {
+        var report = reports.Overview();
+        var page = ConsoleHtml.Page("Overview", ConsoleEndpoints.Root, csrf)
+            .Raw("<p class=\"figure\">Players: <strong>").Text(ConsoleHtml.Number(report.Players)).Raw("</strong></p>")
+            .Raw("<div class=\"charts\">")
+            .Chart("Daily active players", ConsoleEndpoints.Root + "/data/overview.json", "activePlayers")
+            .Chart("Sessions per day", ConsoleEndpoints.Root + "/data/overview.json", "sessions")
+            .Chart("New players per day", ConsoleEndpoints.Root + "/data/overview.json", "newPlayers")
+            .Raw("</div>");
+        page.Table($"The last {ConsoleReports.Days} days (UTC)", ["Day", "Active players", "Sessions", "New players"],
+            report.Days.Reverse().Select(d => (IReadOnlyList<string>)[d.Day, ConsoleHtml.Number(d.ActivePlayers), ConsoleHtml.Number(d.Sessions), ConsoleHtml.Number(d.NewPlayers)]));
+        return page.End();
+    }
+
+    public string Stages(string csrf)
+    {
+        var page = ConsoleHtml.Page("Stages", ConsoleEndpoints.Root + "/stages", csrf)
+            .Paragraph("A play starts when a level starts; a crash that costs a life and restarts the level stays in the same play. " +
+                "The time is from the start to the completion.");
+        page.Table($"Plays of the last {ConsoleReports.Days} days", ["Stage", "Plays", "Completions", "Completion rate", "Median time (s)", "Lives lost per play"],
+            reports.Stages().Select(s => (IReadOnlyList<string>)[
+                s.Stage, ConsoleHtml.Number(s.Plays), ConsoleHtml.Number(s.Completions), ConsoleHtml.Percent(s.CompletionRate),
+                s.MedianSeconds is { } median ? ConsoleHtml.Decimal(median) : "–", ConsoleHtml.Decimal(s.LivesLostPerPlay)]));
+        return page.End();
+    }
+
+    public string Economy(string csrf)
+    {
+        var report = reports.Economy();
+        var page = ConsoleHtml.Page("Economy", ConsoleEndpoints.Root + "/economy", csrf)
+            .Raw("<div class=\"charts\">")
+            .Chart("Coins earned per day", ConsoleEndpoints.Root + "/data/economy.json", "earned")
+            .Chart("Coins spent per day", ConsoleEndpoints.Root + "/data/economy.json", "spent")
+            .Raw("</div>");
+        page.Table($"Coins of the last {ConsoleReports.Days} days (UTC)", ["Day", "Earned", "Spent"],
+            report.Days.Reverse().Select(d => (IReadOnlyList<string>)[d.Day, ConsoleHtml.Number(d.Earned), ConsoleHtml.Number(d.Spent)]));
+        page.Table("Drone unlocks", ["Drone", "Unlocks"], report.DroneUnlocks.Select(d => (IReadOnlyList<string>)[d.Name, ConsoleHtml.Number(d.Count)]));
+        page.Table("Coin packs bought", ["Pack", "Purchases"], report.CoinPacks.Select(p => (IReadOnlyList<string>)[p.Name, ConsoleHtml.Number(p.Count)]));
+        return page.End();
+    }
+
+    public string Funnel(string csrf)
+    {
+        var steps = reports.Funnel();
+        var first = steps[0].Players;
+        var page = ConsoleHtml.Page("First-session funnel", ConsoleEndpoints.Root + "/funnel", csrf)
+            .Paragraph("Players who ever reached each step, and their share of those who launched the game.");
+        page.Table("Funnel", ["Step", "Players", "Of first launches"],
+            steps.Select(s => (IReadOnlyList<string>)[s.Step, ConsoleHtml.Number(s.Players), first == 0 ? "–" : ConsoleHtml.Percent((double)s.Players / first)]));
+        return page.End();
+    }
+
+    public string Players(string csrf, string query)
+    {
+        var page = ConsoleHtml.Page("Players", ConsoleEndpoints.Root + "/players", csrf)
+            .Raw($"<form method=\"get\" action=\"{ConsoleEndpoints.Root}/players\" class=\"search\"><label>Player id or display name ")
+            .Raw("<input type=\"search\" name=\"q\" value=\"").Text(query).Raw("\" required></label><button type=\"submit\">Find</button></form>");
+        if (query.Length > 0)
+        {
+            var found = reports.FindPlayers(query);
+            page.Raw("<table><caption>").Text($"Players matching “{query}”").Raw("</caption><thead><tr><th scope=\"col\">Player</th>")
+                .Raw("<th scope=\"col\">Display name</th><th scope=\"col\">Created</th></tr></thead><tbody>");
+            foreach (var player in found)
+            {
+                page.Raw("<tr><td><a href=\"").Text($"{ConsoleEndpoints.Root}/players/{Uri.EscapeDataString(player.Id)}").Raw("\">")
+                    .Text(player.Id).Raw("</a></td><td>").Text(player.DisplayName).Raw("</td><td>").Text(player.Created).Raw("</td></tr>");
+            }
+
+            if (found.Count == 0)
+            {
+                page.Raw("<tr><td colspan=\"3\">No player matches.</td></tr>");
+            }
+
+            page.Raw("</tbody></table>");
+        }
+
+        return page.End();
+    }
+
+    /// <summary>The player's page, with <paramref name="problem"/> above the adjustment form; null when there is no such player.</summary>
+    public async Task<string?> PlayerAsync(string csrf, string playerId, string? problem)
+    {
+        if (await reports.FindPlayerAsync(playerId) is not { } player)
+        {
+            return null;
+        }
+
+        var name = player.Account.TitleInfo.DisplayName;
+        var page = ConsoleHtml.Page(name.Length > 0 ? name : player.Account.PlayerId, ConsoleEndpoints.Root + "/players", csrf);
+        page.Table("Account", ["Player", "Display name", "Created"], [[player.Account.PlayerId, name, player.Account.Created]]);
+        page.Table("Balances", ["Currency", "Balance"], player.Balances.Select(b => (IReadOnlyList<string>)[b.Key, ConsoleHtml.Number(b.Value)]));
+        page.Table("Inventory", ["Item", "Class", "Name", "Uses left"],
+            player.Inventory.Select(i => (IReadOnlyList<string>)[i.ItemId, i.ItemClass, i.DisplayName, i.RemainingUses?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "–"]));
+        page.Heading("Adjust coins");
+        if (problem is not null)
+        {
+            page.Raw("<p class=\"problem\" role=\"alert\">").Text(problem).Raw("</p>");
+        }
+
+        page.Form($"{ConsoleEndpoints.Root}/players/{Uri.EscapeDataString(player.Account.PlayerId)}/coins", csrf)
+            .Raw($"<label>Amount ({ConsoleReports.Coins}, negative to take away) <input type=\"number\" name=\"amount\" required ")
+            .Raw($"min=\"-{Limits.MaxCurrencyChange}\" max=\"{Limits.MaxCurrencyChange}\" step=\"1\"></label>")
+            .Raw($"<label>Reason <input type=\"text\" name=\"reason\" required maxlength=\"{MaxReasonLength}\"></label>")
+            .Raw("<button type=\"submit\">Adjust</button></form>");
+        page.Table($"Coin ledger (newest {ConsoleReports.MaxLedgerRows})", ["Time", "Currency", "Change", "Reason"],
+            player.Ledger.Select(l => (IReadOnlyList<string>)[l.Time, l.Currency, l.Change.ToString("+#,0;-#,0;0", System.Globalization.CultureInfo.InvariantCulture), l.Reason]));
+        return page.End();
+    }
+
+    public string NoSuchPlayer(string csrf, string playerId) =>
+        ConsoleHtml.Page("No such player", ConsoleEndpoints.Root + "/players", csrf).Paragraph($"There is no player '{playerId}'.").End();
+
+    public static Action<Utf8JsonWriter> OverviewSeries(OverviewReport report) => json =>
+    {
+        json.WriteStartObject();
+        WriteSeries(json, "days", report.Days, d => d.Day);
+        WriteSeries(json, "activePlayers", report.Days, d => d.ActivePlayers);
+        WriteSeries(json, "sessions", report.Days, d => d.Sessions);
+        WriteSeries(json, "newPlayers", report.Days, d => d.NewPlayers);
+        json.WriteEndObject();
+    };
+
+    public static Action<Utf8JsonWriter> EconomySeries(EconomyReport report) => json =>
+    {
+        json.WriteStartObject();
+        WriteSeries(json, "days", report.Days, d => d.Day);
+        WriteSeries(json, "earned", report.Days, d => d.Earned);
+        WriteSeries(json, "spent", report.Days, d => d.Spent);
+        json.WriteEndObject();
+    };
+
+    private static void WriteSeries<T>(Utf8JsonWriter json, string name, IReadOnlyList<T> rows, Func<T, string> value)
+    {
+        json.WriteStartArray(name);
+        foreach (var row in rows)
+        {
+            json.WriteStringValue(value(row));
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static void WriteSeries<T>(Utf8JsonWriter json, string name, IReadOnlyList<T> rows, Func<T, long> value)
+    {
+        json.WriteStartArray(name);
+        foreach (var row in rows)
+        {
+            json.WriteNumberValue(value(row));
+        }
+
+        json.WriteEndArray();
+    }
+}
