@@ -137,7 +137,7 @@ public static class BackendPostgresBench
     }
 
     /// <summary>Drops what an earlier run left in the public schema, so the backend creates its schema afresh.</summary>
-    private static async Task EmptyAsync(string connectionString)
+    internal static async Task EmptyAsync(string connectionString)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
@@ -146,7 +146,7 @@ public static class BackendPostgresBench
     }
 
     /// <summary>A PostgreSQL cluster in a temp folder on a free loopback port, run as "postgres" when the bench runs as root.</summary>
-    private sealed class ThrowawayServer : IAsyncDisposable
+    internal sealed class ThrowawayServer : IAsyncDisposable
     {
         private readonly string folder;
         private readonly string bin;

@@ -34,7 +34,9 @@ switch (name)
         return await BackendPostgresBench.Run(rest);
     case "startup":
         return await StartupBench.Run(rest);
+    case "console":
+        return await ConsoleBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|stages|backend|ads|sounds|backend-postgres|startup [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|stages|backend|ads|sounds|backend-postgres|startup|console [options]");
         return 2;
 }

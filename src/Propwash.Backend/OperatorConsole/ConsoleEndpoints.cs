@@ -56,7 +56,7 @@ internal sealed class ConsoleEndpoints : IDisposable
         sessions = new ConsoleSessions(password, options.TimeProvider);
         reports = new ConsoleReports(database, options.TimeProvider);
         economy = new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, options.TimeProvider);
-        pages = new ConsolePages(reports);
+        pages = new ConsolePages(reports, options.TimeProvider);
         assets = LoadAssets();
     }
 
@@ -85,16 +85,16 @@ internal sealed class ConsoleEndpoints : IDisposable
             context.Response.Cookies.Delete(ConsoleSessions.CookieName, Cookie(context));
             return Redirect(context, Root + "/sign-in");
         }));
-        group.MapGet("", Page((context, _, csrf) => WriteHtmlAsync(context, StatusCodes.Status200OK, pages.Overview(csrf))));
-        group.MapGet("/stages", Page((context, _, csrf) => WriteHtmlAsync(context, StatusCodes.Status200OK, pages.Stages(csrf))));
-        group.MapGet("/economy", Page((context, _, csrf) => WriteHtmlAsync(context, StatusCodes.Status200OK, pages.Economy(csrf))));
-        group.MapGet("/funnel", Page((context, _, csrf) => WriteHtmlAsync(context, StatusCodes.Status200OK, pages.Funnel(csrf))));
+        group.MapGet("", Page(async (context, _, csrf) => await WriteHtmlAsync(context, StatusCodes.Status200OK, await pages.OverviewAsync(csrf))));
+        group.MapGet("/stages", Page(async (context, _, csrf) => await WriteHtmlAsync(context, StatusCodes.Status200OK, await pages.StagesAsync(csrf))));
+        group.MapGet("/economy", Page(async (context, _, csrf) => await WriteHtmlAsync(context, StatusCodes.Status200OK, await pages.EconomyAsync(csrf))));
+        group.MapGet("/funnel", Page(async (context, _, csrf) => await WriteHtmlAsync(context, StatusCodes.Status200OK, await pages.FunnelAsync(csrf))));
         group.MapGet("/players", Page((context, _, csrf) =>
             WriteHtmlAsync(context, StatusCodes.Status200OK, pages.Players(csrf, context.Request.Query["q"].ToString().Trim()))));
         group.MapGet("/players/{id}", Page(PlayerAsync));
         group.MapPost("/players/{id}/coins", Change(AdjustCoinsAsync));
-        group.MapGet("/data/overview.json", Data(context => WriteJsonAsync(context, ConsolePages.OverviewSeries(reports.Overview()))));
-        group.MapGet("/data/economy.json", Data(context => WriteJsonAsync(context, ConsolePages.EconomySeries(reports.Economy()))));
+        group.MapGet("/data/overview.json", Data(async context => await WriteJsonAsync(context, await pages.OverviewSeriesAsync())));
+        group.MapGet("/data/economy.json", Data(async context => await WriteJsonAsync(context, await pages.EconomySeriesAsync())));
         group.MapGet("/assets/{name}", Data(AssetAsync));
     }
 

@@ -68,6 +68,10 @@ internal sealed class ConsoleHtml
         return this;
     }
 
+    /// <summary>When the page's figures were computed.</summary>
+    public ConsoleHtml AsOf(DateTimeOffset at) =>
+        Raw("<p class=\"as-of\">").Text($"Figures as of {at.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC, refreshed at most once a minute.").Raw("</p>");
+
     public ConsoleHtml Heading(string text) => Raw("<h2>").Text(text).Raw("</h2>");
 
     public ConsoleHtml Paragraph(string text) => Raw("<p>").Text(text).Raw("</p>");

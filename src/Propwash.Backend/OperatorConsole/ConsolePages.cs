@@ -2,16 +2,34 @@ using System.Text.Json;
 
 namespace Propwash.Backend.OperatorConsole;
 
-/// <summary>The console's pages as HTML tables (they work without script), and the series their charts draw.</summary>
-internal sealed class ConsolePages(ConsoleReports reports)
+/// <summary>
+/// The console's pages as HTML tables (they work without script), and the series their charts draw. The reports over
+/// all players come from snapshots at most a minute old (<see cref="ReportSnapshot{T}"/>); a player's page is live.
+/// </summary>
+internal sealed class ConsolePages
 {
     /// <summary>The longest reason a coin adjustment may carry.</summary>
     public const int MaxReasonLength = 200;
 
-    public string Overview(string csrf)
+    private readonly ConsoleReports reports;
+    private readonly ReportSnapshot<OverviewReport> overview;
+    private readonly ReportSnapshot<List<StageStats>> stages;
+    private readonly ReportSnapshot<EconomyReport> economy;
+    private readonly ReportSnapshot<List<FunnelStep>> funnel;
+
+    public ConsolePages(ConsoleReports reports, TimeProvider clock)
     {
-        var report = reports.Overview();
-        var page = ConsoleHtml.Page("Overview", ConsoleEndpoints.Root, csrf)
+        this.reports = reports;
+        overview = new ReportSnapshot<OverviewReport>(reports.Overview, clock);
+        stages = new ReportSnapshot<List<StageStats>>(reports.Stages, clock);
+        economy = new ReportSnapshot<EconomyReport>(reports.Economy, clock);
+        funnel = new ReportSnapshot<List<FunnelStep>>(reports.Funnel, clock);
+    }
+
+    public async Task<string> OverviewAsync(string csrf)
+    {
+        var (report, at) = await overview.GetAsync();
+        var page = ConsoleHtml.Page("Overview", ConsoleEndpoints.Root, csrf).AsOf(at)
             .Raw("<p class=\"figure\">Players: <strong>").Text(ConsoleHtml.Number(report.Players)).Raw("</strong></p>")
             .Raw("<div class=\"charts\">")
             .Chart("Daily active players", ConsoleEndpoints.Root + "/data/overview.json", "activePlayers")
@@ -23,22 +41,23 @@ internal sealed class ConsolePages(ConsoleReports reports)
         return page.End();
     }
 
-    public string Stages(string csrf)
+    public async Task<string> StagesAsync(string csrf)
     {
-        var page = ConsoleHtml.Page("Stages", ConsoleEndpoints.Root + "/stages", csrf)
+        var (report, at) = await stages.GetAsync();
+        var page = ConsoleHtml.Page("Stages", ConsoleEndpoints.Root + "/stages", csrf).AsOf(at)
             .Paragraph("A play starts when a level starts; a crash that costs a life and restarts the level stays in the same play. " +
                 "The time is from the start to the completion.");
         page.Table($"Plays of the last {ConsoleReports.Days} days", ["Stage", "Plays", "Completions", "Completion rate", "Median time (s)", "Lives lost per play"],
-            reports.Stages().Select(s => (IReadOnlyList<string>)[
+            report.Select(s => (IReadOnlyList<string>)[
                 s.Stage, ConsoleHtml.Number(s.Plays), ConsoleHtml.Number(s.Completions), ConsoleHtml.Percent(s.CompletionRate),
                 s.MedianSeconds is { } median ? ConsoleHtml.Decimal(median) : "–", ConsoleHtml.Decimal(s.LivesLostPerPlay)]));
         return page.End();
     }
 
-    public string Economy(string csrf)
+    public async Task<string> EconomyAsync(string csrf)
     {
-        var report = reports.Economy();
-        var page = ConsoleHtml.Page("Economy", ConsoleEndpoints.Root + "/economy", csrf)
+        var (report, at) = await economy.GetAsync();
+        var page = ConsoleHtml.Page("Economy", ConsoleEndpoints.Root + "/economy", csrf).AsOf(at)
             .Raw("<div class=\"charts\">")
             .Chart("Coins earned per day", ConsoleEndpoints.Root + "/data/economy.json", "earned")
             .Chart("Coins spent per day", ConsoleEndpoints.Root + "/data/economy.json", "spent")
@@ -50,11 +69,11 @@ internal sealed class ConsolePages(ConsoleReports reports)
         return page.End();
     }
 
-    public string Funnel(string csrf)
+    public async Task<string> FunnelAsync(string csrf)
     {
-        var steps = reports.Funnel();
+        var (steps, at) = await funnel.GetAsync();
         var first = steps[0].Players;
-        var page = ConsoleHtml.Page("First-session funnel", ConsoleEndpoints.Root + "/funnel", csrf)
+        var page = ConsoleHtml.Page("First-session funnel", ConsoleEndpoints.Root + "/funnel", csrf).AsOf(at)
             .Paragraph("Players who ever reached each step, and their share of those who launched the game.");
         page.Table("Funnel", ["Step", "Players", "Of first launches"],
             steps.Select(s => (IReadOnlyList<string>)[s.Step, ConsoleHtml.Number(s.Players), first == 0 ? "–" : ConsoleHtml.Percent((double)s.Players / first)]));
@@ -121,7 +140,19 @@ internal sealed class ConsolePages(ConsoleReports reports)
     public string NoSuchPlayer(string csrf, string playerId) =>
         ConsoleHtml.Page("No such player", ConsoleEndpoints.Root + "/players", csrf).Paragraph($"There is no player '{playerId}'.").End();
 
-    public static Action<Utf8JsonWriter> OverviewSeries(OverviewReport report) => json =>
+    public async Task<Action<Utf8JsonWriter>> OverviewSeriesAsync()
+    {
+        var (report, _) = await overview.GetAsync();
+        return json => WriteOverviewSeries(json, report);
+    }
+
+    public async Task<Action<Utf8JsonWriter>> EconomySeriesAsync()
+    {
+        var (report, _) = await economy.GetAsync();
+        return json => WriteEconomySeries(json, report);
+    }
+
+    private static void WriteOverviewSeries(Utf8JsonWriter json, OverviewReport report)
     {
         json.WriteStartObject();
         WriteSeries(json, "days", report.Days, d => d.Day);
@@ -129,16 +160,16 @@ internal sealed class ConsolePages(ConsoleReports reports)
         WriteSeries(json, "sessions", report.Days, d => d.Sessions);
         WriteSeries(json, "newPlayers", report.Days, d => d.NewPlayers);
         json.WriteEndObject();
-    };
+    }
 
-    public static Action<Utf8JsonWriter> EconomySeries(EconomyReport report) => json =>
+    private static void WriteEconomySeries(Utf8JsonWriter json, EconomyReport report)
     {
         json.WriteStartObject();
         WriteSeries(json, "days", report.Days, d => d.Day);
         WriteSeries(json, "earned", report.Days, d => d.Earned);
         WriteSeries(json, "spent", report.Days, d => d.Spent);
         json.WriteEndObject();
-    };
+    }
 
     private static void WriteSeries<T>(Utf8JsonWriter json, string name, IReadOnlyList<T> rows, Func<T, string> value)
     {
