@@ -40,6 +40,7 @@ public sealed class ConsoleBrowserTests(ConsoleBrowserFixture fixture) : IClassF
         await Assertions.Expect(page.Locator(".problem")).ToHaveTextAsync("Wrong password.");
         Assert.EndsWith("/console/sign-in", page.Url);
         Assert.Empty(await page.Context.CookiesAsync());
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ConsoleBrowserFixture.ScreenshotFolder, "sign-in-refused-1280x720.png") });
         await page.Context.CloseAsync();
     }
 

@@ -143,6 +143,33 @@ public abstract class ConsoleTests(Backing storage)
     }
 
     [Fact]
+    public async Task ReportsAreAMinuteOldAtMostAndRefreshInTheBackground()
+    {
+        var clock = new ManualClock();
+        await using var backend = await TestBackend.StartAsync(storage, options => ConsoleBrowser.WithConsole(options) with { TimeProvider = clock });
+        using var player = await backend.LoginAsync();
+        using var browser = new ConsoleBrowser(backend.Backend.BaseAddress);
+        await browser.SignInAsync();
+        const string flown = "<td>First flight</td><td>1</td>";
+        Assert.Contains("<td>First flight</td><td>0</td>", await browser.PageAsync("console/funnel"));
+
+        (await player.PostAsync("v1/events", new { sessionId = "s", events = new[] { new { time = clock.GetUtcNow().ToString("O"), name = "login" } } })).ShouldBeOk();
+        clock.Advance(TimeSpan.FromSeconds(59));
+        Assert.DoesNotContain(flown, await browser.PageAsync("console/funnel"));
+
+        clock.Advance(TimeSpan.FromSeconds(2));
+        // The stale page is served at once while the new figures are computed.
+        Assert.DoesNotContain(flown, await browser.PageAsync("console/funnel"));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!(await browser.PageAsync("console/funnel")).Contains(flown) && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.Contains(flown, await browser.PageAsync("console/funnel"));
+    }
+
+    [Fact]
     public async Task ThePagesAreComputedFromTheEventsAndShowWhatPlayersWroteAsText()
     {
         await using var backend = await TestBackend.StartAsync(storage, ConsoleBrowser.WithConsole);

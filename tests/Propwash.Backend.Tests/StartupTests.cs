@@ -117,6 +117,7 @@ public sealed class StartupTests
     [InlineData(2, "Unknown option '--port'", "--port", "5080")]
     [InlineData(2, "is given twice", "--db", "a.db", "--db", "b.db")]
     [InlineData(2, "not an http:// address", "--db", "a.db", "--urls", "https://127.0.0.1:5443")]
+    [InlineData(1, "console password file /no/such/file cannot be read", "--db", "a.db", "--console-password-file", "/no/such/file")]
     [InlineData(0, "usage:", "--help")]
     public async Task TheStandaloneCommandLineExplainsItsMistakes(int exitCode, string expected, params string[] args)
     {
@@ -138,6 +139,20 @@ public sealed class StartupTests
         (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
         (await player.GetAsync("v1/player/inventory")).ShouldBeOk();
         (await player.GetAsync("v1/player/inventory")).ShouldBeError(HttpStatusCode.TooManyRequests, "TooManyRequests");
+    }
+
+    [Fact]
+    public async Task TheStandaloneServerServesTheConsoleSignedInWithThePasswordFile()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("console-password"), ConsoleBrowser.Password + "\n");
+        using var server = await BackendProcess.StartAsync(folder.File("game.db"), "--console-password-file", folder.File("console-password"));
+        using var browser = new ConsoleBrowser(server.BaseAddress);
+
+        using var signIn = await browser.SignInAsync();
+
+        Assert.Equal(HttpStatusCode.SeeOther, signIn.StatusCode);
+        Assert.Contains("Players:", await browser.PageAsync("console"));
     }
 
     [Fact]

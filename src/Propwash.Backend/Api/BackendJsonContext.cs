@@ -31,4 +31,6 @@ namespace Propwash.Backend.Api;
 [JsonSerializable(typeof(ConsumeResponse))]
 [JsonSerializable(typeof(CurrencyChangeRequest))]
 [JsonSerializable(typeof(CurrencyChangeResponse))]
+[JsonSerializable(typeof(EventsRequest))]
+[JsonSerializable(typeof(EventsResponse))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext;

@@ -9,8 +9,8 @@ internal sealed class EventEndpoints(EventService events)
 
     private async Task StoreAsync(HttpContext context)
     {
-        var request = await RequestBody.ReadAsync(context, EventsJsonContext.Default.EventsRequest);
+        var request = await RequestBody.ReadAsync(context, BackendJson.Context.EventsRequest);
         var response = await events.StoreAsync(SignedInPlayer.IdOf(context), request, context.RequestAborted);
-        await context.Response.WriteAsJsonAsync(response, EventsJsonContext.Default.EventsResponse);
+        await context.Response.WriteAsJsonAsync(response, BackendJson.Context.EventsResponse);
     }
 }

@@ -134,7 +134,6 @@ internal static class PostgresSchema
             parameter_value text
         );
         CREATE INDEX analytics_event_by_name_time ON analytics_event (name, time);
-        CREATE INDEX analytics_event_by_player ON analytics_event (player_id, time);
         """,
     ];
 

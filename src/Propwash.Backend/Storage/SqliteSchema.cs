@@ -117,7 +117,7 @@ internal static class SqliteSchema
             used TEXT NOT NULL
         ) WITHOUT ROWID;
         """,
-        // Analytics events, one row each; the console reads them by time and by name.
+        // Analytics events, one row each; the console reads them by name and time (one index, so ingest stays cheap).
         """
         CREATE TABLE analytics_event (
             id INTEGER PRIMARY KEY,
@@ -129,7 +129,6 @@ internal static class SqliteSchema
             parameter_value TEXT
         );
         CREATE INDEX analytics_event_by_name_time ON analytics_event (name, time);
-        CREATE INDEX analytics_event_by_player ON analytics_event (player_id, time);
         """,
     ];
 

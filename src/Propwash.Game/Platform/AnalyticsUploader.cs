@@ -138,7 +138,9 @@ public sealed class AnalyticsUploader : IDisposable
     {
         try
         {
-            while (!stopping.IsCancellationRequested)
+            // Every pass sends, the last one too: an exit that comes before this loop even started still sends.
+            bool last = false;
+            while (!last)
             {
                 try
                 {
@@ -146,7 +148,7 @@ public sealed class AnalyticsUploader : IDisposable
                 }
                 catch (OperationCanceledException)
                 {
-                    // Exit: fall through to the last send.
+                    last = true;
                 }
 
                 await FlushAsync().ConfigureAwait(false);

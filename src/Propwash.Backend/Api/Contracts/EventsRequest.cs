@@ -1,4 +1,4 @@
-namespace Propwash.Backend.Events;
+namespace Propwash.Backend.Api.Contracts;
 
 /// <summary>The body of <c>POST /v1/events</c>: one game session's events, oldest first. The player is the ticket's.</summary>
 internal sealed class EventsRequest

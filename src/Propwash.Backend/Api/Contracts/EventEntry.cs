@@ -1,4 +1,4 @@
-namespace Propwash.Backend.Events;
+namespace Propwash.Backend.Api.Contracts;
 
 /// <summary>One analytics event as the game sends it: when (ISO 8601), its name, and at most one parameter as text.</summary>
 internal sealed class EventEntry
