@@ -262,8 +262,12 @@ public static class ConsoleBench
         await using (var connection = new NpgsqlConnection(connectionString))
         {
             await connection.OpenAsync();
-            await using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection) { CommandTimeout = 0 };
-            await analyze.ExecuteNonQueryAsync();
+            // The seed's own checkpoint is done before the timed phases, which then see a database in its steady state.
+            foreach (var sql in new[] { "VACUUM ANALYZE", "CHECKPOINT" })
+            {
+                await using var command = new NpgsqlCommand(sql, connection) { CommandTimeout = 0 };
+                await command.ExecuteNonQueryAsync();
+            }
         }
 
         return (totals.Sum(), Id(players / 2));

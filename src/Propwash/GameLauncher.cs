@@ -142,6 +142,8 @@ internal static class GameLauncher
         {
             runner = runtime.GetModule<ScriptRunner>();
             runner.Load(script);
+            // Timed analytics sends would go out at wall-clock moments and shift the frames a script holds for the network.
+            runtime.GetModule<GamePlatform>().AnalyticsUploadInterval = null;
         }
 
         GameScenes.Register(runtime.Scenes);

@@ -22,7 +22,7 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
     /// <summary>How far ahead of the server's clock an event's time may be (a device clock running fast).</summary>
     public static readonly TimeSpan AllowedClockAhead = TimeSpan.FromMinutes(5);
 
-    // PERF: the multi-row INSERT for each batch size, built once; the same text on every call lets both storages reuse its plan.
+    // PERF: SQLite's multi-row INSERT for each batch size, built once; the same text on every call reuses its prepared statement.
     private static readonly string?[] InsertSql = new string?[MaxEventsPerBatch + 1];
 
     public async Task<EventsResponse> StoreAsync(string playerId, EventsRequest request, CancellationToken cancellationToken)
@@ -93,6 +93,26 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
 
     private static bool Insert(DatabaseConnection db, string playerId, string sessionId, List<(string Time, EventEntry Entry)> events)
     {
+        if (db.Kind == StorageKind.Postgres)
+        {
+            // PERF: four array parameters and one plan for any batch size, instead of four parameters per event.
+            var times = new string[events.Count];
+            var names = new string[events.Count];
+            var keys = new string?[events.Count];
+            var values = new string?[events.Count];
+            for (var i = 0; i < events.Count; i++)
+            {
+                (times[i], names[i], keys[i], values[i]) = (events[i].Time, events[i].Entry.Name, events[i].Entry.ParameterName, events[i].Entry.ParameterValue);
+            }
+
+            db.Sql("""
+                INSERT INTO analytics_event (player_id, session_id, time, name, parameter_name, parameter_value)
+                SELECT @player, @session, * FROM unnest(@times::text[], @names::text[], @keys::text[], @values::text[])
+                """).With("@player", playerId).With("@session", sessionId)
+                .With("@times", times).With("@names", names).With("@keys", keys).With("@values", values).ExecuteNonQuery();
+            return true;
+        }
+
         var command = db.Sql(InsertSql[events.Count] ??= BuildInsert(events.Count))
             .With("@player", playerId).With("@session", sessionId);
         for (var i = 0; i < events.Count; i++)

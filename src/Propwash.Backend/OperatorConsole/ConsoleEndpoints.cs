@@ -24,7 +24,7 @@ internal sealed class ConsoleEndpoints : IDisposable
 
     private const string SignInStyle =
         "body{font-family:sans-serif;background:#f4f6fa;color:#1d2433}.sign-in{max-width:22em;margin:6em auto}" +
-        "form{display:grid;gap:.8em}input,button{font:inherit;padding:.4em}.problem{color:#a11}";
+        "form{display:grid;gap:.8em}label{display:grid;gap:.3em}input,button{font:inherit;padding:.4em}.problem{color:#a11}";
 
     private static readonly string SignInCsp =
         $"default-src 'none'; style-src 'sha256-{Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(SignInStyle)))}'; form-action 'self'; frame-ancestors 'none'";

@@ -6,8 +6,8 @@ using Propwash.Game.Platform.Backend;
 namespace Propwash.Game.Platform;
 
 /// <summary>
-/// Sends analytics events to the backend in batches, off the main thread: at most every <see cref="Interval"/> and
-/// once more on dispose (the game's exit). <see cref="Add"/> only queues (the frame never waits on the network); the
+/// Sends analytics events to the backend in batches, off the main thread: at most every <see cref="Interval"/> (when
+/// there is one) and once more on dispose (the game's exit). <see cref="Add"/> only queues (the frame never waits on the network); the
 /// queue keeps at most <see cref="MAX_QUEUED"/> events, dropping the oldest. Whatever is not sent yet (no backend,
 /// not signed in, the backend away) is kept in the pending file in the data folder, read back at the next start and
 /// sent then. Events the backend refuses, or a batch it refuses whole, are logged and dropped, so one bad event
@@ -40,8 +40,8 @@ public sealed class AnalyticsUploader : IDisposable
     /// <param name="backend">The backend client to send through, read at each send (it may be set after the uploader starts).</param>
     /// <param name="pendingPath">The file unsent events are kept in; events found there are queued first.</param>
     /// <param name="log">Where refusals and a full queue are reported.</param>
-    /// <param name="interval">The time between sends.</param>
-    public AnalyticsUploader(Func<BackendClient?> backend, string pendingPath, Log log, TimeSpan interval)
+    /// <param name="interval">The time between sends; null to send only on dispose.</param>
+    public AnalyticsUploader(Func<BackendClient?> backend, string pendingPath, Log log, TimeSpan? interval)
     {
         this.backend = backend;
         this.pendingPath = pendingPath;
@@ -55,7 +55,7 @@ public sealed class AnalyticsUploader : IDisposable
     /// <summary>This game session's id, sent with each of its events.</summary>
     public string SessionId { get; }
 
-    public TimeSpan Interval { get; }
+    public TimeSpan? Interval { get; }
 
     /// <summary>The events waiting to be sent. Any thread.</summary>
     public int Count
@@ -144,7 +144,7 @@ public sealed class AnalyticsUploader : IDisposable
             {
                 try
                 {
-                    await Task.Delay(Interval, stopping.Token).ConfigureAwait(false);
+                    await Task.Delay(Interval ?? Timeout.InfiniteTimeSpan, stopping.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {

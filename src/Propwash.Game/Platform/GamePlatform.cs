@@ -26,7 +26,7 @@ public sealed class GamePlatform : EngineModule
     /// <summary>The analytics events not yet sent to the backend, one JSON object a line, in the data folder.</summary>
     public const string PENDING_ANALYTICS_FILE = "analytics-pending.jsonl";
 
-    /// <summary>How often the analytics events go to the backend.</summary>
+    /// <summary>How often the analytics events go to the backend by default.</summary>
     public static readonly TimeSpan ANALYTICS_UPLOAD_INTERVAL = TimeSpan.FromSeconds(10);
 
     private BackendClient? backend;
@@ -69,10 +69,13 @@ public sealed class GamePlatform : EngineModule
         set => store = value;
     }
 
+    /// <summary>How often the analytics events go to the backend; null sends them only on exit. Set before the first event.</summary>
+    public TimeSpan? AnalyticsUploadInterval { get; set; } = ANALYTICS_UPLOAD_INTERVAL;
+
     public AnalyticsService Analytics
     {
         get => analytics ??= new AnalyticsService(Runtime.Log, DataFile(ANALYTICS_FILE),
-            new AnalyticsUploader(() => backend, DataFile(PENDING_ANALYTICS_FILE), Runtime.Log, ANALYTICS_UPLOAD_INTERVAL));
+            new AnalyticsUploader(() => backend, DataFile(PENDING_ANALYTICS_FILE), Runtime.Log, AnalyticsUploadInterval));
         set => analytics = value;
     }
 
