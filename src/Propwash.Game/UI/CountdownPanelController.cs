@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Propwash.Engine.Routines;
 using Propwash.Engine.Tweens;
 using Propwash.Engine.UI;
 using Propwash.Game.Audio;
@@ -24,9 +26,15 @@ public sealed class CountdownPanelController : BaseBehaviour
 
     public CountdownPanelController() => onPoppedIn = () => playSound(COUNTDOWN_SOUND);
 
-    /// <summary>Shows the text for <paramref name="count"/> (3 shows "2"); below 1 hides the panel.</summary>
+    /// <summary>Seconds "Go!" stays up once the flight has started.</summary>
+    public const float GO_SECONDS = 1f;
+
+    private WaitSeconds? goWait;
+
+    /// <summary>Shows the text for <paramref name="count"/> (3 shows "2"); "Go!" (1) hides itself after <see cref="GO_SECONDS"/>; below 1 hides the panel.</summary>
     public void Show(int count)
     {
+        StopAllRoutines();
         if (!SceneObject.ActiveInHierarchy)
         {
             Show();
@@ -41,5 +49,15 @@ public sealed class CountdownPanelController : BaseBehaviour
         countdownText.Value = countdownTexts[count - 1];
         Transform.LocalScale = Vector3.Zero;
         Runtime.Tweens.Scale(Transform, Vector3.One, 0.3f).SetEase(Ease.InOutBack).OnComplete(onPoppedIn);
+        if (count == 1)
+        {
+            StartRoutine(HideAfterGo());
+        }
+    }
+
+    private IEnumerator HideAfterGo()
+    {
+        yield return goWait ??= new WaitSeconds(GO_SECONDS);
+        Hide();
     }
 }

@@ -31,8 +31,9 @@ public sealed class HudTests
             Assert.Equal(4 - count, sounds.Count);
         }
 
-        ui.View.levelScreenController.ShowCountdownPanel(0);
-        ui.Seconds(0.5f);
+        // "Go!" is the start of the flight; it stays up a moment and then goes by itself.
+        Assert.True(countdown.SceneObject.ActiveSelf);
+        ui.Seconds(CountdownPanelController.GO_SECONDS - 0.25f);
 
         Assert.Equal(["2", "1", "Go!"], texts);
         Assert.False(countdown.SceneObject.ActiveSelf);

@@ -105,7 +105,9 @@ public abstract class BaseState : State
         while (true)
         {
             levelScreenController.ShowCountdownPanel(count);
-            if (count <= 0)
+
+            // The sticks answer from "Go!": the flight starts as it shows, and the panel puts it away by itself.
+            if (count <= 1)
             {
                 gameController.ToLevelState();
                 yield break;
