@@ -12,8 +12,9 @@ namespace Propwash.Game.Runs;
 /// <para>
 /// The sticks are coded against the step before (rest before the first): a byte with the top bit set
 /// repeats the previous step (low 7 bits + 1) times; otherwise its low 4 bits say which axes changed
-/// (pitch, roll, throttle, yaw), and bit 4 says whether the changes follow as signed 4-bit deltas packed
-/// two to a byte, or as one byte per axis holding its new value.
+/// (pitch, roll, throttle, yaw), bit 4 says whether the changes follow as signed 4-bit deltas packed
+/// two to a byte, or as one byte per axis holding its new value, and bits 5 and 6 how many more steps
+/// (0 to 3) hold the new values: sticks moved by a thumb change about once a frame, every step or two.
 /// </para>
 /// </summary>
 public static class RunFile
@@ -30,6 +31,8 @@ public static class RunFile
     private const int CHECKSUM_BYTES = 4;
     private const byte REPEAT = 0x80;
     private const byte NIBBLES = 0x10;
+    private const int HOLD_SHIFT = 5;
+    private const int MAX_HOLD = 3;
     private const int MAX_REPEAT = 128;
     private static readonly byte[] magic = "PWRN"u8.ToArray();
     private static readonly uint[] crcTable = CrcTable();
@@ -164,7 +167,14 @@ public static class RunFile
                 repeats = 0;
             }
 
-            EncodeChange(previous, step, output);
+            int hold = 0;
+            while (hold < MAX_HOLD && i + 1 < steps.Count && steps[i + 1] == step)
+            {
+                hold++;
+                i++;
+            }
+
+            EncodeChange(previous, step, hold, output);
             previous = step;
         }
 
@@ -174,7 +184,7 @@ public static class RunFile
         }
     }
 
-    private static void EncodeChange(Sticks previous, Sticks step, List<byte> output)
+    private static void EncodeChange(Sticks previous, Sticks step, int hold, List<byte> output)
     {
         Span<sbyte> before = [previous.Pitch, previous.Roll, previous.Throttle, previous.Yaw];
         Span<sbyte> after = [step.Pitch, step.Roll, step.Throttle, step.Yaw];
@@ -190,7 +200,7 @@ public static class RunFile
             }
         }
 
-        output.Add((byte)(mask | (small ? NIBBLES : 0)));
+        output.Add((byte)(mask | (small ? NIBBLES : 0) | (hold << HOLD_SHIFT)));
         int pending = -1;
         for (int axis = 0; axis < 4; axis++)
         {
@@ -244,12 +254,13 @@ public static class RunFile
             }
 
             int mask = head & 0x0F;
-            if (mask == 0 || (head & 0x60) != 0)
+            int hold = head >> HOLD_SHIFT;
+            if (mask == 0)
             {
                 throw Damaged($"byte {at - 1} of its sticks is no valid code");
             }
 
-            if (written == stepCount)
+            if (written + 1 + hold > stepCount)
             {
                 throw Damaged($"its sticks run past the {stepCount} steps it claims");
             }
@@ -296,7 +307,8 @@ public static class RunFile
             }
 
             at += nibble;
-            steps[written++] = new Sticks(axes[0], axes[1], axes[2], axes[3]);
+            steps.AsSpan(written, 1 + hold).Fill(new Sticks(axes[0], axes[1], axes[2], axes[3]));
+            written += 1 + hold;
         }
 
         if (written != stepCount)

@@ -31,9 +31,9 @@ public sealed class InputStreamTests : IDisposable
     {
         hud.Show(mode);
         hud.Devices.ReportKey(key, true);
-        hud.Frames(1);
+        hud.Host.RunSeconds(DeviceSticks.KEY_RAMP_SECONDS / 3f);
         float first = Read(value);
-        Assert.True(MathF.Abs(first) > 0f && MathF.Abs(first) < MathF.Abs(deflection), $"{key} ramps in: {first} after one frame");
+        Assert.True(MathF.Abs(first) > 0f && MathF.Abs(first) < MathF.Abs(deflection), $"{key} ramps in: {first} after a third of the ramp");
 
         hud.Host.RunSeconds(DeviceSticks.KEY_RAMP_SECONDS + 0.05f);
         Assert.Equal(Sticks.Value(Sticks.Quantize(deflection)), Read(value));
@@ -41,9 +41,31 @@ public sealed class InputStreamTests : IDisposable
         Assert.NotEqual(Vector2.Zero, InputHud.KnobOffset(stick));
 
         hud.Devices.ReportKey(key, false);
-        hud.Host.RunSeconds(DeviceSticks.KEY_RAMP_SECONDS + 0.05f);
+        hud.Host.RunSeconds(DeviceSticks.KEY_STOP_SECONDS + DeviceSticks.KEY_RAMP_SECONDS + 0.1f);
         Assert.False(InputHud.Data.IsInUse);
         Assert.Equal(Vector2.Zero, InputHud.KnobOffset(stick));
+    }
+
+    [Fact]
+    public void AReleasedClimbPushesDownForAsLongAsItWasHeldAndADescentDoesNot()
+    {
+        hud.Show(InputMode.Mode_02);
+        hud.Devices.ReportKey(Key.W, true);
+        hud.Host.RunSeconds(DeviceSticks.KEY_STOP_SECONDS);
+        hud.Devices.ReportKey(Key.W, false);
+        hud.Host.RunSeconds(0.5f);
+        Assert.True(InputHud.Data.throttle < 0f, $"the climb stops: {InputHud.Data.throttle}");
+        hud.Host.RunSeconds(DeviceSticks.KEY_RAMP_SECONDS * 3f);
+        Assert.Equal(0f, InputHud.Data.throttle);
+
+        hud.Devices.ReportKey(Key.S, true);
+        hud.Host.RunSeconds(1f);
+        hud.Devices.ReportKey(Key.S, false);
+        for (int i = 0; i < 30; i++)
+        {
+            hud.Frames(1);
+            Assert.True(InputHud.Data.throttle <= 0f, "a released descent never pushes up");
+        }
     }
 
     [Fact]
