@@ -15,6 +15,8 @@ namespace Propwash.Game.Runs;
 /// (pitch, roll, throttle, yaw), bit 4 says whether the changes follow as signed 4-bit deltas packed
 /// two to a byte, or as one byte per axis holding its new value, and bits 5 and 6 how many more steps
 /// (0 to 3) hold the new values: sticks moved by a thumb change about once a frame, every step or two.
+/// A byte with no axis bit applies the last change again, (bits 5 and 6) + 1 times: a stick swept at an
+/// even pace costs a byte a step.
 /// </para>
 /// </summary>
 public static class RunFile
@@ -140,6 +142,7 @@ public static class RunFile
     private static void EncodeSticks(IReadOnlyList<Sticks> steps, List<byte> output)
     {
         Sticks previous = Sticks.Zero;
+        Sticks lastChange = Sticks.Zero;
         int repeats = 0;
         for (int i = 0; i < steps.Count; i++)
         {
@@ -167,6 +170,21 @@ public static class RunFile
                 repeats = 0;
             }
 
+            Sticks change = Difference(step, previous);
+            if (change != Sticks.Zero && change == lastChange)
+            {
+                int again = 0;
+                while (again < MAX_HOLD && i + 1 < steps.Count && steps[i + 1].IsValid && Difference(steps[i + 1], steps[i]) == change)
+                {
+                    again++;
+                    i++;
+                }
+
+                output.Add((byte)(again << HOLD_SHIFT));
+                previous = steps[i];
+                continue;
+            }
+
             int hold = 0;
             while (hold < MAX_HOLD && i + 1 < steps.Count && steps[i + 1] == step)
             {
@@ -176,12 +194,24 @@ public static class RunFile
 
             EncodeChange(previous, step, hold, output);
             previous = step;
+            lastChange = change;
         }
 
         if (repeats > 0)
         {
             output.Add((byte)(REPEAT | (repeats - 1)));
         }
+    }
+
+    /// <summary>The change from <paramref name="from"/> to <paramref name="to"/>, axis by axis; none (zero) when an axis moves more than a byte holds.</summary>
+    private static Sticks Difference(Sticks to, Sticks from)
+    {
+        int pitch = to.Pitch - from.Pitch;
+        int roll = to.Roll - from.Roll;
+        int throttle = to.Throttle - from.Throttle;
+        int yaw = to.Yaw - from.Yaw;
+        bool fits = Math.Abs(pitch) <= Sticks.STEPS && Math.Abs(roll) <= Sticks.STEPS && Math.Abs(throttle) <= Sticks.STEPS && Math.Abs(yaw) <= Sticks.STEPS;
+        return fits ? new Sticks((sbyte)pitch, (sbyte)roll, (sbyte)throttle, (sbyte)yaw) : Sticks.Zero;
     }
 
     private static void EncodeChange(Sticks previous, Sticks step, int hold, List<byte> output)
@@ -234,6 +264,7 @@ public static class RunFile
     {
         var steps = new Sticks[stepCount];
         Span<sbyte> axes = stackalloc sbyte[4];
+        Sticks lastChange = Sticks.Zero;
         int written = 0;
         int at = 0;
         while (at < coded.Length)
@@ -255,17 +286,28 @@ public static class RunFile
 
             int mask = head & 0x0F;
             int hold = head >> HOLD_SHIFT;
-            if (mask == 0)
-            {
-                throw Damaged($"byte {at - 1} of its sticks is no valid code");
-            }
-
             if (written + 1 + hold > stepCount)
             {
                 throw Damaged($"its sticks run past the {stepCount} steps it claims");
             }
 
             Sticks last = written == 0 ? Sticks.Zero : steps[written - 1];
+            if (mask == 0)
+            {
+                if ((head & NIBBLES) != 0 || lastChange == Sticks.Zero)
+                {
+                    throw Damaged($"byte {at - 1} of its sticks is no valid code");
+                }
+
+                for (int again = 0; again <= hold; again++)
+                {
+                    last = Add(last, lastChange, written);
+                    steps[written++] = last;
+                }
+
+                continue;
+            }
+
             axes[0] = last.Pitch;
             axes[1] = last.Roll;
             axes[2] = last.Throttle;
@@ -307,7 +349,9 @@ public static class RunFile
             }
 
             at += nibble;
-            steps.AsSpan(written, 1 + hold).Fill(new Sticks(axes[0], axes[1], axes[2], axes[3]));
+            var changed = new Sticks(axes[0], axes[1], axes[2], axes[3]);
+            lastChange = Difference(changed, last);
+            steps.AsSpan(written, 1 + hold).Fill(changed);
             written += 1 + hold;
         }
 
@@ -317,6 +361,21 @@ public static class RunFile
         }
 
         return steps;
+    }
+
+    /// <summary>The step <paramref name="at"/> made by applying <paramref name="change"/> again to <paramref name="last"/>.</summary>
+    private static Sticks Add(Sticks last, Sticks change, int at)
+    {
+        int pitch = last.Pitch + change.Pitch;
+        int roll = last.Roll + change.Roll;
+        int throttle = last.Throttle + change.Throttle;
+        int yaw = last.Yaw + change.Yaw;
+        if (Math.Abs(pitch) > Sticks.STEPS || Math.Abs(roll) > Sticks.STEPS || Math.Abs(throttle) > Sticks.STEPS || Math.Abs(yaw) > Sticks.STEPS)
+        {
+            throw new RunFileException($"The run file holds a stick value outside −1..1 at step {at}.");
+        }
+
+        return new Sticks((sbyte)pitch, (sbyte)roll, (sbyte)throttle, (sbyte)yaw);
     }
 
     private static RunFileException Damaged(string what) => new($"The run file is damaged: {what}.");

@@ -31,8 +31,17 @@ public sealed class RunFileTests
         Assert.Equal((run.Stage, run.Drone, run.SimulationVersion, run.Result), (read.Stage, read.Drone, read.SimulationVersion, read.Result));
         Assert.Equal(run.Steps, read.Steps);
 
-        Run empty = run with { Steps = [] };
-        Assert.Empty(RunFile.Read(RunFile.Write(empty)).Steps);
+        // Sweeps at an even pace, full-scale jumps both ways, long holds: every code of the format.
+        var edges = new List<Sticks>();
+        for (int i = 0; i < 600; i++)
+        {
+            sbyte sweep = (sbyte)((i % 254) - 127);
+            sbyte jump = i % 7 < 3 ? (sbyte)127 : (sbyte)-127;
+            edges.Add(i < 300 ? new Sticks(sweep, (sbyte)-sweep, 0, 0) : i < 400 ? new Sticks(jump, 0, jump, 3) : new Sticks(5, 5, 5, 5));
+        }
+
+        Assert.Equal(edges, RunFile.Read(RunFile.Write(run with { Steps = edges })).Steps);
+        Assert.Empty(RunFile.Read(RunFile.Write(run with { Steps = [] })).Steps);
     }
 
     public static TheoryData<string, string> BadFiles => new()
