@@ -26,8 +26,8 @@ public static class FlightTime
     /// <summary>".cc" of <paramref name="time"/>.</summary>
     public static string Hundredths(float time) => hundredths[(int)(Centiseconds(time) % 100)];
 
-    // A hair over the step's sum so that 50 steps of 0.02 s read 1:00.00, not 0:59.99.
-    private static long Centiseconds(float time) => float.IsFinite(time) && time > 0f ? (long)((time * 100.0) + 1e-4) : 0;
+    // To the millisecond first, so that a sum of steps a float's last bit short (3262 × 0.02 = 65.23999) reads 1:05.24.
+    private static long Centiseconds(float time) => float.IsFinite(time) && time > 0f ? (long)Math.Round(time * 1000.0) / 10 : 0;
 
     private static string[] MakeHundredths()
     {

@@ -53,8 +53,9 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
         bool newBest = summary.NewBest;
         bestCaptionText.Value = newBest ? "NEW BEST!" : "BEST";
         bestCaptionText.Color = newBest ? newBestColor : bestColor;
-        bestText.Value = summary.BestSeconds is { } best ? FlightTime.Format(best) : "—";
-        bestText.Color = newBest ? bestColor : timeText.Color;
+        // A new best shows itself in the best column; otherwise the best to beat.
+        bestText.Value = newBest || summary.BestSeconds is not { } best ? timeText.Value : FlightTime.Format(best);
+        bestText.Color = newBest ? newBestColor : bestColor;
         earnedText.Value = "+" + summary.EarnedCoins.ToString(CultureInfo.InvariantCulture);
         int kept = Math.Clamp(summary.LivesKept, 0, summary.Lives);
         livesText.Value = string.Create(CultureInfo.CurrentCulture, $"{kept} OF {summary.Lives} LIVES KEPT");
