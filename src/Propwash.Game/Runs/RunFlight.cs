@@ -64,6 +64,9 @@ public sealed class RunFlight : IDisposable
     public float StepTime => host.Runtime.Time.FixedDeltaTime;
 
 
+    /// <summary>True once <see cref="FlyRoute"/> has reached the route's end.</summary>
+    public bool RouteFinished { get; private set; }
+
     /// <summary>Flies the stage's route with the route pilot, for at most <paramref name="maxSteps"/>; returns the run as recorded (its result not completed: no level judged it).</summary>
     public Run FlyRoute(int maxSteps)
     {
@@ -79,6 +82,7 @@ public sealed class RunFlight : IDisposable
             StepOnce();
         }
 
+        RouteFinished = pilot.Finished;
         stream.Record(null);
         stream.Release();
         return new Run(Stage, DroneType, SimulationVersion, steps, new RunResult(steps.Count, Final.Coins, 0, 0f, false));
@@ -97,6 +101,18 @@ public sealed class RunFlight : IDisposable
 
         stream.Replay(null);
     }
+
+    /// <summary>Flies <paramref name="steps"/> more steps with the sticks at rest (so the last pick-up's sound can end and its coin count).</summary>
+    public void Settle(int steps)
+    {
+        for (int step = 0; step < steps; step++)
+        {
+            StepOnce();
+        }
+    }
+
+    /// <summary>The stage's coins.</summary>
+    public int TotalCoins => stageController.collectableItemsController!.TotalCoinsAmount;
 
     /// <summary>Where the flight stands now.</summary>
     public RunFinal Final => new(drone.Transform.Position, drone.Transform.Rotation, drone.rb!.Velocity, stageController.collectableItemsController!.CollectedCoinsAmount);
