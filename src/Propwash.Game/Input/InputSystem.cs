@@ -28,16 +28,10 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
     private IReadOnlyList<Sticks>? replay;
     private int replayStep;
 
-    /// <summary>The stick layout of the stream (the player's input mode).</summary>
-    public InputMode InputMode => inputMode;
-
     /// <summary>Where the last step's values put the left stick (x right, y up); rest while a pointer drags it, whose knob shows itself.</summary>
     public Vector2 LeftStick { get; private set; }
 
     public Vector2 RightStick { get; private set; }
-
-    /// <summary>True while a replay feeds the stream.</summary>
-    public bool IsReplaying => replay != null;
 
     /// <summary>Clears the current values (and any held ones).</summary>
     public static void Reset()

@@ -152,7 +152,6 @@ public sealed class InputStreamTests : IDisposable
         InputSystem.TakeStep(0.02f);
         Assert.False(InputHud.Data.IsInUse);
         Assert.Equal(recording, replayed);
-        Assert.True(hud.System.IsReplaying);
     }
 
     private static float Read(string value) => value switch
