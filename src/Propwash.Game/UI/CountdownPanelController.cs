@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using Propwash.Engine.Routines;
 using Propwash.Engine.Tweens;
 using Propwash.Engine.UI;
 using Propwash.Game.Audio;
@@ -29,12 +27,12 @@ public sealed class CountdownPanelController : BaseBehaviour
     /// <summary>Seconds "Go!" stays up once the flight has started.</summary>
     public const float GO_SECONDS = 1f;
 
-    private WaitSeconds? goWait;
+    private double hideGoAt = -1;
 
     /// <summary>Shows the text for <paramref name="count"/> (3 shows "2"); "Go!" (1) hides itself after <see cref="GO_SECONDS"/>; below 1 hides the panel.</summary>
     public void Show(int count)
     {
-        StopAllRoutines();
+        hideGoAt = -1;
         if (!SceneObject.ActiveInHierarchy)
         {
             Show();
@@ -51,13 +49,16 @@ public sealed class CountdownPanelController : BaseBehaviour
         Runtime.Tweens.Scale(Transform, Vector3.One, 0.3f).SetEase(Ease.InOutBack).OnComplete(onPoppedIn);
         if (count == 1)
         {
-            StartRoutine(HideAfterGo());
+            hideGoAt = Runtime.Time.TimeAsDouble + GO_SECONDS;
         }
     }
 
-    private IEnumerator HideAfterGo()
+    protected override void Update()
     {
-        yield return goWait ??= new WaitSeconds(GO_SECONDS);
-        Hide();
+        if (hideGoAt >= 0 && Runtime.Time.TimeAsDouble >= hideGoAt)
+        {
+            hideGoAt = -1;
+            Hide();
+        }
     }
 }
