@@ -10,8 +10,9 @@ namespace Propwash.Game.Input;
 /// stick are the left stick, the arrow keys and the right analog stick the right one. Keys are shaped
 /// for a newcomer in flight terms, whichever stick the layout puts each value on: climb and descent are
 /// gentle partial deflections (the flight model's throttle is strong near rest), a released climb pushes
-/// down for a moment so the drone stops where it is, forward, sideways and turning are
-/// partial too, every key ramps in and out, and flying sideways adds the little lift its bank loses. Analog sticks pass through past a small dead zone. Main thread, fixed-step phase.
+/// down for a moment so the drone stops where it is, forward, sideways and turning are partial too,
+/// every key ramps in and out, and flying sideways adds the little lift its bank loses. Analog sticks
+/// pass through past a small dead zone. Main thread, fixed-step phase.
 /// </summary>
 public sealed class DeviceSticks
 {
