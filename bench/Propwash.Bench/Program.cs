@@ -34,7 +34,10 @@ switch (name)
         return await BackendPostgresBench.Run(rest);
     case "startup":
         return await StartupBench.Run(rest);
+    case "verify":
+        VerifyBench.Run();
+        return 0;
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|stages|backend|ads|sounds|backend-postgres|startup [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|stages|backend|ads|sounds|backend-postgres|startup|verify [options]");
         return 2;
 }

@@ -4,6 +4,7 @@ using Propwash.Game.Data;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Platform;
+using Propwash.Game.Runs;
 
 namespace Propwash.Game.Flow;
 
@@ -18,7 +19,14 @@ public sealed class GameController : StateMachine
     public LevelController levelController = null!;
     public Data.Game game = null!;
 
+    /// <summary>The run of the level being flown.</summary>
+    public readonly LevelRun run = new();
+
     private ApplicationFocus? focus;
+    private RunStore? runs;
+
+    /// <summary>The runs kept in the data folder; made on first use.</summary>
+    public RunStore Runs => runs ??= new RunStore(Runtime.Application.PersistentDataPath, Runtime.Log);
 
     /// <summary>Raised by each game state when it has been entered (a run's trace listens).</summary>
     public event Action<State>? StateEntered;

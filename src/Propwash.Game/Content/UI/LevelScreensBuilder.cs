@@ -74,6 +74,11 @@ public static class LevelScreensBuilder
         controller.batteryColor = UiTheme.Success;
         controller.noBatteryColor = UiTheme.Danger;
 
+        // The running time, under the read-outs: whole seconds and hundredths meet at the panel's middle.
+        SceneObject clock = UiKit.Panel(panel, "TimePanel", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN - 96f), new Vector2(240f, 68f), UiTheme.Panel, 34f);
+        controller.timeText = UiKit.Label(clock, "TimeText", "0:00", UiTheme.HEADING - 6f, UiTheme.TextLight, UiKit.Center, new Vector2(-40f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleRight, bold: true);
+        controller.timeHundredthsText = UiKit.Label(clock, "TimeHundredthsText", ".00", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Center, new Vector2(70f, -3f), new Vector2(80f, 60f), TextAnchor.MiddleLeft, bold: true);
+
         controller.droneStatsPanelController = BuildDroneStats(panel);
         return controller;
     }

@@ -89,9 +89,11 @@ public abstract class BaseState : State
         LevelController level = levelController;
         StageController stage = level.CurrentStageController ?? throw new InvalidOperationException(
             $"A level of {game.level.stageType} starts, and no stage scene has registered its stage.");
-        levelScreenController.Show(game.level);
         level.CurrentDroneController.ToIdleState(stage.spawnPoint);
         stage.Show();
+        DroneStatsSystem.Begin(game.level.play, level.CurrentDrone.Transform);
+        gameController.run.Begin(level);
+        levelScreenController.Show(game.level);
         CameraController camera = CameraController.Instance!;
         camera.mode = Config.Instance.settingsData.cameraMode;
         AnalyticsSystem.LogEvent(analyticsEvent);
@@ -105,7 +107,9 @@ public abstract class BaseState : State
         while (true)
         {
             levelScreenController.ShowCountdownPanel(count);
-            if (count <= 0)
+
+            // The sticks answer from "Go!": the flight starts as it shows, and the panel puts it away by itself.
+            if (count <= 1)
             {
                 gameController.ToLevelState();
                 yield break;

@@ -50,6 +50,7 @@ public sealed class LevelState : BaseState
 
     public override void FixedPlay()
     {
+        game.level.play.steps++;
         Engine.Core.Transform drone = levelController.CurrentDrone.Transform;
         DroneStatsSystem.SetHeight(game.level.play, drone);
         DroneStatsSystem.SetSpeeds(game.level.play, drone);
