@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Input;
 using Propwash.Game.Runs;

@@ -393,7 +393,7 @@ public static class RunFile
 
     private static uint[] CrcTable()
     {
-        var table = new uint[256];
+        uint[] table = new uint[256];
         for (uint n = 0; n < 256; n++)
         {
             uint c = n;

@@ -3,7 +3,6 @@ using Propwash.Engine.Core;
 using Propwash.Engine.Physics;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Data;
-using Propwash.Game.Flow;
 using Propwash.Game.Gameplay;
 using Propwash.Game.SceneScripts;
 

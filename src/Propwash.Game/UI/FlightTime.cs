@@ -31,7 +31,7 @@ public static class FlightTime
 
     private static string[] MakeHundredths()
     {
-        var texts = new string[100];
+        string[] texts = new string[100];
         for (int i = 0; i < texts.Length; i++)
         {
             texts[i] = "." + i.ToString("00", CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Runs;
 using Propwash.Game.Tests.Support;

@@ -3,12 +3,12 @@ using Propwash.Engine.Platform;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Content.Drones;
 using Propwash.Game.Content.Input;
-using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
+using Propwash.Game.Runs;
 
-namespace Propwash.Game.Runs;
+namespace Propwash.Game.Content.Stages;
 
 /// <summary>
 /// A flight in a headless world of its own, one fixed step a frame: the gameplay rig with the input
