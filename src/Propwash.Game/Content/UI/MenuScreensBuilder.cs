@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Platform;
 using Propwash.Engine.UI;
 using Propwash.Game.Data;
 using Propwash.Game.UI;
@@ -27,6 +28,8 @@ public static class MenuScreensBuilder
         controller.navigationPanelController = BuildNavigationPanel(screen);
         controller.droneSelectionPanelController = BuildDroneSelectionPanel(screen);
         controller.droneUnlockedPanelController = BuildDroneUnlockedPanel(screen);
+        // Which build this is, for a player's report; small, in the corner nothing else uses.
+        UiKit.Label(screen, "VersionText", "v" + BuildVersion.Text, UiTheme.CAPTION - 4f, UiTheme.TextMuted, UiKit.BottomRight, new Vector2(-20f, 6f), new Vector2(300f, 26f), TextAnchor.MiddleRight);
         return controller;
     }
 
