@@ -68,10 +68,6 @@ internal static class GameLauncher
         log.Info($"Propwash {BuildVersion.Text} on {RuntimeInformation.OSDescription}");
         using var crashes = new CrashReporter(options.DataFolder, logPath, log);
         string? earlierCrash = crashes.TakeEarlierCrash();
-        if (earlierCrash != null)
-        {
-            log.Warning($"The last run crashed; its report is {earlierCrash}");
-        }
 
         EmbeddedBackend? embedded = null;
         try
@@ -141,10 +137,6 @@ internal static class GameLauncher
         runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress, gate);
         Config config = Config.Instance;
         config.launchMode = options.LaunchMode;
-        string settingsPath = Path.Combine(options.DataFolder, WINDOW_SETTINGS_FILE);
-        WindowSettings settings = WindowSettings.Load(settingsPath, log);
-        config.targetFrameRate = options.FrameRate ?? settings.FrameRateCap;
-        runtime.GetModule<Display>().VerticalSync = settings.VerticalSync;
 
         TraceWriter? trace = null;
         if (options.Trace != null)
@@ -152,6 +144,17 @@ internal static class GameLauncher
             trace = runtime.GetModule<TraceWriter>();
             trace.Open(options.Trace);
         }
+
+        if (launch.EarlierCrash != null)
+        {
+            log.Warning($"The last run crashed; its report is {launch.EarlierCrash}");
+        }
+
+        // Read once the trace listens, so that a file it cannot read shows there too.
+        string settingsPath = Path.Combine(options.DataFolder, WINDOW_SETTINGS_FILE);
+        WindowSettings settings = WindowSettings.Load(settingsPath, log);
+        config.targetFrameRate = options.FrameRate ?? settings.FrameRateCap;
+        runtime.GetModule<Display>().VerticalSync = settings.VerticalSync;
 
         // Made before the device input (the host makes that), so that its keys land on the frame they are pressed.
         ScriptRunner? runner = null;
