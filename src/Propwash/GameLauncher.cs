@@ -94,6 +94,12 @@ internal static class GameLauncher
             log.Error($"The embedded game backend did not start: {e.Message}");
             return 1;
         }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Thrown on the engine's thread outside its frame loop (a scene or the window that cannot be made).
+            crashes.Report(e);
+            return CrashReporter.CRASHED;
+        }
         finally
         {
             if (embedded != null)
