@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     private readonly GpuResources gpu;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly FontSet fonts;
     private readonly AudioOutput audio;
     private readonly RaylibInput input;
     private readonly RenderWorld world;
@@ -57,7 +58,7 @@ public sealed class WindowHost : IDisposable
         display = runtime.GetModule<Display>();
         gpu = new GpuResources(warnings);
         scene = new SceneRenderer(gpu, warnings, Stats);
-        var fonts = new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log);
+        fonts = new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log);
         runtime.GetModule<TextMetrics>().Metrics = fonts; // text is laid out with the font it is drawn with
         ui = new UiRenderer(gpu, fonts, Stats);
         audio = new AudioOutput(new RaylibAudioDevice(), warnings);
@@ -127,20 +128,23 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public void ShowMessage(string message, double seconds)
     {
-        const int FONT_SIZE = 20;
+        const float FONT_SIZE = 24f;
         const int MARGIN = 40;
         double start = Raylib_cs.Raylib.GetTime();
         Raylib_cs.Raylib.SetTargetFPS(30);
         appliedFrameRate = -2;
-        List<string> lines = MessageLines.Wrap(message, Raylib_cs.Raylib.GetScreenWidth() - (2 * MARGIN), text => Raylib_cs.Raylib.MeasureText(text, FONT_SIZE));
+        Font font = fonts.Get(FONT_SIZE, isBold: false);
+        float spacing = fonts.IsFallback ? FontSet.BUILT_IN_SPACING * FONT_SIZE : 0f;
+        List<string> lines = MessageLines.Wrap(message, Raylib_cs.Raylib.GetScreenWidth() - (2 * MARGIN), text => (int)Raylib_cs.Raylib.MeasureTextEx(font, text, FONT_SIZE, spacing).X);
+        int lineHeight = (int)(FONT_SIZE * 1.4f);
         while (!Raylib_cs.Raylib.WindowShouldClose() && Raylib_cs.Raylib.GetTime() - start < seconds)
         {
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(16, 22, 33, 255));
-            int top = Math.Max(MARGIN, (Raylib_cs.Raylib.GetScreenHeight() - (lines.Count * (FONT_SIZE + 8))) / 2);
+            int top = Math.Max(MARGIN, (Raylib_cs.Raylib.GetScreenHeight() - (lines.Count * lineHeight)) / 2);
             for (int i = 0; i < lines.Count; i++)
             {
-                Raylib_cs.Raylib.DrawText(lines[i], MARGIN, top + (i * (FONT_SIZE + 8)), FONT_SIZE, Raylib_cs.Color.RayWhite);
+                Raylib_cs.Raylib.DrawTextEx(font, lines[i], new System.Numerics.Vector2(MARGIN, top + (i * lineHeight)), FONT_SIZE, spacing, Raylib_cs.Color.RayWhite);
             }
 
             Raylib_cs.Raylib.EndDrawing();
@@ -151,6 +155,9 @@ public sealed class WindowHost : IDisposable
                 break;
             }
         }
+
+        // The time the message stood is not the game's.
+        lastTime = Raylib_cs.Raylib.GetTime();
     }
 
     /// <summary>Asks the loop to stop after the current frame.</summary>
