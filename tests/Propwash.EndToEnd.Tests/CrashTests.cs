@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 namespace Propwash.EndToEnd.Tests;
 
 /// <summary>Crashes on the engine's main thread and on a worker thread, reported in the data folder and told by the next start.</summary>
+[Collection(RunsThatLeaveFiles.NAME)]
 public sealed class CrashTests
 {
     [Theory]

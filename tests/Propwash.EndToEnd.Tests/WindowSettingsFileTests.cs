@@ -1,6 +1,7 @@
 namespace Propwash.EndToEnd.Tests;
 
 /// <summary>A data folder whose window settings file the game cannot read whole: the game starts, says so, and the player keeps the account.</summary>
+[Collection(RunsThatLeaveFiles.NAME)]
 public sealed class WindowSettingsFileTests
 {
     [Theory]
