@@ -96,7 +96,7 @@ internal static class GameLauncher
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            // Thrown on the engine's thread outside its frame loop (a scene or the window that cannot be made).
+            // The embedded backend failing in a way of its own; the engine's thread reports its crashes itself.
             crashes.Report(e);
             return CrashReporter.CRASHED;
         }
@@ -133,7 +133,21 @@ internal static class GameLauncher
         return done.Task;
     }
 
+    /// <summary>Plays on the engine's thread; a crash there is reported from that thread, so that the report names it.</summary>
     private static int RunEngine(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
+    {
+        try
+        {
+            return Play(log, backendAddress, launch, cancellationToken);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            launch.Crashes.Report(e);
+            return CrashReporter.CRASHED;
+        }
+    }
+
+    private static int Play(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
     {
         LaunchOptions options = launch.Options;
         // Every request of the game, the connection check too, passes the gate a scripted run waits on.
@@ -185,15 +199,7 @@ internal static class GameLauncher
         var run = new Run(runtime, runner, gate, options, cancellationToken);
         if (options.Headless)
         {
-            try
-            {
-                RunHeadless(run);
-            }
-            catch (Exception e)
-            {
-                launch.Crashes.Report(e);
-                return CrashReporter.CRASHED;
-            }
+            RunHeadless(run);
         }
         else
         {
