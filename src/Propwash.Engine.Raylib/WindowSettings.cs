@@ -76,6 +76,10 @@ public sealed record WindowSettings
             string from = format > FORMAT ? $" (the file is from a newer version of the game, format {format})" : "";
             log.Warning($"Some window settings in {path} could not be read{from}: {string.Join(", ", unread)}; using the defaults for those.");
         }
+        else if (format > FORMAT)
+        {
+            log.Warning($"The window settings in {path} are from a newer version of the game (format {format}); this one uses what it knows and writes the file in format {FORMAT} when the game quits.");
+        }
 
         return settings;
     }

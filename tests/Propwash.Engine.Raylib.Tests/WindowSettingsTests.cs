@@ -29,6 +29,7 @@ public sealed class WindowSettingsTests
             new WindowSettings { VerticalSync = true, Window = new WindowPlacement(5, 6, 800, 600, false, "a") },
             "could not be read (the file is from a newer version of the game, format 3): frameRateCap"
         },
+        { "{\"format\": 2, \"frameRateCap\": 60, \"colourSpace\": \"p3\"}", new WindowSettings { FrameRateCap = 60 }, "are from a newer version of the game (format 2)" },
         {
             "{\"format\": 1, \"frameRateCap\": -30, \"verticalSync\": \"yes\", \"window\": {\"x\": 5, \"y\": 6, \"width\": 0, \"height\": 600}}",
             new WindowSettings(),
