@@ -337,19 +337,28 @@ internal static class GameLauncher
         host.Runtime.Log.Info($"The next frame drawn goes to {Path.GetFullPath(path)}");
     }
 
-    /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>
+    /// <summary>
+    /// The same loop without a window, paced on real time so that backend answers arrive. Like a window's
+    /// clock it never runs ahead of real time, and after a stall (a slow scene) it goes on from there rather
+    /// than racing to make the time up: a script's wait of 6 s is at least 6 s for the world outside too.
+    /// </summary>
     private static void RunHeadless(Run run)
     {
         using var host = new HeadlessHost(run.Runtime);
+        double stalled = 0;
         while (!run.IsOver)
         {
             run.HoldForNetwork();
             host.RunFrame();
             run.CrashTest?.AfterFrame();
-            double ahead = run.Runtime.Time.TimeAsDouble - run.Clock.Elapsed.TotalSeconds;
+            double ahead = run.Runtime.Time.TimeAsDouble - (run.Clock.Elapsed.TotalSeconds - stalled);
             if (ahead > 0)
             {
                 run.CancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
+            }
+            else
+            {
+                stalled -= ahead;
             }
         }
     }
