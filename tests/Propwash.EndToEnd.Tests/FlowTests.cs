@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using Propwash.Backend;
 
 namespace Propwash.EndToEnd.Tests;
@@ -99,6 +101,22 @@ public sealed class FlowTests
 
         run.AssertSucceeded();
         Assert.Equal(["InitState", "LevelStartState", "LevelState"], run.States);
+    }
+
+    [Fact]
+    public async Task TheVersionIsPrintedByTheOptionAndOpensTheTraceAndTheRunsLog()
+    {
+        using var data = new TempData();
+        var (exitCode, printed) = await GameProcess.RunAsync(TimeSpan.FromSeconds(30), "--version");
+        string version = printed.Trim();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("version"), [.. Scripts.QUIT]);
+
+        Assert.Equal(0, exitCode);
+        Assert.Matches(new Regex(@"^\d+\.\d+\.\d+(\+[0-9a-f]{10})?$"), version);
+        run.AssertSucceeded();
+        Assert.Equal(("start", version), (run.Trace[0].GetProperty("type").GetString(), run.Trace[0].GetProperty("version").GetString()));
+        string firstLine = File.ReadLines(Path.Combine(data.Folder("version"), "propwash.log")).First();
+        Assert.EndsWith($"[Info] Propwash {version} on {RuntimeInformation.OSDescription}", firstLine, StringComparison.Ordinal);
     }
 
     [Fact]

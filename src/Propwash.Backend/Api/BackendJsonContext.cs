@@ -31,4 +31,5 @@ namespace Propwash.Backend.Api;
 [JsonSerializable(typeof(ConsumeResponse))]
 [JsonSerializable(typeof(CurrencyChangeRequest))]
 [JsonSerializable(typeof(CurrencyChangeResponse))]
+[JsonSerializable(typeof(HealthResponse))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext;

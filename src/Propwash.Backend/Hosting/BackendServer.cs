@@ -189,7 +189,7 @@ internal sealed class BackendServer
         app.UseRouting();
         app.Use(gate.RequireTicketAsync);
 
-        app.MapMethods("/health", [HttpMethods.Get, HttpMethods.Head], static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
+        app.MapMethods(HealthPage.PATH, [HttpMethods.Get, HttpMethods.Head], HealthPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         app.MapMethods(PrivacyPage.PATH, [HttpMethods.Get, HttpMethods.Head], PrivacyPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         new AuthEndpoints(accounts).Map(app);
         new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
