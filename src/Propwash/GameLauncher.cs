@@ -233,7 +233,8 @@ internal static class GameLauncher
     /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>
     private static void RunHeadless(Run run)
     {
-        using var host = new HeadlessHost(run.Runtime);
+        // Not disposed here: disposing a headless host disposes its runtime, and the trace still has lines to take.
+        var host = new HeadlessHost(run.Runtime);
         while (!run.IsOver)
         {
             run.HoldForNetwork();

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json;
 using Propwash.Backend;
 
 namespace Propwash.EndToEnd.Tests;
@@ -55,6 +56,9 @@ public sealed class FlowTests
         Assert.Contains("There is no control \"PrivacyPanel/AcceptButton\" to click", run.Output, StringComparison.Ordinal);
         Assert.Contains("The controls that can be clicked now are: .", run.Output, StringComparison.Ordinal);
         Assert.Empty(run.States);
+        JsonElement failed = Assert.Single(run.Of("script"));
+        Assert.Equal("failed", failed.GetProperty("name").GetString());
+        Assert.Contains("There is no control \"PrivacyPanel/AcceptButton\" to click", failed.GetProperty("detail").GetString(), StringComparison.Ordinal);
     }
 
     [Fact]

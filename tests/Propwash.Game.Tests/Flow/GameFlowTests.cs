@@ -239,6 +239,9 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         Assert.Equal(DroneType.Quadcopter, flow.Game.level.droneType);
         Assert.NotNull(flow.Controller.levelController.CurrentStageController);
         Assert.DoesNotContain(flow.Harness.Platform.Analytics.Events, e => e.Name == AnalyticsEvents.LOGIN && e.ParameterName != null);
+        // The start-up screen goes as the level starts, or it covers the whole flight.
+        Assert.False(flow.Controller.viewController.initScreenController.SceneObject.ActiveInHierarchy, "the start-up screen is still over the level");
+        Assert.False(flow.Controller.viewController.loaderController.SceneObject.ActiveInHierarchy, "the loader is still over the level");
     });
 
     /// <summary>The backend's balance once it shows <paramref name="expected"/> (the banking is not awaited), or after a few reads.</summary>
