@@ -261,7 +261,7 @@ internal static class GameLauncher
         public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
         public bool IsOver => CancellationToken.IsCancellationRequested || Clock.Elapsed.TotalSeconds >= (Options.QuitAfter ?? double.PositiveInfinity) ||
-            (Runner != null && Runner.IsFinished);
+            (Runner != null && Runner.IsFinished) || Runtime.Application.QuitRequested;
 
         /// <summary>
         /// In a scripted run, waits before a frame until no backend request is in flight, and briefly after one

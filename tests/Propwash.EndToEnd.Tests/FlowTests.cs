@@ -96,6 +96,18 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public async Task QuitOnTheQuestionEscapeAsksAtHomeEndsTheGame()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("quit"),
+            [.. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, "{\"key\": \"Escape\"}", "{\"click\": \"QuitPanel/Holder/Card/QuitButton\"}", "{\"wait\": 60}"]);
+
+        run.AssertSucceeded();
+        Assert.Contains("The game asked to quit.", run.Output, StringComparison.Ordinal);
+        Assert.True(run.Trace[^1].GetProperty("t").GetDouble() < 30, "the run went on after Quit");
+    }
+
+    [Fact]
     public async Task LaunchModeTestFliesTheWarehouseStraightAway()
     {
         using var data = new TempData();

@@ -102,6 +102,33 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     });
 
     [Fact]
+    public Task EscapeAtHomeAsksWhetherToQuitAndTheSettingsOfferQuitToo() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.CloseAdAsync();
+        const string QUIT = "QuitPanel/Holder/Card/QuitButton";
+
+        flow.PressKey(Engine.Input.Key.Escape);
+        Assert.True(ScenePaths.CanPress(flow.Runtime.Scenes, QUIT), "Escape at home did not ask");
+        Assert.Equal("Quit Propwash?", ScenePaths.FindActive(flow.Runtime.Scenes, "QuitPanel/Holder/Card/Title")!.GetComponent<Engine.UI.Text>()!.Value);
+        flow.PressKey(Engine.Input.Key.Escape);
+        Assert.Null(ScenePaths.FindActive(flow.Runtime.Scenes, "QuitPanel"));
+        flow.RunSeconds(0.5f);
+        Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
+
+        flow.Click("DroneSelectionScreen/NavigationPanel/SettingsButton");
+        flow.Click("SettingsPanel/Holder/Card/QuitButton");
+        flow.Click("QuitPanel/Holder/Card/CancelButton");
+        Assert.True(ScenePaths.CanPress(flow.Runtime.Scenes, "SettingsPanel/Holder/Card/ReturnButton"), "cancelling closed more than the question");
+        Assert.False(flow.Runtime.Application.QuitRequested);
+
+        flow.Click("SettingsPanel/Holder/Card/QuitButton");
+        flow.Click(QUIT);
+        Assert.True(flow.Runtime.Application.QuitRequested);
+    });
+
+    [Fact]
     public Task EscapeWithThePurchaseDialogOpenCancelsThePurchaseAndStaysInTheMarket() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
@@ -113,11 +140,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         flow.Click("IAPItemPanel0/PurchaseButton");
         Assert.NotNull(flow.Harness.Platform.Store.OpenPurchase);
 
-        Engine.Input.DeviceInput keys = flow.Runtime.GetModule<Engine.Input.DeviceInput>();
-        keys.ReportKey(Engine.Input.Key.Escape, true);
-        flow.Harness.Host.RunFrame();
-        keys.ReportKey(Engine.Input.Key.Escape, false);
-        flow.Harness.Host.RunFrame();
+        flow.PressKey(Engine.Input.Key.Escape);
 
         Assert.Null(flow.Harness.Platform.Store.OpenPurchase);
         Assert.IsType<IAPMarketState>(flow.Controller.CurrentState);

@@ -31,6 +31,18 @@ public static class DialogsBuilder
         controller.qualityToggleGroupController = Row(dialog.Card, "QualityToggleGroup", "GRAPHICS", qualities, 4);
         controller.calibrationPanelController = UiKit.Stretch(dialog.Card, "CalibrationPanel").AddComponent<CalibrationPanelController>();
         controller.returnButton = UiKit.Button(dialog.Card, "ReturnButton", "DONE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(380f, 100f));
+        controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(240f, 100f), IconKind.Close);
+        return controller;
+    }
+
+    /// <summary>The question asked before the game ends: "Quit Propwash?" with Cancel and Quit.</summary>
+    public static QuitPanelController BuildQuitPanel(SceneObject canvas)
+    {
+        Dialog dialog = Dialog.Create(canvas, "QuitPanel", new Vector2(800f, 400f), UiTheme.Card);
+        UiKit.Label(dialog.Card, "Title", "Quit Propwash?", UiTheme.HEADING, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -70f), new Vector2(720f, 80f), bold: true);
+        QuitPanelController controller = dialog.Root.AddComponent<QuitPanelController>();
+        controller.cancelButton = UiKit.Button(dialog.Card, "CancelButton", "CANCEL", UiTheme.OnCard, UiKit.Bottom, new Vector2(-190f, 50f), new Vector2(340f, 100f));
+        controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.Primary, UiKit.Bottom, new Vector2(190f, 50f), new Vector2(340f, 100f), IconKind.Close);
         return controller;
     }
 
