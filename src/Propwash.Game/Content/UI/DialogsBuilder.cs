@@ -86,8 +86,8 @@ public static class DialogsBuilder
 
         UiKit.Label(like, "Title", "ENJOYING PROPWASH?", UiTheme.HEADING, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -160f), new Vector2(740f, 70f), bold: true);
         UiKit.Label(like, "Body", "Tell us with a rating in the store.", UiTheme.BODY, UiTheme.TextDarkMuted, UiKit.Top, new Vector2(0f, -240f), new Vector2(740f, 60f), wrap: true);
-        controller.likeYesButton = UiKit.Button(like, "LikeYesButton", "YES, RATE IT", UiTheme.Primary, UiKit.Bottom, new Vector2(190f, 44f), new Vector2(340f, 100f), IconKind.Star);
-        controller.likeNoButton = UiKit.Button(like, "LikeNoButton", "NOT REALLY", UiTheme.OnCard, UiKit.Bottom, new Vector2(-190f, 44f), new Vector2(340f, 100f));
+        controller.likeYesButton = UiKit.Button(like, "LikeYesButton", "YES, RATE IT", UiTheme.Primary, UiKit.Bottom, new Vector2(200f, 44f), new Vector2(370f, 100f), IconKind.Star);
+        controller.likeNoButton = UiKit.Button(like, "LikeNoButton", "NOT REALLY", UiTheme.OnCard, UiKit.Bottom, new Vector2(-200f, 44f), new Vector2(370f, 100f));
         controller.likePanel = like.AddComponent<SubPanel>();
 
         SceneObject why = UiKit.Stretch(dialog.Card, "WhyPanel");

@@ -18,8 +18,7 @@ public static class MainCanvasBuilder
 
     public static void Build(Scene scene, ViewController viewController)
     {
-        SceneObject canvasObject = scene.CreateObject<RectTransform>(CANVAS_NAME);
-        canvasObject.AddComponent<Canvas>();
+        SceneObject canvasObject = UiKit.Canvas(scene, CANVAS_NAME).SceneObject;
 
         viewController.initScreenController = StartScreensBuilder.BuildInitScreen(canvasObject);
         viewController.droneSelectionScreenController = MenuScreensBuilder.BuildDroneSelectionScreen(canvasObject);
