@@ -9,7 +9,8 @@ namespace Propwash.Game.Gameplay;
 
 /// <summary>
 /// Moves the game's one camera after all per-frame work (late update): behind and above its target
-/// (third person, pulled toward scenery that stands in between), in it looking ahead (first person),
+/// (third person, brought in front of anything solid that stands in between and kept inside the stage's
+/// flying space), in it looking ahead (first person),
 /// gliding to an offset beside it (set-up, the garage), or not at all while an animation moves it
 /// (static). Main thread.
 /// </summary>
@@ -19,10 +20,12 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     private const float LIFT_RATIO = 0.2f;
     private const float INITIAL_POSE_SECONDS = 1f;
 
+    /// <summary>How far the chase camera keeps from what stops it, so its near plane never cuts into a wall.</summary>
+    private const float CLEARANCE = 0.3f;
+
     // The drone's own colliders are never an obstacle between it and its camera.
     private const int OBSTACLE_CAST_LAYERS = PhysicsWorld.DEFAULT_CAST_LAYERS & ~(1 << (int)CollisionLayer.Player);
 
-    public float collisionAvoidanceSpeed = 10f;
     public CameraMode mode;
     public Pose thirdPersonPose = new(new Vector3(0f, 1.5f, -4f), new Vector3(14.5f, 0f, 0f));
     public Pose firstPersonPose = new(new Vector3(0f, 1f, 0f), Vector3.Zero);
@@ -107,14 +110,27 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
         Vector3 origin = followed.Position;
         Vector3 position = origin - (Vector3.Transform(Vector3.UnitZ, rotation) * distance) + new Vector3(0f, LIFT_RATIO * distance, 0f);
 
-        // Placed afresh every frame, so the camera sits a fixed fraction of the way toward the obstacle, not closing in on it.
-        if (physics != null && physics.Linecast(origin, position, out tempHit, OBSTACLE_CAST_LAYERS) &&
-            tempHit.SceneObject.Layer == (int)CollisionLayer.Default)
+        // Anything solid between the drone and the camera (scenery, the stage's invisible bounds, the ground)
+        // brings the camera in front of it, so the drone is never hidden behind it; a corner takes a second pass.
+        for (int pass = 0; pass < 2 && physics != null && physics.Linecast(origin, position, out tempHit, OBSTACLE_CAST_LAYERS); pass++)
         {
-            position = EngineMath.Lerp(position, tempHit.Point, Runtime.Time.DeltaTime * collisionAvoidanceSpeed);
+            position = tempHit.Point + (tempHit.Normal * CLEARANCE);
         }
 
-        Transform.SetPositionAndRotation(position, rotation);
+        Transform.SetPositionAndRotation(KeepInside(position), rotation);
+    }
+
+    /// <summary>Keeps <paramref name="position"/> inside the current stage's flying space, by a near plane's clearance.</summary>
+    private static Vector3 KeepInside(Vector3 position)
+    {
+        StageController? stage = LevelController.Instance?.CurrentStageController;
+        if (stage == null || !stage.HasFlyableVolume)
+        {
+            return position;
+        }
+
+        Vector3 inset = new(CLEARANCE);
+        return Vector3.Clamp(position, stage.flyableMin + inset, stage.flyableMax - inset);
     }
 
     private void AnimateTo(Pose pose, float seconds)

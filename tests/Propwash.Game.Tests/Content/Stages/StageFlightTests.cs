@@ -1,8 +1,5 @@
 using System.Numerics;
 using Propwash.Engine.Hosting;
-using Propwash.Engine.Platform;
-using Propwash.Engine.Scenes;
-using Propwash.Game.Content.Drones;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
@@ -61,31 +58,13 @@ public sealed class StageFlightTests
     private static Flight Fly(StageType stage, DroneType droneType, List<Sticks> recording, bool replay)
     {
         InputSystem.Reset();
-        using var folder = new TempFolder();
-        using var host = new HeadlessHost();
-        host.Runtime.Application = new ApplicationServices(folder.Path, host.Runtime.Log);
-        SceneManager scenes = host.Runtime.Scenes;
-        scenes.AddToBuild("Start", _ => { });
-        scenes.AddToBuild("Main", s => GameplayRigBuilder.Build(s));
-        for (int i = 0; i < 4; i++)
-        {
-            var each = (StageType)i;
-            scenes.AddToBuild(StageSceneBuilder.SceneName(each), s => StageSceneBuilder.Build(s, each));
-        }
-
-        scenes.LoadScene(1);
-        Scene stageScene = scenes.LoadScene((int)stage + 2, LoadSceneMode.Additive);
-        host.RunFrame();
-
-        LevelController level = LevelController.Instance!;
-        level.level.droneType = droneType;
-        level.ShowCurrentDrone();
-        StageController stageController = level.CurrentStageController!;
-        DroneController drone = level.CurrentDroneController;
-        drone.ToIdleState(stageController.spawnPoint);
+        using var rig = new StageRig(stage, droneType);
+        HeadlessHost host = rig.Host;
+        StageController stageController = rig.Stage;
+        DroneController drone = rig.Drone;
         drone.ToActiveState(null);
         CollectableItemsController items = stageController.collectableItemsController!;
-        var pilot = new RoutePilot(stageScene.FindFirstActive<StageRoute>()!, drone);
+        var pilot = new RoutePilot(rig.StageScene.FindFirstActive<StageRoute>()!, drone);
         float stepTime = host.Runtime.Time.FixedDeltaTime;
         InputData input = InputSystem.inputData;
         int steps = replay ? recording.Count : MAX_STEPS;
