@@ -110,14 +110,16 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
         Vector3 origin = followed.Position;
         Vector3 position = origin - (Vector3.Transform(Vector3.UnitZ, rotation) * distance) + new Vector3(0f, LIFT_RATIO * distance, 0f);
 
-        // Anything solid between the drone and the camera (scenery, the stage's invisible bounds, the ground)
-        // brings the camera in front of it, so the drone is never hidden behind it; a corner takes a second pass.
+        // Kept inside the stage first, so under the ceiling or by a wall the camera slides along it at its
+        // distance instead of closing in on the drone; then anything solid left between them (scenery, the
+        // ground) brings the camera in front of it, a corner taking a second pass.
+        position = KeepInside(position);
         for (int pass = 0; pass < 2 && physics != null && physics.Linecast(origin, position, out tempHit, OBSTACLE_CAST_LAYERS); pass++)
         {
-            position = tempHit.Point + (tempHit.Normal * CLEARANCE);
+            position = KeepInside(tempHit.Point + (tempHit.Normal * CLEARANCE));
         }
 
-        Transform.SetPositionAndRotation(KeepInside(position), rotation);
+        Transform.SetPositionAndRotation(position, rotation);
     }
 
     /// <summary>Keeps <paramref name="position"/> inside the current stage's flying space, by a near plane's clearance.</summary>
