@@ -2,6 +2,8 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
+using Propwash.Engine.Rendering;
+using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 
@@ -32,12 +34,24 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     public Pose setupPose = new(new Vector3(-3f, 2f, 1f), new Vector3(30f, -50f, 0f));
     public float cameraFollowPositionTime = 0.2f;
 
+    /// <summary>
+    /// In set-up mode, the part of the screen (pixels from the bottom left) to frame the target in, at the
+    /// set-up view's angle and whatever the window's shape; none places the camera at <see cref="setupPose"/>'s
+    /// offset instead. Read every frame, so it follows a resized window.
+    /// </summary>
+    public Func<Rect>? setupArea;
+
     private Vector3 velocityCameraFollow;
     private RaycastHit tempHit;
     private SceneObject? target;
     private float distance;
     private Pose initialPose = new();
     private PhysicsWorld? physics;
+    private Camera? view;
+
+    // The target's bounding sphere in its own space, measured when it is set.
+    private Vector3 targetCentre;
+    private float targetRadius;
 
     /// <summary>The object followed, or none (a destroyed one counts as none).</summary>
     public SceneObject? Target => target is { IsDestroyed: false } ? target : null;
@@ -46,6 +60,7 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     {
         this.target = target;
         distance = thirdPersonPose.position.Length();
+        MeasureTarget(target);
     }
 
     public void SetTarget(CameraMode mode, SceneObject target)
@@ -74,6 +89,7 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     {
         initialPose = new Pose(Transform.Position, Transform.EulerAngles);
         physics = Runtime.GetModule<PhysicsWorld>();
+        view = GetComponent<Camera>();
     }
 
     protected override void LateUpdate()
@@ -95,7 +111,7 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
                     Euler.ToQuaternion(FIRST_PERSON_PITCH, followedTransform.EulerAngles.Y, 0f));
                 break;
             case CameraMode.Setup:
-                Vector3 wanted = followedTransform.TransformPoint(setupPose.position);
+                Vector3 wanted = SetupPosition(followedTransform);
                 Vector3 position = EngineMath.SmoothDamp(Transform.Position, wanted, ref velocityCameraFollow, cameraFollowPositionTime, Runtime.Time.DeltaTime);
                 Transform.SetPositionAndRotation(position, Euler.ToQuaternion(setupPose.rotation));
                 break;
@@ -133,6 +149,64 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
 
         Vector3 inset = new(CLEARANCE);
         return Vector3.Clamp(position, stage.flyableMin + inset, stage.flyableMax - inset);
+    }
+
+    /// <summary>
+    /// Where the set-up view stands: looking along <see cref="setupPose"/>'s rotation, at the distance that fits
+    /// the target's bounding sphere into <see cref="setupArea"/>, shifted so the sphere's centre falls on the
+    /// area's centre.
+    /// </summary>
+    private Vector3 SetupPosition(Transform followed)
+    {
+        Vector2 screen = Runtime.GetModule<Display>().Size;
+        if (setupArea == null || view == null || targetRadius <= 0f || screen.X <= 0f || screen.Y <= 0f)
+        {
+            return followed.TransformPoint(setupPose.position);
+        }
+
+        Rect area = setupArea();
+        float tanUp = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanSide = tanUp * screen.X / screen.Y;
+        // The area as fractions of the half screen around its centre (normalised device coordinates).
+        Vector2 middle = (area.Center / screen * 2f) - Vector2.One;
+        Vector2 half = Vector2.Max(area.Size / screen, new Vector2(0.05f));
+        float depth = MathF.Max(targetRadius / (tanUp * half.Y), targetRadius / (tanSide * half.X));
+
+        Quaternion rotation = Euler.ToQuaternion(setupPose.rotation);
+        Vector3 centre = followed.TransformPoint(targetCentre);
+        return centre - (Vector3.Transform(Vector3.UnitZ, rotation) * depth)
+            - (Vector3.Transform(Vector3.UnitX, rotation) * (middle.X * depth * tanSide))
+            - (Vector3.Transform(Vector3.UnitY, rotation) * (middle.Y * depth * tanUp));
+    }
+
+    /// <summary>Measures the bounding sphere of what <paramref name="target"/> draws, in its own space (none when it draws nothing).</summary>
+    private void MeasureTarget(SceneObject target)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        Matrix4x4.Invert(target.Transform.LocalToWorld, out Matrix4x4 toTarget);
+        List<MeshRenderer> renderers = target.GetComponentsInChildren<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is not Mesh mesh)
+            {
+                continue;
+            }
+
+            Matrix4x4 toLocal = renderers[i].Transform.LocalToWorld * toTarget;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (c & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (c & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                Vector3 local = Vector3.Transform(corner, toLocal);
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+        }
+
+        bool draws = min.X <= max.X;
+        targetCentre = draws ? (min + max) * 0.5f : Vector3.Zero;
+        targetRadius = draws ? Vector3.Distance(min, max) * 0.5f : 0f;
     }
 
     private void AnimateTo(Pose pose, float seconds)

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Numerics;
+using Propwash.Engine.Rendering;
 using Propwash.Engine.Diagnostics;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
@@ -7,6 +9,7 @@ using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Services;
+using Propwash.Game.UI;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Flow;
@@ -99,6 +102,43 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         Assert.IsType<StageSelectionState>(flow.Controller.CurrentState);
         flow.Click("StageSelectionScreen/ReturnButton");
         Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
+    });
+
+    [Fact]
+    public Task TheGarageFramesTheShownDroneInTheRoomAboveItsCardAtAnyWindowShape() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.CloseAdAsync();
+        Camera camera = CameraController.Instance!.GetComponent<Camera>()!;
+        DroneSelectionScreenController home = flow.Controller.viewController.droneSelectionScreenController;
+
+        foreach ((int width, int height) in new[] { (1280, 720), (1920, 1080), (800, 1000), (1024, 768) })
+        {
+            for (int browse = 0; browse < 2; browse++)
+            {
+                flow.Runtime.GetModule<Display>().ReportSize(width, height);
+                flow.RunSeconds(1.5f);
+                var screen = new Vector2(width, height);
+                Engine.UI.Rect free = home.FreeArea();
+                Assert.True(free.Width > width * 0.5f && free.Height > height * 0.3f, $"{width}×{height}: the free area {free} is too small to frame in");
+                string drone = flow.Controller.levelController.CurrentDrone.Name;
+                foreach (MeshRenderer part in flow.Controller.levelController.CurrentDrone.GetComponentsInChildren<MeshRenderer>())
+                {
+                    for (int c = 0; c < 8; c++)
+                    {
+                        Mesh mesh = part.Mesh!;
+                        var corner = new Vector3((c & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (c & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                            (c & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                        Vector3 seen = camera.WorldToScreenPoint(Vector3.Transform(corner, part.Transform.LocalToWorld), screen);
+                        Assert.True(seen.Z > 0f && free.Contains(new Vector2(seen.X, seen.Y)),
+                            $"{width}×{height}, {drone}: {part.SceneObject.Name} shows at {seen}, outside the free area {free}");
+                    }
+                }
+
+                flow.Click("DroneSelectionPanel/RightButton");
+            }
+        }
     });
 
     [Fact]
