@@ -207,6 +207,15 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         flow.Click("LevelCompleteScreen/Holder/Card/PlayAgainButton");
         Assert.IsType<LevelStartState>(flow.Controller.CurrentState);
         Assert.Equal(coinCount, coins.RemainingCoinsAmount);
+
+        // The interstitial shown on playing again holds the countdown until it is closed.
+        await flow.Harness.Host.RunUntilAsync(() => flow.Harness.Platform.Ads.Showing != null, 5f, "the play-again interstitial");
+        flow.RunSeconds(BaseState.TOTAL_COUNT + 2f);
+        Assert.IsType<LevelStartState>(flow.Controller.CurrentState);
+        await flow.CloseAdAsync();
+        double closed = flow.Runtime.Time.TimeAsDouble;
+        await flow.RunUntilStateAsync<LevelState>();
+        Assert.InRange(flow.Runtime.Time.TimeAsDouble - closed, BaseState.TOTAL_COUNT - 0.1, BaseState.TOTAL_COUNT + 0.5);
     });
 
     [Fact]
