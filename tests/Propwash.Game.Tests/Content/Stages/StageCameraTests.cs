@@ -25,8 +25,7 @@ public sealed class StageCameraTests
     public void AtTheSpawnPointTheCameraSeesTheDroneFromTheFirstFrame(StageType stage)
     {
         using var rig = new StageRig(stage, DroneType.Quadcopter);
-        CameraController camera = CameraController.Instance!;
-        camera.SetTarget(CameraMode.ThirdPerson, rig.Drone.SceneObject);
+        CameraController camera = ChaseCamera(rig);
 
         rig.Host.RunFrame();
 
@@ -38,8 +37,7 @@ public sealed class StageCameraTests
     public void UnderTheCeilingAndAgainstEveryWallTheCameraStaysInsideTheStage(StageType stage)
     {
         using var rig = new StageRig(stage, DroneType.Quadcopter);
-        CameraController camera = CameraController.Instance!;
-        camera.SetTarget(CameraMode.ThirdPerson, rig.Drone.SceneObject);
+        CameraController camera = ChaseCamera(rig);
         Vector3 min = rig.Stage.flyableMin + new Vector3(1f, 0.5f, 1f);
         Vector3 max = rig.Stage.flyableMax - new Vector3(1f, 0.5f, 1f);
         Vector3 centre = (min + max) * 0.5f;
@@ -59,6 +57,13 @@ public sealed class StageCameraTests
                 AssertFrames(rig, camera, $"at {place} facing {yaw}°");
             }
         }
+    }
+
+    private static CameraController ChaseCamera(StageRig rig)
+    {
+        CameraController camera = CameraController.Instance!;
+        camera.SetTarget(CameraMode.ThirdPerson, rig.Drone.SceneObject);
+        return camera;
     }
 
     private static void AssertFrames(StageRig rig, CameraController camera, string where)
