@@ -219,6 +219,21 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     });
 
     [Fact]
+    public Task AnAdThatComesUpMidFlightPausesTheFlightAndHoldsItsTimer() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.StartFlightAsync(StageType.Warehouse);
+        int time = flow.Game.level.play.time;
+
+        AdSystem.Instance!.ShowInterstitialVideo();
+        await flow.Harness.Host.RunUntilAsync(() => flow.Harness.Platform.Ads.Showing != null, 5f, "the interstitial");
+        flow.RunSeconds(3f);
+
+        Assert.IsType<PauseState>(flow.Controller.CurrentState);
+        Assert.Equal(time, flow.Game.level.play.time);
+    });
+
+    [Fact]
     public Task CollisionsEndInNoLifeAndARewardedVideoContinuesWithOneLife() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
