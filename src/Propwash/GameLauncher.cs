@@ -230,19 +230,29 @@ internal static class GameLauncher
         host.Runtime.Log.Info($"The next frame drawn goes to {Path.GetFullPath(path)}");
     }
 
-    /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>
+    /// <summary>
+    /// The same loop without a window, paced on real time so that backend answers arrive. Game time never runs
+    /// ahead of real time, and time lost to a slow frame (a scene built under load) or to a wait for the backend
+    /// is dropped rather than caught up in a burst of frames, so a script's wait lasts at least as long on the
+    /// wall clock.
+    /// </summary>
     private static void RunHeadless(Run run)
     {
         // Not disposed here: disposing a headless host disposes its runtime, and the trace still has lines to take.
         var host = new HeadlessHost(run.Runtime);
+        double dropped = 0;
         while (!run.IsOver)
         {
             run.HoldForNetwork();
             host.RunFrame();
-            double ahead = run.Runtime.Time.TimeAsDouble - run.Clock.Elapsed.TotalSeconds;
+            double ahead = run.Runtime.Time.TimeAsDouble - (run.Clock.Elapsed.TotalSeconds - dropped);
             if (ahead > 0)
             {
                 run.CancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
+            }
+            else
+            {
+                dropped -= ahead;
             }
         }
     }
