@@ -338,27 +338,29 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// The same loop without a window, paced on real time so that backend answers arrive. Like a window's
-    /// clock it never runs ahead of real time, and after a stall (a slow scene) it goes on from there rather
-    /// than racing to make the time up: a script's wait of 6 s is at least 6 s for the world outside too.
+    /// The same loop without a window, paced on real time so that backend answers arrive. Game time never runs
+    /// ahead of real time, and time lost to a slow frame (a scene built under load) or to a wait for the backend
+    /// is dropped rather than caught up in a burst of frames, so a script's wait lasts at least as long on the
+    /// wall clock.
     /// </summary>
     private static void RunHeadless(Run run)
     {
-        using var host = new HeadlessHost(run.Runtime);
-        double stalled = 0;
+        // Not disposed here: disposing a headless host disposes its runtime, and the trace still has lines to take.
+        var host = new HeadlessHost(run.Runtime);
+        double dropped = 0;
         while (!run.IsOver)
         {
             run.HoldForNetwork();
             host.RunFrame();
             run.CrashTest?.AfterFrame();
-            double ahead = run.Runtime.Time.TimeAsDouble - (run.Clock.Elapsed.TotalSeconds - stalled);
+            double ahead = run.Runtime.Time.TimeAsDouble - (run.Clock.Elapsed.TotalSeconds - dropped);
             if (ahead > 0)
             {
                 run.CancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
             }
             else
             {
-                stalled -= ahead;
+                dropped -= ahead;
             }
         }
     }
@@ -382,7 +384,7 @@ internal static class GameLauncher
         public CrashTest? CrashTest { get; } = options.CrashTest == null ? null : new CrashTest(options.CrashTest);
 
         public bool IsOver => CancellationToken.IsCancellationRequested || Clock.Elapsed.TotalSeconds >= (Options.QuitAfter ?? double.PositiveInfinity) ||
-            (Runner != null && Runner.IsFinished);
+            (Runner != null && Runner.IsFinished) || Runtime.Application.QuitRequested;
 
         /// <summary>
         /// In a scripted run, waits before a frame until no backend request is in flight, and briefly after one

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Propwash.Backend;
 
@@ -57,6 +58,9 @@ public sealed class FlowTests
         Assert.Contains("There is no control \"PrivacyPanel/AcceptButton\" to click", run.Output, StringComparison.Ordinal);
         Assert.Contains("The controls that can be clicked now are: .", run.Output, StringComparison.Ordinal);
         Assert.Empty(run.States);
+        JsonElement failed = Assert.Single(run.Of("script"));
+        Assert.Equal("failed", failed.GetProperty("name").GetString());
+        Assert.Contains("There is no control \"PrivacyPanel/AcceptButton\" to click", failed.GetProperty("detail").GetString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -91,6 +95,18 @@ public sealed class FlowTests
         run.AssertSucceeded();
         Assert.Equal(["InitState", "NoConnectionState", "InitState", "DataInitState", "DroneSelectionState"], run.States);
         Assert.Contains(run.Of("log"), e => e.GetProperty("level").GetString() == "Error" && e.GetProperty("message").GetString()!.Contains("cannot be reached", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task QuitOnTheQuestionEscapeAsksAtHomeEndsTheGame()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("quit"),
+            [.. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, "{\"key\": \"Escape\"}", "{\"click\": \"QuitPanel/Holder/Card/QuitButton\"}", "{\"wait\": 60}"]);
+
+        run.AssertSucceeded();
+        Assert.Contains("The game asked to quit.", run.Output, StringComparison.Ordinal);
+        Assert.True(run.Trace[^1].GetProperty("t").GetDouble() < 30, "the run went on after Quit");
     }
 
     [Fact]

@@ -21,6 +21,10 @@ public sealed class SettingsPanelController : BaseBehaviour
     public DisplaySettingsController displaySettingsController = null!;
     public Button returnButton = null!;
 
+    /// <summary>Opens <see cref="quitPanelController"/>, which asks before the game ends.</summary>
+    public Button quitButton = null!;
+    public QuitPanelController quitPanelController = null!;
+
     /// <summary>Run when the panel closes (saves the settings); may be none.</summary>
     public Action? OnHide;
 
@@ -37,6 +41,7 @@ public sealed class SettingsPanelController : BaseBehaviour
         qualityToggleGroupController.Init(OnQualityToggleGroupController);
         displaySettingsController.Init();
         returnButton.OnClick.AddListener(Hide);
+        quitButton.OnClick.AddListener(quitPanelController.Show);
     }
 
     public void Init(Action onHide) => OnHide = onHide;

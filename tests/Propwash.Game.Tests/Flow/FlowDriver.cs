@@ -53,6 +53,16 @@ internal sealed class FlowDriver : IDisposable
 
     public void RunSeconds(float seconds) => Harness.Host.RunSeconds(seconds);
 
+    /// <summary>Presses and releases <paramref name="key"/> over two frames, as a player's tap.</summary>
+    public void PressKey(Engine.Input.Key key)
+    {
+        Engine.Input.DeviceInput keys = Runtime.GetModule<Engine.Input.DeviceInput>();
+        keys.ReportKey(key, true);
+        Harness.Host.RunFrame();
+        keys.ReportKey(key, false);
+        Harness.Host.RunFrame();
+    }
+
     /// <summary>Closes the ad on screen as soon as it can be closed (the start-up's interstitial covers the home screen).</summary>
     public async Task CloseAdAsync()
     {

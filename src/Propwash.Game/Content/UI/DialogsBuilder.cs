@@ -35,6 +35,18 @@ public static class DialogsBuilder
         UiKit.Label(dialog.Card, "VersionText", "VERSION " + BuildVersion.Text, UiTheme.CAPTION - 3f, UiTheme.TextDarkMuted, UiKit.BottomLeft, new Vector2(40f, 16f), new Vector2(300f, 30f), TextAnchor.MiddleLeft);
         controller.calibrationPanelController = UiKit.Stretch(dialog.Card, "CalibrationPanel").AddComponent<CalibrationPanelController>();
         controller.returnButton = UiKit.Button(dialog.Card, "ReturnButton", "DONE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(380f, 100f));
+        controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(240f, 100f), IconKind.Close);
+        return controller;
+    }
+
+    /// <summary>The question asked before the game ends: "Quit Propwash?" with Cancel and Quit.</summary>
+    public static QuitPanelController BuildQuitPanel(SceneObject canvas)
+    {
+        Dialog dialog = Dialog.Create(canvas, "QuitPanel", new Vector2(800f, 400f), UiTheme.Card);
+        UiKit.Label(dialog.Card, "Title", "Quit Propwash?", UiTheme.HEADING, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -70f), new Vector2(720f, 80f), bold: true);
+        QuitPanelController controller = dialog.Root.AddComponent<QuitPanelController>();
+        controller.cancelButton = UiKit.Button(dialog.Card, "CancelButton", "CANCEL", UiTheme.OnCard, UiKit.Bottom, new Vector2(-190f, 50f), new Vector2(340f, 100f));
+        controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.Primary, UiKit.Bottom, new Vector2(190f, 50f), new Vector2(340f, 100f), IconKind.Close);
         return controller;
     }
 
@@ -87,8 +99,8 @@ public static class DialogsBuilder
 
         UiKit.Label(like, "Title", "ENJOYING PROPWASH?", UiTheme.HEADING, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -160f), new Vector2(740f, 70f), bold: true);
         UiKit.Label(like, "Body", "Tell us with a rating in the store.", UiTheme.BODY, UiTheme.TextDarkMuted, UiKit.Top, new Vector2(0f, -240f), new Vector2(740f, 60f), wrap: true);
-        controller.likeYesButton = UiKit.Button(like, "LikeYesButton", "YES, RATE IT", UiTheme.Primary, UiKit.Bottom, new Vector2(190f, 44f), new Vector2(340f, 100f), IconKind.Star);
-        controller.likeNoButton = UiKit.Button(like, "LikeNoButton", "NOT REALLY", UiTheme.OnCard, UiKit.Bottom, new Vector2(-190f, 44f), new Vector2(340f, 100f));
+        controller.likeYesButton = UiKit.Button(like, "LikeYesButton", "YES, RATE IT", UiTheme.Primary, UiKit.Bottom, new Vector2(200f, 44f), new Vector2(370f, 100f), IconKind.Star);
+        controller.likeNoButton = UiKit.Button(like, "LikeNoButton", "NOT REALLY", UiTheme.OnCard, UiKit.Bottom, new Vector2(-200f, 44f), new Vector2(370f, 100f));
         controller.likePanel = like.AddComponent<SubPanel>();
 
         SceneObject why = UiKit.Stretch(dialog.Card, "WhyPanel");

@@ -1,5 +1,4 @@
 using System.Collections;
-using Propwash.Engine.Routines;
 using Propwash.Game.Audio;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
@@ -101,6 +100,20 @@ public abstract class BaseState : State
         StartRoutine(Countdown());
     }
 
+    /// <summary>Waits <paramref name="seconds"/> of game time, not counting the time an ad holds the game (<see cref="GameController.IsHeld"/>).</summary>
+    protected IEnumerator HeldSeconds(float seconds)
+    {
+        // A hair above zero counts as done, so float steps summing to the wait do not cost an extra frame.
+        for (float left = seconds; left > 1e-4f;)
+        {
+            yield return null;
+            if (!gameController.IsHeld)
+            {
+                left -= Runtime.Time.DeltaTime;
+            }
+        }
+    }
+
     private IEnumerator Countdown()
     {
         int count = TOTAL_COUNT;
@@ -115,7 +128,7 @@ public abstract class BaseState : State
                 yield break;
             }
 
-            yield return new WaitSeconds(1f);
+            yield return HeldSeconds(1f);
             count--;
         }
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Propwash.Engine.Routines;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
@@ -78,7 +77,7 @@ public sealed class LevelState : BaseState
     {
         while (IsActiveAndEnabled)
         {
-            yield return new WaitSeconds(1f);
+            yield return HeldSeconds(1f);
             game.level.play.time++;
         }
     }
