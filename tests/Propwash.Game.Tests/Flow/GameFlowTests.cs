@@ -215,7 +215,9 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         await flow.CloseAdAsync();
         double closed = flow.Runtime.Time.TimeAsDouble;
         await flow.RunUntilStateAsync<LevelState>();
-        Assert.InRange(flow.Runtime.Time.TimeAsDouble - closed, BaseState.TOTAL_COUNT - 0.1, BaseState.TOTAL_COUNT + 0.5);
+
+        // The flight starts as "Go!" shows, one count before the countdown's end.
+        Assert.InRange(flow.Runtime.Time.TimeAsDouble - closed, BaseState.TOTAL_COUNT - 1.1, BaseState.TOTAL_COUNT - 0.5);
     });
 
     [Fact]

@@ -13,7 +13,7 @@ public static class DialogsBuilder
     private static readonly string[] InputCaptions = ["MODE 1", "MODE 2", "MODE 3"];
     private static readonly string[] OnOffCaptions = ["ON", "OFF"];
     private static readonly string[] ViewCaptions = ["THIRD PERSON", "FIRST PERSON"];
-    private static readonly string[] FrameRateCaptions = ["30", "60", "120", "UNCAPPED"];
+    private static readonly string[] FrameRateCaptions = ["30", "60", "120", "NONE"];
 
     public static SettingsPanelController BuildSettingsPanel(SceneObject canvas, IReadOnlyList<string> qualityNames)
     {
@@ -32,7 +32,7 @@ public static class DialogsBuilder
 
         controller.qualityToggleGroupController = Row(dialog.Card, "QualityToggleGroup", "GRAPHICS", qualities, 4);
         controller.displaySettingsController = DisplayRows(dialog.Card, 5);
-        UiKit.Label(dialog.Card, "VersionText", "VERSION " + BuildVersion.Text, UiTheme.CAPTION - 3f, UiTheme.TextDarkMuted, UiKit.BottomLeft, new Vector2(40f, 16f), new Vector2(300f, 30f), TextAnchor.MiddleLeft);
+        UiKit.Label(dialog.Card, "VersionText", "v" + BuildVersion.Text, UiTheme.CAPTION - 3f, UiTheme.TextDarkMuted, UiKit.BottomRight, new Vector2(-40f, 16f), new Vector2(280f, 30f), TextAnchor.MiddleRight);
         controller.calibrationPanelController = UiKit.Stretch(dialog.Card, "CalibrationPanel").AddComponent<CalibrationPanelController>();
         controller.returnButton = UiKit.Button(dialog.Card, "ReturnButton", "DONE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(380f, 100f));
         controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(240f, 100f), IconKind.Close);
@@ -54,7 +54,7 @@ public static class DialogsBuilder
     private static DisplaySettingsController DisplayRows(SceneObject card, int firstRow)
     {
         DisplaySettingsController controller = UiKit.Stretch(card, "DisplaySettings").AddComponent<DisplaySettingsController>();
-        controller.frameRateToggleGroupController = Row(controller.SceneObject, "FrameRateToggleGroup", "FRAME RATE", FrameRateCaptions, firstRow);
+        controller.frameRateToggleGroupController = Row(controller.SceneObject, "FrameRateToggleGroup", "FPS LIMIT", FrameRateCaptions, firstRow);
         controller.verticalSyncToggleGroupController = Row(controller.SceneObject, "VerticalSyncToggleGroup", "VERTICAL SYNC", OnOffCaptions, firstRow + 1);
         return controller;
     }
