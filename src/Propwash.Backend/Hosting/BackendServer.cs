@@ -186,6 +186,7 @@ internal sealed class BackendServer
 
         app.Use(errors.InvokeAsync);
         app.Use(gate.LimitAddressAsync);
+        app.Use(RequestChecks.QueryAsync);
         app.UseRouting();
         app.Use(gate.RequireTicketAsync);
 
