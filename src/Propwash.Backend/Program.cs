@@ -39,6 +39,11 @@ internal static class Program
                 TicketRateLimit = options.PlayerRateLimit ?? defaults.TicketRateLimit,
                 LoginRateLimit = options.LoginRateLimit ?? defaults.LoginRateLimit,
                 TicketLifetime = options.TicketLifetime ?? defaults.TicketLifetime,
+                WriteTimeout = options.WriteTimeout ?? defaults.WriteTimeout,
+                MaxQueuedWrites = options.MaxQueuedWrites ?? defaults.MaxQueuedWrites,
+                MaxConnections = options.MaxConnections,
+                MaxConnectionsPerAddress = options.MaxConnectionsPerAddress ?? defaults.MaxConnectionsPerAddress,
+                TrustedProxies = options.TrustedProxies ?? defaults.TrustedProxies,
             };
             server = await BackendServer.StartAsync(backendOptions, options.Urls, embedded: false);
         }

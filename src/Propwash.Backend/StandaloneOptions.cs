@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 
 namespace Propwash.Backend;
 
@@ -11,6 +12,8 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
         usage: Propwash.Backend (--db FILE | --postgres CONNECTION) [--urls URLS] [--seed FILE]
                                 [--address-rate-limit N[/BURST]] [--player-rate-limit N[/BURST]]
                                 [--login-rate-limit N[/BURST]] [--ticket-lifetime TIME]
+                                [--write-timeout TIME] [--write-queue N] [--max-connections N]
+                                [--max-connections-per-address N] [--trusted-proxy ADDRESS[,ADDRESS]]
           --db FILE                the SQLite database; created (and seeded) when it does not exist
           --postgres CONNECTION    a PostgreSQL connection string instead (Host=...;Database=...;Username=...;
                                    Password=...); several servers may share one database
@@ -20,6 +23,15 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
           --player-rate-limit      requests a second per signed-in player, and the burst (default 30/120)
           --login-rate-limit       logins a second per account, and the burst (default 1/10)
           --ticket-lifetime TIME   how long a session ticket lasts: seconds, or a number with s, m, h or d (default 24h)
+          --write-timeout TIME     how long a write waits for the database before it is answered 503 (default 5s;
+                                   seconds, or a number with ms, s or m)
+          --write-queue N          writes that may wait for the database at once; more are answered 503 (default 1000)
+          --max-connections N      open connections at once; more are refused (default: from the open-file limit)
+          --max-connections-per-address N
+                                   open connections from one client address (default 100; trusted proxies are exempt)
+          --trusted-proxy ADDRESS[,ADDRESS]
+                                   proxies whose X-Forwarded-For or Forwarded client address the limits count
+                                   (default none: forwarded headers are ignored)
         """;
 
     public RateLimit? AddressRateLimit { get; init; }
@@ -30,13 +42,25 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
 
     public TimeSpan? TicketLifetime { get; init; }
 
+    public TimeSpan? WriteTimeout { get; init; }
+
+    public int? MaxQueuedWrites { get; init; }
+
+    public int? MaxConnections { get; init; }
+
+    public int? MaxConnectionsPerAddress { get; init; }
+
+    public IReadOnlyList<IPAddress>? TrustedProxies { get; init; }
+
     /// <summary>The options, or null when help was asked for.</summary>
     /// <exception cref="BackendStartException">The command line is wrong; the message says how.</exception>
     public static StandaloneOptions? Parse(IReadOnlyList<string> args)
     {
         string? db = null, postgres = null, seed = null, urls = null;
         RateLimit? address = null, player = null, login = null;
-        TimeSpan? lifetime = null;
+        TimeSpan? lifetime = null, writeTimeout = null;
+        int? writeQueue = null, connections = null, perAddress = null;
+        IReadOnlyList<IPAddress>? proxies = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -86,7 +110,22 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
                     login = Once(name, login, ParseLimit(name, Value()));
                     break;
                 case "--ticket-lifetime":
-                    lifetime = Once(name, lifetime, (TimeSpan?)ParseLifetime(Value()));
+                    lifetime = Once(name, lifetime, (TimeSpan?)ParseTime(name, Value(), TimeSpan.FromSeconds(1), TimeSpan.FromDays(3650), "24h"));
+                    break;
+                case "--write-timeout":
+                    writeTimeout = Once(name, writeTimeout, (TimeSpan?)ParseTime(name, Value(), TimeSpan.FromMilliseconds(100), TimeSpan.FromMinutes(10), "5s"));
+                    break;
+                case "--write-queue":
+                    writeQueue = Once(name, writeQueue, ParseCount(name, Value()));
+                    break;
+                case "--max-connections":
+                    connections = Once(name, connections, ParseCount(name, Value()));
+                    break;
+                case "--max-connections-per-address":
+                    perAddress = Once(name, perAddress, ParseCount(name, Value()));
+                    break;
+                case "--trusted-proxy":
+                    proxies = Once(name, proxies, ParseAddresses(name, Value()));
                     break;
                 default:
                     throw new BackendStartException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
@@ -118,6 +157,11 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
             PlayerRateLimit = player,
             LoginRateLimit = login,
             TicketLifetime = lifetime,
+            WriteTimeout = writeTimeout,
+            MaxQueuedWrites = writeQueue,
+            MaxConnections = connections,
+            MaxConnectionsPerAddress = perAddress,
+            TrustedProxies = proxies,
         };
     }
 
@@ -136,22 +180,50 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
             int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= 1 ? number : null;
     }
 
-    private static TimeSpan ParseLifetime(string value)
+    /// <summary>Seconds, or a whole number with ms, s, m, h or d, from <paramref name="least"/> to <paramref name="most"/>.</summary>
+    private static TimeSpan ParseTime(string name, string value, TimeSpan least, TimeSpan most, string example)
     {
-        var (number, unit) = value.Length > 0 && char.IsAsciiLetter(value[^1]) ? (value[..^1], value[^1]) : (value, 's');
-        TimeSpan? lifetime = long.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= 3_650_000
-            ? unit switch
+        var unitStart = value.Length;
+        while (unitStart > 0 && char.IsAsciiLetterLower(value[unitStart - 1]))
+        {
+            unitStart--;
+        }
+
+        TimeSpan? time = long.TryParse(value[..unitStart], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 3_650_000
+            ? value[unitStart..] switch
             {
-                's' => TimeSpan.FromSeconds(count),
-                'm' => TimeSpan.FromMinutes(count),
-                'h' => TimeSpan.FromHours(count),
-                'd' => TimeSpan.FromDays(count),
+                "" or "s" => TimeSpan.FromSeconds(count),
+                "ms" => TimeSpan.FromMilliseconds(count),
+                "m" => TimeSpan.FromMinutes(count),
+                "h" => TimeSpan.FromHours(count),
+                "d" => TimeSpan.FromDays(count),
                 _ => null,
             }
             : null;
-        return lifetime is { } valid && valid <= TimeSpan.FromDays(3650)
+        return time is { } valid && valid >= least && valid <= most
             ? valid
-            : throw new BackendStartException($"Option --ticket-lifetime is '{value}'; give seconds, or a number with s, m, h or d (e.g. 24h).");
+            : throw new BackendStartException(
+                $"Option {name} is '{value}'; give seconds, or a number with ms, s, m, h or d (e.g. {example}), from {least} to {most}.");
+    }
+
+    /// <summary>A whole number of at least 1.</summary>
+    private static int ParseCount(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1
+            ? count
+            : throw new BackendStartException($"Option {name} is '{value}'; give a whole number of at least 1.");
+
+    /// <summary>IP addresses separated by commas.</summary>
+    private static List<IPAddress> ParseAddresses(string name, string value)
+    {
+        var addresses = new List<IPAddress>();
+        foreach (var part in value.Split(',', StringSplitOptions.TrimEntries))
+        {
+            addresses.Add(IPAddress.TryParse(part, out var address)
+                ? address
+                : throw new BackendStartException($"Option {name} holds '{part}', which is not an IP address; give addresses separated by commas, e.g. 10.0.0.5,10.0.0.6."));
+        }
+
+        return addresses;
     }
 
     private static T Once<T>(string name, T? previous, T value) =>

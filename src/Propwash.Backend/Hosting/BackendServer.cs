@@ -139,6 +139,14 @@ internal sealed class BackendServer
         {
             problem = $"MaxRequestBodyBytes is {options.MaxRequestBodyBytes}; the requests of this API need at least 1024.";
         }
+        else if (options.WriteTimeout < TimeSpan.FromMilliseconds(1))
+        {
+            problem = $"WriteTimeout is {options.WriteTimeout}; it must be positive.";
+        }
+        else if (options.MaxQueuedWrites < 1 || options.MaxConnections < 1 || options.MaxConnectionsPerAddress < 1)
+        {
+            problem = "MaxQueuedWrites, MaxConnections and MaxConnectionsPerAddress must be at least 1.";
+        }
         else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit) || BadLimit(options.LoginRateLimit))
         {
             problem = "A rate limit needs PerSecond and Burst of at least 1.";
@@ -185,6 +193,11 @@ internal sealed class BackendServer
         var errors = new ErrorEnvelope(app.Services.GetRequiredService<ILogger<ErrorEnvelope>>());
 
         app.Use(errors.InvokeAsync);
+        if (options.TrustedProxies.Count > 0)
+        {
+            new ClientAddresses(options.TrustedProxies).Use(app);
+        }
+
         app.Use(gate.LimitAddressAsync);
         app.Use(RequestChecks.QueryAsync);
         app.UseRouting();
