@@ -45,10 +45,10 @@ public sealed record BackendOptions
     public RateLimit LoginRateLimit { get; init; } = new(PerSecond: 1, Burst: 10);
 
     /// <summary>
-    /// How long a write waits for the database (in the queue and running) before it is answered 503 "Unavailable": a
-    /// stalled database then costs its clients this long, never the server its threads.
+    /// How long a request waits for the database (a write in the queue and running, a read on PostgreSQL) before it is
+    /// answered 503 "Unavailable": a stalled database then costs its clients this long, never the server its threads.
     /// </summary>
-    public TimeSpan WriteTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan DatabaseTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Writes that may wait for the database at once; a write beyond them is answered 503 "Unavailable" at once.</summary>
     public int MaxQueuedWrites { get; init; } = 1000;

@@ -39,7 +39,7 @@ internal static class Program
                 TicketRateLimit = options.PlayerRateLimit ?? defaults.TicketRateLimit,
                 LoginRateLimit = options.LoginRateLimit ?? defaults.LoginRateLimit,
                 TicketLifetime = options.TicketLifetime ?? defaults.TicketLifetime,
-                WriteTimeout = options.WriteTimeout ?? defaults.WriteTimeout,
+                DatabaseTimeout = options.DatabaseTimeout ?? defaults.DatabaseTimeout,
                 MaxQueuedWrites = options.MaxQueuedWrites ?? defaults.MaxQueuedWrites,
                 MaxConnections = options.MaxConnections,
                 MaxConnectionsPerAddress = options.MaxConnectionsPerAddress ?? defaults.MaxConnectionsPerAddress,

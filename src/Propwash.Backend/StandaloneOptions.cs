@@ -12,7 +12,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
         usage: Propwash.Backend (--db FILE | --postgres CONNECTION) [--urls URLS] [--seed FILE]
                                 [--address-rate-limit N[/BURST]] [--player-rate-limit N[/BURST]]
                                 [--login-rate-limit N[/BURST]] [--ticket-lifetime TIME]
-                                [--write-timeout TIME] [--write-queue N] [--max-connections N]
+                                [--database-timeout TIME] [--write-queue N] [--max-connections N]
                                 [--max-connections-per-address N] [--trusted-proxy ADDRESS[,ADDRESS]]
           --db FILE                the SQLite database; created (and seeded) when it does not exist
           --postgres CONNECTION    a PostgreSQL connection string instead (Host=...;Database=...;Username=...;
@@ -23,7 +23,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
           --player-rate-limit      requests a second per signed-in player, and the burst (default 30/120)
           --login-rate-limit       logins a second per account, and the burst (default 1/10)
           --ticket-lifetime TIME   how long a session ticket lasts: seconds, or a number with s, m, h or d (default 24h)
-          --write-timeout TIME     how long a write waits for the database before it is answered 503 (default 5s;
+          --database-timeout TIME  how long a request waits for the database before it is answered 503 (default 5s;
                                    seconds, or a number with ms, s or m)
           --write-queue N          writes that may wait for the database at once; more are answered 503 (default 1000)
           --max-connections N      open connections at once; more are refused (default: from the open-file limit)
@@ -42,7 +42,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
 
     public TimeSpan? TicketLifetime { get; init; }
 
-    public TimeSpan? WriteTimeout { get; init; }
+    public TimeSpan? DatabaseTimeout { get; init; }
 
     public int? MaxQueuedWrites { get; init; }
 
@@ -58,7 +58,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
     {
         string? db = null, postgres = null, seed = null, urls = null;
         RateLimit? address = null, player = null, login = null;
-        TimeSpan? lifetime = null, writeTimeout = null;
+        TimeSpan? lifetime = null, databaseTimeout = null;
         int? writeQueue = null, connections = null, perAddress = null;
         IReadOnlyList<IPAddress>? proxies = null;
         for (var i = 0; i < args.Count; i++)
@@ -112,8 +112,8 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
                 case "--ticket-lifetime":
                     lifetime = Once(name, lifetime, (TimeSpan?)ParseTime(name, Value(), TimeSpan.FromSeconds(1), TimeSpan.FromDays(3650), "24h"));
                     break;
-                case "--write-timeout":
-                    writeTimeout = Once(name, writeTimeout, (TimeSpan?)ParseTime(name, Value(), TimeSpan.FromMilliseconds(100), TimeSpan.FromMinutes(10), "5s"));
+                case "--database-timeout":
+                    databaseTimeout = Once(name, databaseTimeout, (TimeSpan?)ParseTime(name, Value(), TimeSpan.FromMilliseconds(100), TimeSpan.FromMinutes(10), "5s"));
                     break;
                 case "--write-queue":
                     writeQueue = Once(name, writeQueue, ParseCount(name, Value()));
@@ -157,7 +157,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
             PlayerRateLimit = player,
             LoginRateLimit = login,
             TicketLifetime = lifetime,
-            WriteTimeout = writeTimeout,
+            DatabaseTimeout = databaseTimeout,
             MaxQueuedWrites = writeQueue,
             MaxConnections = connections,
             MaxConnectionsPerAddress = perAddress,

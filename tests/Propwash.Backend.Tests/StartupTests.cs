@@ -113,7 +113,7 @@ public sealed class StartupTests
     [InlineData(2, "--login-rate-limit is '1/2/3'", "--db", "a.db", "--login-rate-limit", "1/2/3")]
     [InlineData(2, "--ticket-lifetime is '2w'", "--db", "a.db", "--ticket-lifetime", "2w")]
     [InlineData(2, "--ticket-lifetime is '-5'", "--db", "a.db", "--ticket-lifetime=-5")]
-    [InlineData(2, "--write-timeout is '50ms'", "--db", "a.db", "--write-timeout", "50ms")]
+    [InlineData(2, "--database-timeout is '50ms'", "--db", "a.db", "--database-timeout", "50ms")]
     [InlineData(2, "--write-queue is '0'", "--db", "a.db", "--write-queue=0")]
     [InlineData(2, "--max-connections is 'many'", "--db", "a.db", "--max-connections", "many")]
     [InlineData(2, "--trusted-proxy holds 'proxy.local'", "--db", "a.db", "--trusted-proxy", "10.0.0.5,proxy.local")]

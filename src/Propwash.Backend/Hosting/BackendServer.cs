@@ -70,7 +70,10 @@ internal sealed class BackendServer
         RequestLimiters? limiters = null;
         try
         {
-            database = options.PostgresConnectionString is { } postgres ? PostgresDatabase.Open(postgres) : SqliteDatabase.Open(options.DatabasePath!);
+            var databaseLimits = new DatabaseLimits(options.DatabaseTimeout, options.MaxQueuedWrites);
+            database = options.PostgresConnectionString is { } postgres
+                ? PostgresDatabase.Open(postgres, databaseLimits)
+                : SqliteDatabase.Open(options.DatabasePath!, databaseLimits);
             var title = await PrepareTitleAsync(database, seed, options, logger, cancellationToken);
             limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit, options.LoginRateLimit);
             Map(app, database, title, limiters, options);
@@ -139,9 +142,9 @@ internal sealed class BackendServer
         {
             problem = $"MaxRequestBodyBytes is {options.MaxRequestBodyBytes}; the requests of this API need at least 1024.";
         }
-        else if (options.WriteTimeout < TimeSpan.FromMilliseconds(1))
+        else if (options.DatabaseTimeout < TimeSpan.FromMilliseconds(1))
         {
-            problem = $"WriteTimeout is {options.WriteTimeout}; it must be positive.";
+            problem = $"DatabaseTimeout is {options.DatabaseTimeout}; it must be positive.";
         }
         else if (options.MaxQueuedWrites < 1 || options.MaxConnections < 1 || options.MaxConnectionsPerAddress < 1)
         {
