@@ -52,9 +52,13 @@ internal sealed class BackendServer
             // Any byte reaches the app, so a stray non-ASCII byte in a header is the app's refusal (with the envelope), not a bare 400.
             kestrel.RequestHeaderEncodingSelector = static _ => System.Text.Encoding.Latin1;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGate>().Wrap(next)));
         });
         builder.WebHost.UseUrls([.. urls]);
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton(services => new ConnectionGate(
+            options.MaxConnections ?? ConnectionGate.DefaultMaxConnections(), options.MaxConnectionsPerAddress, options.TrustedProxies,
+            services.GetRequiredService<ILoggerFactory>().CreateLogger("Propwash.Backend.Connections")));
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         // The framework logs every request at Information; only its warnings and errors are worth a line here.
@@ -195,6 +199,7 @@ internal sealed class BackendServer
         var gate = new RequestGate(limiters, tickets);
         var errors = new ErrorEnvelope(app.Services.GetRequiredService<ILogger<ErrorEnvelope>>());
 
+        app.Use(app.Services.GetRequiredService<ConnectionGate>().TrackAsync);
         app.Use(errors.InvokeAsync);
         if (options.TrustedProxies.Count > 0)
         {
