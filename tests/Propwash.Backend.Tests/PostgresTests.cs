@@ -125,13 +125,7 @@ public sealed class PostgresTests
     public async Task ADatabaseThatGoesAwayGivesServiceUnavailableAndTheServerRecoversWithEveryAcknowledgedWrite()
     {
         await using var postgres = await PostgresServer.StartAsync();
-        var database = await postgres.CreateDatabaseAsync();
-        await using var backend = await EmbeddedBackend.StartAsync(new BackendOptions
-        {
-            PostgresConnectionString = postgres.ConnectionString(database),
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
-        });
+        await using var backend = await StartOnAsync(postgres);
         using var client = new HttpClient { BaseAddress = backend.BaseAddress };
         using var player = await TestPlayer.LoginAsync(client, "outage");
         for (var i = 0; i < 5; i++)
@@ -163,14 +157,7 @@ public sealed class PostgresTests
     {
         var limit = TimeSpan.FromSeconds(1);
         await using var postgres = await PostgresServer.StartAsync();
-        var database = await postgres.CreateDatabaseAsync();
-        await using var backend = await EmbeddedBackend.StartAsync(new BackendOptions
-        {
-            PostgresConnectionString = postgres.ConnectionString(database),
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
-            DatabaseTimeout = limit,
-        });
+        await using var backend = await StartOnAsync(postgres, options => options with { DatabaseTimeout = limit });
         using var client = new HttpClient { BaseAddress = backend.BaseAddress };
         var writers = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => TestPlayer.LoginAsync(backend.BaseAddress, $"stalled-{i}")));
         try
@@ -296,5 +283,17 @@ public sealed class PostgresTests
             EmbeddedBackend.StartAsync(new BackendOptions { PostgresConnectionString = postgres.ConnectionString("no_such_database") }));
 
         Assert.Contains("no_such_database", refusal.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A backend with generous limits on a fresh database of a server of the test's own (one it may stop or pause).</summary>
+    private static async Task<EmbeddedBackend> StartOnAsync(PostgresServer postgres, Func<BackendOptions, BackendOptions>? configure = null)
+    {
+        var options = new BackendOptions
+        {
+            PostgresConnectionString = postgres.ConnectionString(await postgres.CreateDatabaseAsync()),
+            AddressRateLimit = TestBackend.Generous,
+            TicketRateLimit = TestBackend.Generous,
+        };
+        return await EmbeddedBackend.StartAsync(configure?.Invoke(options) ?? options);
     }
 }
