@@ -38,23 +38,23 @@ public sealed class ConnectionFloodTests(ITestOutputHelper output)
         var flood = new List<Socket>();
         try
         {
-            // Waves from one address, then from a second one (all of 127/8 is loopback), each far past the caps.
-            foreach (var from in new[] { IPAddress.Loopback, IPAddress.Parse("127.0.0.2") })
+            // A wave from one address (within the total, so past only the per-address cap), then one from a second
+            // address (all of 127/8 is loopback) past the total too.
+            foreach (var (from, cap) in new[] { (IPAddress.Loopback, MaxPerAddress), (IPAddress.Parse("127.0.0.2"), MaxConnections) })
             {
-                for (var i = 0; i < 1500; i++)
+                for (var i = 0; i < 700; i++)
                 {
                     if (await ConnectAsync(from, server.BaseAddress) is { } socket)
                     {
                         flood.Add(socket);
                     }
                 }
-            }
 
-            await Task.Delay(500);
-            var stillOpen = flood.Where(IsOpen).ToList();
-            output.WriteLine($"{stillOpen.Count} of {flood.Count} connected flood connections open; {(server.ResidentBytes - before) / 1e6:0} MB more than before");
-            Assert.InRange(stillOpen.Count, 1, MaxConnections);
-            Assert.InRange(stillOpen.Count(s => ((IPEndPoint)s.LocalEndPoint!).Address.Equals(IPAddress.Loopback)), 1, MaxPerAddress);
+                await Task.Delay(300);
+                var open = flood.Count(IsOpen);
+                output.WriteLine($"{open} of {flood.Count} connected flood connections open; {(server.ResidentBytes - before) / 1e6:0} MB more than before");
+                Assert.InRange(open, 1, cap);
+            }
 
             // Near the cap, connections idle for a second are closed, so a newcomer gets in.
             await Task.Delay(1500);
