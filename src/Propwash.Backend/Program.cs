@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Microsoft.Extensions.Logging;
 using Propwash.Backend.Hosting;
 
@@ -8,39 +9,30 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
-        StandaloneOptions? options;
-        try
+        var options = new StandaloneOptions();
+        options.Command.SetAction((parse, _) => RunAsync(options.ToBackendOptions(parse) with { MinimumLogLevel = LogLevel.Information }, options.Urls(parse)));
+        // A value is taken as written, even one starting with '@' (no response files).
+        var parse = options.Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parse.Errors.Count > 0)
         {
-            options = StandaloneOptions.Parse(args);
-        }
-        catch (BackendStartException exception)
-        {
-            await Console.Error.WriteLineAsync($"Propwash.Backend: {exception.Message}\n{StandaloneOptions.Usage}");
+            foreach (var error in parse.Errors)
+            {
+                await Console.Error.WriteLineAsync($"Propwash.Backend: {error.Message}");
+            }
+
+            await Console.Error.WriteLineAsync("Run with --help for the options.");
             return 2;
         }
 
-        if (options is null)
-        {
-            Console.WriteLine(StandaloneOptions.Usage);
-            return 0;
-        }
+        return await parse.InvokeAsync();
+    }
 
+    private static async Task<int> RunAsync(BackendOptions options, IReadOnlyList<string> urls)
+    {
         BackendServer server;
         try
         {
-            var defaults = new BackendOptions();
-            var backendOptions = new BackendOptions
-            {
-                DatabasePath = options.DatabasePath,
-                PostgresConnectionString = options.Postgres,
-                SeedPath = options.SeedPath,
-                MinimumLogLevel = LogLevel.Information,
-                AddressRateLimit = options.AddressRateLimit ?? defaults.AddressRateLimit,
-                TicketRateLimit = options.PlayerRateLimit ?? defaults.TicketRateLimit,
-                LoginRateLimit = options.LoginRateLimit ?? defaults.LoginRateLimit,
-                TicketLifetime = options.TicketLifetime ?? defaults.TicketLifetime,
-            };
-            server = await BackendServer.StartAsync(backendOptions, options.Urls, embedded: false);
+            server = await BackendServer.StartAsync(options, urls, embedded: false);
         }
         catch (BackendStartException exception)
         {

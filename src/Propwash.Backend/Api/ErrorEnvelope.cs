@@ -22,10 +22,11 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
         }
         catch (StorageUnavailableException exception)
         {
-            logger.LogWarning("{Method} {Path}: {Problem} {Cause}", context.Request.Method, context.Request.Path.Value, exception.Message,
-                exception.InnerException?.Message);
-            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.Unavailable,
-                "The server cannot reach its database just now; nothing was changed. Retry shortly.");
+            var problem = exception.InnerException is { } cause ? $"{exception.Message} {cause.Message}" : exception.Message;
+            logger.LogWarning("{Method} {Path}: {Problem}", context.Request.Method, context.Request.Path.Value, problem);
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.Unavailable, exception.MayHaveChanged
+                ? "The server's database did not confirm this change in time; it may have been made. Read the current state before repeating it."
+                : "The server cannot reach its database just now; nothing was changed. Retry shortly.");
         }
         catch (BadHttpRequestException exception)
         {
