@@ -27,6 +27,14 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.Unavailable,
                 "The server cannot reach its database just now; nothing was changed. Retry shortly.");
         }
+        catch (CommitOutcomeUnknownException exception)
+        {
+            logger.LogWarning("{Method} {Path}: {Problem} {Cause}", context.Request.Method, context.Request.Path.Value, exception.Message,
+                exception.InnerException?.Message);
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.OutcomeUnknown,
+                "The server lost its database while saving this change, so it cannot tell whether the change was made. "
+                + "Retry shortly with the same Idempotency-Key: a change that was made is then answered as made, and made only once.");
+        }
         catch (BadHttpRequestException exception)
         {
             var error = exception.StatusCode == StatusCodes.Status413PayloadTooLarge ? ErrorCodes.PayloadTooLarge : ErrorCodes.InvalidRequest;

@@ -91,7 +91,7 @@ internal sealed class PostgresDatabase : IDatabase
 
                 PostgresSchema.Upgrade(db, version);
                 return true;
-            }, IsolationLevel.ReadCommitted);
+            }, IsolationLevel.ReadCommitted, commitMatters: false);
             return database;
         }
         catch (Exception exception) when (exception is StorageUnavailableException or NpgsqlException)
@@ -113,7 +113,7 @@ internal sealed class PostgresDatabase : IDatabase
         try
         {
             cancellationToken.ThrowIfCancellationRequested();
-            return Task.FromResult(Execute(work, IsolationLevel.ReadCommitted));
+            return Task.FromResult(Execute(work, IsolationLevel.ReadCommitted, commitMatters: true));
         }
         catch (Exception exception)
         {
@@ -121,7 +121,7 @@ internal sealed class PostgresDatabase : IDatabase
         }
     }
 
-    public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead);
+    public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead, commitMatters: false);
 
     /// <summary>
     /// Runs the one command of <paramref name="work"/> with no explicit transaction: PostgreSQL runs the statements of
@@ -145,7 +145,11 @@ internal sealed class PostgresDatabase : IDatabase
 
     public void Dispose() => source.Dispose();
 
-    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation)
+    /// <param name="commitMatters">
+    /// True for a write: a connection lost during its COMMIT throws <see cref="CommitOutcomeUnknownException"/>, since the
+    /// server may have committed before the connection went (a read's commit changes nothing).
+    /// </param>
+    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation, bool commitMatters)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -154,7 +158,15 @@ internal sealed class PostgresDatabase : IDatabase
                 using var db = new DatabaseConnection(source.OpenConnection(), StorageKind.Postgres);
                 using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(isolation);
                 var result = work(db);
-                transaction.Commit();
+                try
+                {
+                    transaction.Commit();
+                }
+                catch (NpgsqlException exception) when (commitMatters && IsUnavailable(exception))
+                {
+                    throw new CommitOutcomeUnknownException($"The {Description} went away while a write was committing.", exception);
+                }
+
                 return result;
             }
             catch (PostgresException exception) when (attempt < MaxAttempts && IsCollision(exception))
