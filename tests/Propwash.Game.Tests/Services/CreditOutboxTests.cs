@@ -1,0 +1,63 @@
+using System.Text;
+using Propwash.Engine.Diagnostics;
+using Propwash.Game.Services;
+using Propwash.Game.Tests.Support;
+
+namespace Propwash.Game.Tests.Services;
+
+/// <summary>The outbox's file at start-up: good credits are read, a damaged or oversized file is set aside and its readable credits kept.</summary>
+public sealed class CreditOutboxTests
+{
+    private const string Header = """{"outbox":"coin-credits","version":1}""";
+
+    public static TheoryData<string, string, int, bool> Files()
+    {
+        var oversized = new StringBuilder(Header).Append('\n');
+        for (int i = 0; oversized.Length <= CreditOutbox.MAX_FILE_BYTES + 1000; i++)
+        {
+            oversized.Append("{\"id\":\"credit-").Append(i).Append("\",\"coins\":1}\n");
+        }
+
+        // Only the lines that end within the first MAX_FILE_BYTES can be read.
+        int readable = oversized.ToString(0, CreditOutbox.MAX_FILE_BYTES).Count(c => c == '\n') - 1;
+        return new TheoryData<string, string, int, bool>
+        {
+            { "two credits", $"{Header}\n{Credit("a", 100)}\n{Credit("b", 50)}\n", 150, false },
+            { "not an outbox", "coins: 1000000\n", 0, true },
+            { "a newer format", "{\"outbox\":\"coin-credits\",\"version\":2}\n" + Credit("a", 100), 0, true },
+            { "a broken line", $"{Header}\n{Credit("a", 100)}\n{{\"id\":\"b\",\"co\n{Credit("c", 50)}\n", 150, true },
+            { "impossible credits", $"{Header}\n{Credit("a", -5)}\n{Credit("b c", 5)}\n{Credit("d", 2_000_000)}\n{Credit("e", 50)}\n", 50, true },
+            { "a credit twice", $"{Header}\n{Credit("a", 100)}\n{Credit("a", 100)}\n", 100, true },
+            { "an oversized file", oversized.ToString(), readable, true },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public Task TheReadableCreditsAreKeptAndADamagedFileIsSetAside(string what, string file, int coins, bool damaged) => EngineThread.RunAsync(() =>
+    {
+        using var device = new TempFolder();
+        string path = device.File(CreditOutbox.FILE);
+        File.WriteAllText(path, file);
+
+        using (var game = new GameHarness(dataFolder: device))
+        {
+            Assert.Equal(coins, CreditOutbox.Current.PendingCoins);
+            Assert.Equal(damaged, game.Host.Runtime.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal)));
+            Assert.Equal(damaged, File.Exists(path + ".damaged"));
+            if (damaged)
+            {
+                Assert.Equal(file, File.ReadAllText(path + ".damaged"));
+            }
+        }
+
+        // What was kept is a good file: the next launch reads the same credits without a word.
+        using var next = new GameHarness(dataFolder: device);
+        Assert.Equal(coins, CreditOutbox.Current.PendingCoins);
+        Assert.DoesNotContain(next.Host.Runtime.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.False(File.Exists(path + ".1.damaged"), what);
+        return Task.CompletedTask;
+    });
+
+    private static string Credit(string id, int coins) => $"{{\"id\":\"{id}\",\"coins\":{coins}}}";
+}
