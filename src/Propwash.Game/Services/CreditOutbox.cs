@@ -147,10 +147,12 @@ public sealed class CreditOutbox : EngineModule
                 failedSinceSaved = true;
                 retryIn = retryDelay;
                 Runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                    $"{credits.Count} coin credits ({PendingCoins} coins) are waiting to be saved: {error.Message} Trying again in {retryDelay:0} s."));
+                    $"{PendingCoins} coins ({Credits(credits.Count)}) are waiting to be saved: {error.Message} Trying again in {retryDelay:0} s."));
                 retryDelay = Math.Min(retryDelay * 2f, MAX_RETRY_SECONDS);
             });
     }
+
+    private static string Credits(int count) => count == 1 ? "1 credit" : count.ToString(CultureInfo.InvariantCulture) + " credits";
 
     /// <summary>A refusal that a retry would only repeat (the backend keeps the answer of the key).</summary>
     private static bool IsFinal(Exception error) =>
@@ -238,7 +240,7 @@ public sealed class CreditOutbox : EngineModule
         if (damage != null)
         {
             Runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"The coin credits file '{FilePath}' {damage}; the {credits.Count} credits ({PendingCoins} coins) that could be read are kept. {AtomicFile.SetAside(FilePath)}"));
+                $"The coin credits file '{FilePath}' {damage}; the {PendingCoins} coins ({Credits(credits.Count)}) that could be read are kept. {AtomicFile.SetAside(FilePath)}"));
             Save();
         }
     }

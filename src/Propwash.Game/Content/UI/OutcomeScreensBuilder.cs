@@ -36,7 +36,7 @@ public static class OutcomeScreensBuilder
         UiKit.Icon(balance, "CoinIcon", IconKind.Coin, UiTheme.Gold, UiKit.Left, new Vector2(60f, 0f), 72f);
         LevelCompleteScreenController controller = dialog.Root.AddComponent<LevelCompleteScreenController>();
         controller.coinsText = UiKit.Label(balance, "CoinsText", "0", UiTheme.TITLE, UiTheme.Gold, UiKit.Left, new Vector2(150f, 0f), new Vector2(340f, 90f), TextAnchor.MiddleLeft, bold: true);
-        controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -404f), new Vector2(600f, 34f));
+        controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -402f), new Vector2(640f, 40f));
         controller.playAgainButton = UiKit.Button(dialog.Card, "PlayAgainButton", "PLAY AGAIN", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Play);
         controller.setupButton = UiKit.Button(dialog.Card, "SetupButton", "CHANGE DRONE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.ArrowLeft);
         return controller;
