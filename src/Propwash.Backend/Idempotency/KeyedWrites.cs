@@ -67,8 +67,6 @@ internal sealed class KeyedWrites(IDatabase database, TimeProvider clock)
             return stored.Answer;
         }
 
-        SweepIfDue(db, now);
-        db.Sql("SAVEPOINT keyed").ExecuteNonQuery();
         StoredAnswer answer;
         try
         {
@@ -82,8 +80,10 @@ internal sealed class KeyedWrites(IDatabase database, TimeProvider clock)
                 JsonSerializer.Serialize(new ErrorResponse(refusal.Error, refusal.Message), BackendJson.Context.ErrorResponse));
         }
 
-        db.Sql("RELEASE keyed").ExecuteNonQuery();
+        SweepIfDue(db, now);
+        // PERF: one command (one round trip to PostgreSQL) for the release and the insert.
         db.Sql("""
+            RELEASE keyed;
             INSERT INTO idempotency_key (player_id, key, request_hash, status, answer, created)
             VALUES (@player, @key, @hash, @status, @answer, @now)
             ON CONFLICT (player_id, key) DO UPDATE SET request_hash = excluded.request_hash, status = excluded.status,
@@ -95,10 +95,14 @@ internal sealed class KeyedWrites(IDatabase database, TimeProvider clock)
         return answer;
     }
 
-    /// <summary>The unexpired stored answer of the player's key and the hash of its request, or null.</summary>
+    /// <summary>
+    /// The unexpired stored answer of the player's key and the hash of its request, or null. Also sets the savepoint
+    /// "keyed" that a refused write rolls back to (PERF: in the same command, one round trip to PostgreSQL).
+    /// </summary>
     private static (byte[] RequestHash, StoredAnswer Answer)? Find(DatabaseConnection db, string playerId, string key, long oldest)
     {
         using var reader = db.Sql("""
+            SAVEPOINT keyed;
             SELECT request_hash, status, answer FROM idempotency_key
             WHERE player_id = @player AND key = @key AND created >= @oldest
             """).With("@player", playerId).With("@key", key).With("@oldest", oldest).ExecuteReader();

@@ -104,7 +104,7 @@ public sealed class BackendClient : IDisposable
             values[pair.Key] = pair.Value;
         }
 
-        return PendingResult<UpdateUserDataResult?>.FromTask(SendAsync<UpdateUserDataResult>(HttpMethod.Post, "v1/player/data", new JsonObject { ["data"] = values }, NewKey()));
+        return WriteAllowingEmpty<UpdateUserDataResult>("v1/player/data", new JsonObject { ["data"] = values });
     }
 
     /// <summary>Reads title data by key; absent keys are absent from the answer.</summary>
@@ -149,11 +149,11 @@ public sealed class BackendClient : IDisposable
 
     /// <summary>Uses up <paramref name="consumeCount"/> uses of an owned instance; resolves with none when the answer is empty.</summary>
     public PendingResult<ConsumeItemResult?> ConsumeItem(string itemInstanceId, int consumeCount) =>
-        PendingResult<ConsumeItemResult?>.FromTask(SendAsync<ConsumeItemResult>(HttpMethod.Post, "v1/player/consume", new JsonObject
+        WriteAllowingEmpty<ConsumeItemResult>("v1/player/consume", new JsonObject
         {
             ["itemInstanceId"] = itemInstanceId,
             ["consumeCount"] = consumeCount,
-        }, NewKey()));
+        });
 
     /// <param name="idempotencyKey">
     /// The write's key (1 to 100 visible ASCII characters), the same each time this very credit is sent, so the backend
@@ -185,6 +185,10 @@ public sealed class BackendClient : IDisposable
     private PendingResult<T?> SendAllowingEmpty<T>(HttpMethod method, string path, JsonObject? body)
         where T : class =>
         PendingResult<T?>.FromTask(SendAsync<T>(method, path, body));
+
+    private PendingResult<T?> WriteAllowingEmpty<T>(string path, JsonObject body)
+        where T : class =>
+        PendingResult<T?>.FromTask(SendAsync<T>(HttpMethod.Post, path, body, NewKey()));
 
     private async Task<LoginResult> LoginAsync(string customId, bool createAccount)
     {
@@ -256,10 +260,14 @@ public sealed class BackendClient : IDisposable
                 retryAfter = null;
             }
 
-            await Task.Delay(retryAfter is { } asked && asked > delay ? (asked < MaxRetryAfter ? asked : MaxRetryAfter) : delay).ConfigureAwait(false);
+            await Task.Delay(Pause(delay, retryAfter)).ConfigureAwait(false);
             delay *= 2;
         }
     }
+
+    /// <summary>The backoff, or the server's longer Retry-After up to <see cref="MaxRetryAfter"/>.</summary>
+    private static TimeSpan Pause(TimeSpan backoff, TimeSpan? retryAfter) =>
+        retryAfter is { } asked && asked > backoff ? (asked < MaxRetryAfter ? asked : MaxRetryAfter) : backoff;
 
     private static bool IsRetryLater(HttpStatusCode status) => status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests
         or HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout;
