@@ -45,6 +45,7 @@ public sealed class CreditOutbox : EngineModule
     private bool started;
     private bool sending;
     private bool failedSinceSaved;
+    private bool refused;
     private float retryIn;
     private float retryDelay = FIRST_RETRY_SECONDS;
 
@@ -75,7 +76,12 @@ public sealed class CreditOutbox : EngineModule
         get
         {
             EnsureLoaded();
-            return credits.Count == 0 ? CreditOutboxStatus.Saved : failedSinceSaved ? CreditOutboxStatus.Waiting : CreditOutboxStatus.Saving;
+            if (credits.Count == 0)
+            {
+                return refused ? CreditOutboxStatus.Refused : CreditOutboxStatus.Saved;
+            }
+
+            return failedSinceSaved ? CreditOutboxStatus.Waiting : CreditOutboxStatus.Saving;
         }
     }
 
@@ -91,6 +97,7 @@ public sealed class CreditOutbox : EngineModule
         EnsureLoaded();
         var credit = new CoinCredit(Guid.NewGuid().ToString(), coins);
         credits.Add(credit);
+        refused = false;
         Save();
         var saved = new PendingResult();
         waiters.Add(credit.Id, saved);
@@ -161,6 +168,7 @@ public sealed class CreditOutbox : EngineModule
     private void Settle(CoinCredit credit, Exception? refusal)
     {
         sending = false;
+        refused = refusal != null;
         credits.Remove(credit);
         Save();
         retryDelay = FIRST_RETRY_SECONDS;

@@ -11,4 +11,7 @@ public enum CreditOutboxStatus
 
     /// <summary>A credit failed to reach the backend and waits for its next try.</summary>
     Waiting,
+
+    /// <summary>The backend refused the last credit for good (the refusal is logged); no credit waits.</summary>
+    Refused,
 }

@@ -15,6 +15,7 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     public const string SAVED_TEXT = "Coins saved";
     public const string SAVING_TEXT = "Saving coins...";
     public const string WAITING_TEXT = "Coins waiting to be saved";
+    public const string REFUSED_TEXT = "Coins could not be saved";
 
     public Text coinsText = null!;
     public Text saveStatusText = null!;
@@ -43,6 +44,7 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     {
         CreditOutboxStatus.Saved => SAVED_TEXT,
         CreditOutboxStatus.Saving => SAVING_TEXT,
-        _ => WAITING_TEXT,
+        CreditOutboxStatus.Waiting => WAITING_TEXT,
+        _ => REFUSED_TEXT,
     };
 }

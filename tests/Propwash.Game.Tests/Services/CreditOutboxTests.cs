@@ -1,11 +1,17 @@
+using System.Net;
 using System.Text;
+using Propwash.Engine.Async;
 using Propwash.Engine.Diagnostics;
+using Propwash.Game.Platform.Backend;
 using Propwash.Game.Services;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Services;
 
-/// <summary>The outbox's file at start-up: good credits are read, a damaged or oversized file is set aside and its readable credits kept.</summary>
+/// <summary>
+/// The outbox's file at start-up (good credits are read, a damaged or oversized file is set aside and its readable credits
+/// kept), and what becomes of a credit the backend refuses for good or cannot take now.
+/// </summary>
 public sealed class CreditOutboxTests
 {
     private const string Header = """{"outbox":"coin-credits","version":1}""";
@@ -57,6 +63,33 @@ public sealed class CreditOutboxTests
         Assert.DoesNotContain(next.Host.Runtime.Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.False(File.Exists(path + ".1.damaged"), what);
         return Task.CompletedTask;
+    });
+
+    [Fact]
+    public Task ACreditRefusedForGoodIsDroppedWhileOneTheBackendCannotTakeNowStaysOwed() => EngineThread.RunAsync(async () =>
+    {
+        bool refuse = true;
+        var handler = new InterceptingHandler(request => request.PathAndQuery switch
+        {
+            "/v1/auth/custom-id" => InterceptingHandler.Json("{\"sessionTicket\":\"t-1\",\"playerId\":\"p\",\"newlyCreated\":false}"),
+            _ when refuse => InterceptingHandler.Json("{\"error\":\"BalanceLimitReached\",\"errorMessage\":\"Full.\"}", HttpStatusCode.Conflict),
+            _ => InterceptingHandler.Json("{\"error\":\"Unavailable\",\"errorMessage\":\"Retry shortly.\"}", HttpStatusCode.ServiceUnavailable),
+        });
+        using var game = new GameHarness(new Uri("http://backend.invalid/"), handler);
+        await game.LoginAsync();
+        CreditOutbox outbox = CreditOutbox.Current;
+
+        var refusal = (BackendException)await game.RejectionAsync(outbox.Add(100), "a credit refused for good");
+        Assert.Equal("BalanceLimitReached", refusal.Error);
+        Assert.Equal((0, CreditOutboxStatus.Refused), (outbox.PendingCoins, outbox.Status));
+        Assert.Single(handler.Sent, r => r.PathAndQuery == "/v1/player/currency/add");
+        Assert.Contains(game.Host.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("100 coins", StringComparison.Ordinal));
+
+        refuse = false;
+        PendingResult owed = outbox.Add(50);
+        await game.Host.RunUntilAsync(() => outbox.Status == CreditOutboxStatus.Waiting, 20f, "the credit to wait for its next try");
+        Assert.True(owed.IsPending);
+        Assert.Equal(50, outbox.PendingCoins);
     });
 
     private static string Credit(string id, int coins) => $"{{\"id\":\"{id}\",\"coins\":{coins}}}";
