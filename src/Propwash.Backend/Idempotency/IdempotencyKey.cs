@@ -48,17 +48,10 @@ internal sealed record IdempotencyKey(string Value, byte[] RequestHash)
         }
 
         context.Request.EnableBuffering();
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(context.Request.Method + " " + context.Request.Path.Value + "\n"));
-        var buffer = new byte[8192];
-        int read;
-        while ((read = await context.Request.Body.ReadAsync(buffer, context.RequestAborted)) > 0)
-        {
-            hash.AppendData(buffer, 0, read);
-        }
-
+        var body = await SHA256.HashDataAsync(context.Request.Body, context.RequestAborted);
         context.Request.Body.Position = 0;
-        return new IdempotencyKey(key, hash.GetHashAndReset());
+        var request = System.Text.Encoding.UTF8.GetBytes($"{context.Request.Method} {context.Request.Path.Value}\n{Convert.ToHexString(body)}");
+        return new IdempotencyKey(key, SHA256.HashData(request));
     }
 
     private static ApiException Invalid(string message) =>
