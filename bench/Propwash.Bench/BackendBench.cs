@@ -13,8 +13,9 @@ namespace Propwash.Bench;
 /// <summary>
 /// Drives an embedded backend over HTTP with concurrent clients, one player and one connection each, for a fixed
 /// time per phase: /health (the framework's own ceiling), combined-info reads, user-data writes (the game's four
-/// keys), coin-pack purchases each followed by its consume, and first logins of new devices; then a connection flood
-/// holding a second server at its connection cap while another client reads (backend.flood.*).
+/// keys) without and with an Idempotency-Key (as the game sends them), coin-pack purchases each followed by its
+/// consume, and first logins of new devices; then a connection flood holding a second server at its connection cap
+/// while another client reads (backend.flood.*).
 /// Options: --seconds N (or PROPWASH_BENCH_SECONDS; default 10), --clients N (default 32).
 /// </summary>
 public static class BackendBench
@@ -75,6 +76,7 @@ public static class BackendBench
         var health = await RunPhaseAsync(clients, warmUp, phase, static c => c.HealthAsync());
         var read = await RunPhaseAsync(clients, warmUp, phase, static c => c.ReadAsync());
         var write = await RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync());
+        var keyedWrite = await RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync(Guid.NewGuid().ToString()));
         var purchase = await RunPhaseAsync(clients, warmUp, phase, static c => c.PurchaseAndConsumeAsync());
         var register = await RunPhaseAsync(clients, warmUp, phase, static c => c.RegisterAsync());
 
@@ -84,6 +86,9 @@ public static class BackendBench
         Print($"{prefix}.read.health_ratio", read.RequestsPerSecond / health.RequestsPerSecond, "ratio");
         Print($"{prefix}.write.rps", write.RequestsPerSecond, "rps");
         Print($"{prefix}.write.p99_ms", write.Percentile(0.99), "ms");
+        Print($"{prefix}.keyed_write.rps", keyedWrite.RequestsPerSecond, "rps");
+        Print($"{prefix}.keyed_write.p99_ms", keyedWrite.Percentile(0.99), "ms");
+        Print($"{prefix}.keyed_write.write_ratio", keyedWrite.RequestsPerSecond / write.RequestsPerSecond, "ratio");
         Print($"{prefix}.purchase.rps", purchase.RequestsPerSecond, "rps");
         Print($"{prefix}.register.rps", register.RequestsPerSecond, "rps");
         Print($"{prefix}.register.mean_ms", register.MeanMilliseconds, "ms");
@@ -303,9 +308,10 @@ public static class BackendBench
             return 1;
         }
 
-        public async Task<int> WriteAsync()
+        /// <param name="idempotencyKey">The write's key (stored with it by the backend); none for an unkeyed write.</param>
+        public async Task<int> WriteAsync(string? idempotencyKey = null)
         {
-            using var _ = await PostAsync("v1/player/data", userData);
+            using var _ = await PostAsync("v1/player/data", userData, idempotencyKey);
             return 1;
         }
 
@@ -331,11 +337,16 @@ public static class BackendBench
 
         public void Dispose() => http.Dispose();
 
-        private async Task<JsonDocument> PostAsync(string path, byte[] body)
+        private async Task<JsonDocument> PostAsync(string path, byte[] body, string? idempotencyKey = null)
         {
-            using var content = new ByteArrayContent(body);
-            content.Headers.ContentType = Json;
-            using var response = await http.PostAsync(path, content);
+            using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
+            request.Content.Headers.ContentType = Json;
+            if (idempotencyKey != null)
+            {
+                request.Headers.Add("Idempotency-Key", idempotencyKey);
+            }
+
+            using var response = await http.SendAsync(request);
             EnsureOk(response);
             return await JsonDocument.ParseAsync(await response.Content.ReadAsStreamAsync());
         }

@@ -177,12 +177,16 @@ public sealed class PostgresTests
                         continue;
                     }
 
-                    answer.ShouldBeError(HttpStatusCode.ServiceUnavailable, "Unavailable");
                     refused++;
                     slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, Stopwatch.GetElapsedTime(started).Ticks));
-                    if (!answer.Text.Contains("nothing was changed", StringComparison.Ordinal))
+                    if (answer.Text.Contains("\"OutcomeUnknown\"", StringComparison.Ordinal))
                     {
+                        answer.ShouldBeError(HttpStatusCode.ServiceUnavailable, "OutcomeUnknown");
                         unsure++;
+                    }
+                    else
+                    {
+                        answer.ShouldBeError(HttpStatusCode.ServiceUnavailable, "Unavailable");
                     }
                 }
 

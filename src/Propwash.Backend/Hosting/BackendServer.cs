@@ -6,6 +6,7 @@ using Microsoft.Extensions.Logging;
 using Propwash.Backend.Accounts;
 using Propwash.Backend.Api;
 using Propwash.Backend.Economy;
+using Propwash.Backend.Idempotency;
 using Propwash.Backend.Media;
 using Propwash.Backend.Players;
 using Propwash.Backend.Seeding;
@@ -214,9 +215,10 @@ internal sealed class BackendServer
         app.MapMethods(HealthPage.PATH, [HttpMethods.Get, HttpMethods.Head], HealthPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         app.MapMethods(PrivacyPage.PATH, [HttpMethods.Get, HttpMethods.Head], PrivacyPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         new AuthEndpoints(accounts).Map(app);
-        new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
+        var writes = new KeyedWrites(database, clock);
+        new PlayerEndpoints(database, accounts, new UserDataService(database, clock), writes).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
-        new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock)).Map(app);
+        new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock), writes).Map(app);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
         var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());
         app.MapFallback("{*path}", unmatched.AnswerAsync).WithMetadata(WithoutTicket.Instance);

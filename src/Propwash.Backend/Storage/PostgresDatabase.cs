@@ -93,7 +93,7 @@ internal sealed class PostgresDatabase : IDatabase
 
                 PostgresSchema.Upgrade(db, version);
                 return true;
-            }, IsolationLevel.ReadCommitted);
+            }, IsolationLevel.ReadCommitted, commitMatters: false);
             return database;
         }
         catch (Exception exception) when (exception is StorageUnavailableException or NpgsqlException)
@@ -113,7 +113,7 @@ internal sealed class PostgresDatabase : IDatabase
     public Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken = default) =>
         writes.WriteAsync(work, cancellationToken);
 
-    public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead);
+    public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead, commitMatters: false);
 
     /// <summary>
     /// Runs the one command of <paramref name="work"/> with no explicit transaction: PostgreSQL runs the statements of
@@ -169,7 +169,7 @@ internal sealed class PostgresDatabase : IDatabase
                     {
                         write.Run(db);
                         return true;
-                    }, IsolationLevel.ReadCommitted, write.TryBeginCommit);
+                    }, IsolationLevel.ReadCommitted, commitMatters: true, write.TryBeginCommit);
                 }
             }
             catch (Exception exception)
@@ -179,8 +179,12 @@ internal sealed class PostgresDatabase : IDatabase
         }
     }
 
+    /// <param name="commitMatters">
+    /// True for a write: a connection lost during its COMMIT throws <see cref="CommitOutcomeUnknownException"/>, since the
+    /// server may have committed before the connection went (a read's commit changes nothing).
+    /// </param>
     /// <param name="mayCommit">Asked before each commit; false rolls the attempt back and ends the work.</param>
-    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation, Func<bool>? mayCommit = null)
+    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation, bool commitMatters, Func<bool>? mayCommit = null)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -195,7 +199,15 @@ internal sealed class PostgresDatabase : IDatabase
                     return result;
                 }
 
-                transaction.Commit();
+                try
+                {
+                    transaction.Commit();
+                }
+                catch (NpgsqlException exception) when (commitMatters && IsUnavailable(exception))
+                {
+                    throw new CommitOutcomeUnknownException($"The {Description} went away while a write was committing.", exception);
+                }
+
                 return result;
             }
             catch (PostgresException exception) when (attempt < MaxAttempts && IsCollision(exception))

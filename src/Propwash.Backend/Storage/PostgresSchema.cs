@@ -123,6 +123,18 @@ internal static class PostgresSchema
             used text NOT NULL
         );
         """,
+        """
+        CREATE TABLE idempotency_key (
+            player_id text NOT NULL REFERENCES player (id),
+            key text NOT NULL,
+            request_hash bytea NOT NULL,
+            status integer NOT NULL,
+            answer text NOT NULL,
+            created bigint NOT NULL,
+            PRIMARY KEY (player_id, key)
+        );
+        CREATE INDEX idempotency_key_by_age ON idempotency_key (created);
+        """,
     ];
 
     /// <summary>The schema version of the database, 0 when it has none; -1 when it holds tables of another program.</summary>

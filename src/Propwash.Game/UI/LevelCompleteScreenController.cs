@@ -3,19 +3,27 @@ using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
+using Propwash.Game.Services;
 
 namespace Propwash.Game.UI;
 
 /// <summary>
 /// The level-complete screen: one star per life kept, the flight's time against the stage's best (or
-/// that it is a new best), the coins the level earned and the player's new balance. Main thread.
+/// that it is a new best), the coins the level earned, the player's new balance and whether its coins are
+/// saved yet. Main thread.
 /// </summary>
 public sealed class LevelCompleteScreenController : BaseBehaviour
 {
     public static event Action PlayAgainButtonClickEvent = static () => { };
     public static event Action SetupButtonClickEvent = static () => { };
 
+    public const string SAVED_TEXT = "Coins saved";
+    public const string SAVING_TEXT = "Saving coins...";
+    public const string WAITING_TEXT = "Coins waiting to be saved";
+    public const string REFUSED_TEXT = "Coins could not be saved";
+
     public Text coinsText = null!;
+    public Text saveStatusText = null!;
     public Button playAgainButton = null!;
     public Button setupButton = null!;
 
@@ -64,5 +72,14 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
             starImages[i].SceneObject.SetActive(i < summary.Lives);
             starImages[i].Color = i < kept ? starColor : starOffColor;
         }
+        Update();
     }
+
+    protected override void Update() => saveStatusText.Value = CreditOutbox.Current.Status switch
+    {
+        CreditOutboxStatus.Saved => SAVED_TEXT,
+        CreditOutboxStatus.Saving => SAVING_TEXT,
+        CreditOutboxStatus.Waiting => WAITING_TEXT,
+        _ => REFUSED_TEXT,
+    };
 }

@@ -105,6 +105,9 @@ public sealed class PostgresServer : IAsyncDisposable
         await SignalChildrenAsync("-CONT");
     }
 
+    /// <summary>Restarts the server at once (<c>pg_ctl restart -m immediate</c>): its connections drop as in a crash.</summary>
+    public Task RestartImmediatelyAsync() => PgCtlAsync("-m", "immediate", "-l", folder.File("server.log"), "-o", options, "-w", "restart");
+
     public Task StartAgainAsync() => PgCtlAsync("-l", folder.File("server.log"), "-o", options, "-w", "start");
 
     public async Task StopAsync()

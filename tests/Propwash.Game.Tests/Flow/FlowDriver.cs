@@ -17,9 +17,10 @@ namespace Propwash.Game.Tests.Flow;
 /// </summary>
 internal sealed class FlowDriver : IDisposable
 {
-    public FlowDriver(Uri backend, HttpMessageHandler? handler = null, bool privacyAccepted = true, Action<Config>? configure = null)
+    /// <param name="dataFolder">The device's data folder, to play a second launch of the same device; none for a new device.</param>
+    public FlowDriver(Uri backend, HttpMessageHandler? handler = null, bool privacyAccepted = true, Action<Config>? configure = null, TempFolder? dataFolder = null)
     {
-        Harness = new GameHarness(backend, handler);
+        Harness = new GameHarness(backend, handler, dataFolder);
         Config.Instance.adNetworkSettings = SHORT_ADS;
         configure?.Invoke(Config.Instance);
         if (privacyAccepted)

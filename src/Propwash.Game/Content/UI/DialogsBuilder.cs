@@ -32,7 +32,7 @@ public static class DialogsBuilder
 
         controller.qualityToggleGroupController = Row(dialog.Card, "QualityToggleGroup", "GRAPHICS", qualities, 4);
         controller.displaySettingsController = DisplayRows(dialog.Card, 5);
-        UiKit.Label(dialog.Card, "VersionText", "v" + BuildVersion.Text, UiTheme.CAPTION - 3f, UiTheme.TextDarkMuted, UiKit.BottomRight, new Vector2(-40f, 16f), new Vector2(280f, 30f), TextAnchor.MiddleRight);
+        UiKit.Label(dialog.Card, "VersionText", "v" + BuildVersion.Text, UiTheme.CAPTION - 3f, UiTheme.TextDarkMuted, UiKit.BottomRight, new Vector2(-30f, 8f), new Vector2(340f, 30f), TextAnchor.MiddleRight);
         controller.calibrationPanelController = UiKit.Stretch(dialog.Card, "CalibrationPanel").AddComponent<CalibrationPanelController>();
         controller.returnButton = UiKit.Button(dialog.Card, "ReturnButton", "DONE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(380f, 100f));
         controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(240f, 100f), IconKind.Close);

@@ -24,7 +24,7 @@ public static class OutcomeScreensBuilder
 
     public static LevelCompleteScreenController BuildLevelCompleteScreen(SceneObject canvas)
     {
-        Dialog dialog = Dialog.Create(canvas, "LevelCompleteScreen", new Vector2(760f, 800f), UiTheme.PanelSolid);
+        Dialog dialog = Dialog.Create(canvas, "LevelCompleteScreen", new Vector2(760f, 860f), UiTheme.PanelSolid);
         LevelCompleteScreenController controller = dialog.Root.AddComponent<LevelCompleteScreenController>();
         for (int i = 0; i < 3; i++)
         {
@@ -45,6 +45,7 @@ public static class OutcomeScreensBuilder
         SceneObject coins = UiKit.Place(dialog.Card, "Coins", UiKit.Top, new Vector2(0f, -410f), new Vector2(680f, 110f));
         controller.earnedText = Figure(coins, "Earned", "EARNED", -170f, UiTheme.Gold).Value;
         controller.coinsText = Figure(coins, "Coins", "YOUR COINS", 170f, UiTheme.Gold).Value;
+        controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -530f), new Vector2(640f, 40f));
 
         controller.playAgainButton = UiKit.Button(dialog.Card, "PlayAgainButton", "PLAY AGAIN", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Play);
         controller.setupButton = UiKit.Button(dialog.Card, "SetupButton", "CHANGE DRONE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.ArrowLeft);
