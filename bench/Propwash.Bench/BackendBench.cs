@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
@@ -11,12 +13,15 @@ namespace Propwash.Bench;
 /// <summary>
 /// Drives an embedded backend over HTTP with concurrent clients, one player and one connection each, for a fixed
 /// time per phase: /health (the framework's own ceiling), combined-info reads, user-data writes (the game's four
-/// keys), coin-pack purchases each followed by its consume, and first logins of new devices.
+/// keys) without and with an Idempotency-Key (as the game sends them), coin-pack purchases each followed by its
+/// consume, and first logins of new devices; then a connection flood holding a second server at its connection cap
+/// while another client reads (backend.flood.*).
 /// Options: --seconds N (or PROPWASH_BENCH_SECONDS; default 10), --clients N (default 32).
 /// </summary>
 public static class BackendBench
 {
     private const string COIN_PACK = "com.propwash.coins.small";
+    private const int FLOOD_CAP = 2000;
 
     /// <summary>Limits far above the load: the benches measure the work, not the throttle.</summary>
     internal static readonly RateLimit Unlimited = new(PerSecond: 10_000_000, Burst: 10_000_000);
@@ -42,6 +47,15 @@ public static class BackendBench
             });
 
             await RunPhasesAsync("backend", [backend.BaseAddress], clientCount, warmUp, phase);
+            await using var capped = await EmbeddedBackend.StartAsync(new BackendOptions
+            {
+                DatabasePath = Path.Combine(folder.FullName, "flood.db"),
+                AddressRateLimit = Unlimited,
+                TicketRateLimit = Unlimited,
+                MinimumLogLevel = LogLevel.Error,
+                MaxConnections = FLOOD_CAP,
+            });
+            await FloodAsync("backend.flood", capped.BaseAddress, phase);
             return 0;
         }
         finally
@@ -62,6 +76,7 @@ public static class BackendBench
         var health = await RunPhaseAsync(clients, warmUp, phase, static c => c.HealthAsync());
         var read = await RunPhaseAsync(clients, warmUp, phase, static c => c.ReadAsync());
         var write = await RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync());
+        var keyedWrite = await RunPhaseAsync(clients, warmUp, phase, static c => c.WriteAsync(Guid.NewGuid().ToString()));
         var purchase = await RunPhaseAsync(clients, warmUp, phase, static c => c.PurchaseAndConsumeAsync());
         var register = await RunPhaseAsync(clients, warmUp, phase, static c => c.RegisterAsync());
 
@@ -71,6 +86,9 @@ public static class BackendBench
         Print($"{prefix}.read.health_ratio", read.RequestsPerSecond / health.RequestsPerSecond, "ratio");
         Print($"{prefix}.write.rps", write.RequestsPerSecond, "rps");
         Print($"{prefix}.write.p99_ms", write.Percentile(0.99), "ms");
+        Print($"{prefix}.keyed_write.rps", keyedWrite.RequestsPerSecond, "rps");
+        Print($"{prefix}.keyed_write.p99_ms", keyedWrite.Percentile(0.99), "ms");
+        Print($"{prefix}.keyed_write.write_ratio", keyedWrite.RequestsPerSecond / write.RequestsPerSecond, "ratio");
         Print($"{prefix}.purchase.rps", purchase.RequestsPerSecond, "rps");
         Print($"{prefix}.register.rps", register.RequestsPerSecond, "rps");
         Print($"{prefix}.register.mean_ms", register.MeanMilliseconds, "ms");
@@ -78,6 +96,81 @@ public static class BackendBench
         {
             client.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Idle connections opened as fast as they can be, from many loopback addresses (each within the per-address cap),
+    /// keep the server at its connection cap while another client, connected before, reads back to back: its read
+    /// latency, the connections the flood holds at the end, and the process's memory growth.
+    /// </summary>
+    private static async Task FloodAsync(string prefix, Uri server, TimeSpan phase)
+    {
+        using var other = await Client.LoginAsync(server, prefix + "-other");
+        var alone = await ReadBackToBackAsync(other, phase / 3);
+        var memoryBefore = Environment.WorkingSet;
+        using var stop = new CancellationTokenSource(phase);
+        var held = new List<Socket>();
+        var flood = Task.Run(async () =>
+        {
+            for (var i = 0; !stop.IsCancellationRequested; i++)
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(new IPAddress([127, 0, 1, (byte)(1 + (i % 250))]), 0));
+                    await socket.ConnectAsync(IPAddress.Loopback, server.Port);
+                    held.Add(socket);
+                }
+                catch (SocketException)
+                {
+                    socket.Dispose();
+                }
+
+                if (i % 500 == 0)
+                {
+                    // Let go of what the server closed, as a flood would reconnect.
+                    foreach (var closed in held.Where(IsClosed).ToList())
+                    {
+                        closed.Dispose();
+                        held.Remove(closed);
+                    }
+                }
+            }
+        });
+
+        var latencies = await ReadBackToBackAsync(other, phase);
+        await flood;
+        var open = held.Count(s => !IsClosed(s));
+        var grown = Environment.WorkingSet - memoryBefore;
+        foreach (var socket in held)
+        {
+            socket.Dispose();
+        }
+
+        Stats.Print($"{prefix}.alone_read.p50_ms", Stats.Median([.. alone]), "ms");
+        Stats.Print($"{prefix}.alone_read.p99_ms", Stats.Percentile([.. alone], 99), "ms");
+        Stats.Print($"{prefix}.other_read.p50_ms", Stats.Median([.. latencies]), "ms");
+        Stats.Print($"{prefix}.other_read.p99_ms", Stats.Percentile([.. latencies], 99), "ms");
+        Stats.Print($"{prefix}.other_read.rps", latencies.Count / phase.TotalSeconds, "rps");
+        Stats.Print($"{prefix}.held_open", open, "connections");
+        Stats.Print($"{prefix}.cap", FLOOD_CAP, "connections");
+        Stats.Print($"{prefix}.memory_growth_mb", grown / 1e6, "MB");
+
+        static async Task<List<double>> ReadBackToBackAsync(Client client, TimeSpan time)
+        {
+            var latencies = new List<double>();
+            var until = Stopwatch.GetTimestamp() + (long)(time.TotalSeconds * Stopwatch.Frequency);
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                var started = Stopwatch.GetTimestamp();
+                await client.ReadAsync();
+                latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+
+            return latencies;
+        }
+
+        static bool IsClosed(Socket socket) => socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0;
     }
 
     /// <summary>Every client repeats <paramref name="request"/> back to back; only requests after the warm-up count.</summary>
@@ -136,6 +229,8 @@ public static class BackendBench
     /// <summary>One simulated device: its own connection, player and prepared request bodies.</summary>
     internal sealed class Client : IDisposable
     {
+        private const string COMBINED_INFO = "v1/player/combined-info?userData=true&inventory=true&currency=true&statistics=true&account=true";
+
         private readonly HttpClient http;
         private readonly byte[] userData;
         private readonly byte[] purchase = Encoding.UTF8.GetBytes($$"""{"itemId":"{{COIN_PACK}}","virtualCurrency":"CO","price":0}""");
@@ -179,17 +274,44 @@ public static class BackendBench
             return 1;
         }
 
-        public async Task<int> ReadAsync()
+        public async Task<int> PictureAsync()
         {
-            using var response = await http.GetAsync("v1/player/combined-info?userData=true&inventory=true&currency=true&statistics=true&account=true");
+            using var response = await http.GetAsync("v1/media/promo_skyrace.png");
             EnsureOk(response);
             await response.Content.LoadIntoBufferAsync();
             return 1;
         }
 
-        public async Task<int> WriteAsync()
+        /// <summary>The read of <see cref="ReadAsync"/>, answering its status rather than failing on a refusal.</summary>
+        public async Task<HttpStatusCode> TryReadAsync()
         {
-            using var _ = await PostAsync("v1/player/data", userData);
+            using var response = await http.GetAsync(COMBINED_INFO);
+            await response.Content.LoadIntoBufferAsync();
+            return response.StatusCode;
+        }
+
+        /// <summary>The write of <see cref="WriteAsync"/>, answering its status rather than failing on a refusal.</summary>
+        public async Task<HttpStatusCode> TryWriteAsync()
+        {
+            using var content = new ByteArrayContent(userData);
+            content.Headers.ContentType = Json;
+            using var response = await http.PostAsync("v1/player/data", content);
+            await response.Content.LoadIntoBufferAsync();
+            return response.StatusCode;
+        }
+
+        public async Task<int> ReadAsync()
+        {
+            using var response = await http.GetAsync(COMBINED_INFO);
+            EnsureOk(response);
+            await response.Content.LoadIntoBufferAsync();
+            return 1;
+        }
+
+        /// <param name="idempotencyKey">The write's key (stored with it by the backend); none for an unkeyed write.</param>
+        public async Task<int> WriteAsync(string? idempotencyKey = null)
+        {
+            using var _ = await PostAsync("v1/player/data", userData, idempotencyKey);
             return 1;
         }
 
@@ -215,11 +337,16 @@ public static class BackendBench
 
         public void Dispose() => http.Dispose();
 
-        private async Task<JsonDocument> PostAsync(string path, byte[] body)
+        private async Task<JsonDocument> PostAsync(string path, byte[] body, string? idempotencyKey = null)
         {
-            using var content = new ByteArrayContent(body);
-            content.Headers.ContentType = Json;
-            using var response = await http.PostAsync(path, content);
+            using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
+            request.Content.Headers.ContentType = Json;
+            if (idempotencyKey != null)
+            {
+                request.Headers.Add("Idempotency-Key", idempotencyKey);
+            }
+
+            using var response = await http.SendAsync(request);
             EnsureOk(response);
             return await JsonDocument.ParseAsync(await response.Content.ReadAsStreamAsync());
         }

@@ -11,14 +11,15 @@ namespace Propwash.Bench;
 /// <summary>
 /// The <c>backend</c> phases on PostgreSQL: one server (backend.pg1.*) and two servers sharing one database under
 /// twice the clients (backend.pg2.*, half the clients on each), plus a login storm of one account while another
-/// player writes (backend.pg1.storm.* and, on SQLite, backend.sqlite.storm.*). The database is a throwaway
+/// player writes (backend.pg1.storm.* and, on SQLite, backend.sqlite.storm.*), and a 6 s pause of the whole database
+/// under 400 writers (backend.pg1.stall.*, only on the throwaway server, which it can pause). The database is a throwaway
 /// PostgreSQL server with its durable defaults (fsync and synchronous_commit on), on loopback TCP, on a third of
 /// the cores as on a machine of its own; the servers and clients run on the rest.
 /// Options: --seconds N (or PROPWASH_BENCH_SECONDS; default 10), --clients N (default 32),
 /// --database-cores N (the throwaway database's share of the cores; 0 shares them all),
 /// --postgres CONNECTION (use that server's database instead, with no split; it is emptied first),
 /// --servers URL,URL (drive standalone servers already running, for example each on cores or a machine of its own,
-/// with raised limits and a fresh database: backend.pg1.* on the first, backend.pg2.* on all; no storms).
+/// with raised limits and a fresh database: backend.pg1.* on the first, backend.pg2.* on all; no storms or stall).
 /// </summary>
 public static class BackendPostgresBench
 {
@@ -54,6 +55,8 @@ public static class BackendPostgresBench
             PostgresConnectionString = connectionString,
             AddressRateLimit = BackendBench.Unlimited,
             TicketRateLimit = BackendBench.Unlimited,
+            // Every client connects from loopback: the stall phase's 400 writers are past the per-address default.
+            MaxConnectionsPerAddress = 100_000,
             MinimumLogLevel = LogLevel.Warning,
         };
 
@@ -61,6 +64,13 @@ public static class BackendPostgresBench
         {
             await BackendBench.RunPhasesAsync("backend.pg1", [single.BaseAddress], clientCount, warmUp, phase);
             await StormAsync("backend.pg1.storm", single.BaseAddress, phase);
+        }
+
+        if (server is not null)
+        {
+            // Each refused write logs a warning, which is the point of the phase and not worth printing.
+            await using var stalled = await EmbeddedBackend.StartAsync(options with { MinimumLogLevel = LogLevel.Error });
+            await StallAsync("backend.pg1.stall", stalled.BaseAddress, server);
         }
 
         await using (var first = await EmbeddedBackend.StartAsync(options))
@@ -124,6 +134,106 @@ public static class BackendPostgresBench
         BackendBench.Print($"{prefix}.other_write.p99_ms", latencies[Math.Min(latencies.Count - 1, (int)(0.99 * latencies.Count))], "ms");
     }
 
+    /// <summary>
+    /// 400 writers write as fast as they can while every process of the database is paused for 6 s (SIGSTOP): another
+    /// client's /health, picture and database read latency during the pause, how the writes were answered, and the
+    /// process's threads before and at most during it.
+    /// </summary>
+    private static async Task StallAsync(string prefix, Uri server, ThrowawayServer database)
+    {
+        const int Writers = 400;
+        var pause = TimeSpan.FromSeconds(6);
+        var writers = new List<BackendBench.Client>();
+        for (var i = 0; i < Writers; i++)
+        {
+            writers.Add(await BackendBench.Client.LoginAsync(server, $"{prefix}-writer-{i}"));
+        }
+
+        using var other = await BackendBench.Client.LoginAsync(server, prefix + "-other");
+        using var stop = new CancellationTokenSource();
+        var (acknowledged, refused, slowestRefusal) = (0, 0, 0.0);
+        var load = writers.Select(writer => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var started = Stopwatch.GetTimestamp();
+                var status = await writer.TryWriteAsync();
+                var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                lock (writers)
+                {
+                    if (status == HttpStatusCode.OK)
+                    {
+                        acknowledged++;
+                    }
+                    else
+                    {
+                        refused++;
+                        slowestRefusal = Math.Max(slowestRefusal, took);
+                    }
+                }
+            }
+        })).ToList();
+
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        var threadsBefore = Process.GetCurrentProcess().Threads.Count;
+        var threadsDuring = threadsBefore;
+        var (health, picture, read) = (new List<double>(), new List<double>(), new List<double>());
+        await database.SignalAsync("-STOP");
+        try
+        {
+            var until = Stopwatch.GetTimestamp() + (long)(pause.TotalSeconds * Stopwatch.Frequency);
+            var reading = Task.Run(async () =>
+            {
+                // Reads that need the database wait for it up to their time limit, so they run beside the others.
+                while (Stopwatch.GetTimestamp() < until)
+                {
+                    read.Add(await TimeAsync(async () => await other.TryReadAsync()));
+                }
+            });
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                health.Add(await TimeAsync(other.HealthAsync));
+                picture.Add(await TimeAsync(other.PictureAsync));
+                using var self = Process.GetCurrentProcess();
+                threadsDuring = Math.Max(threadsDuring, self.Threads.Count);
+                await Task.Delay(10);
+            }
+
+            await reading;
+        }
+        finally
+        {
+            await database.SignalAsync("-CONT");
+        }
+
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        await stop.CancelAsync();
+        await Task.WhenAll(load);
+        foreach (var writer in writers)
+        {
+            writer.Dispose();
+        }
+
+        Stats.Print($"{prefix}.other_health.p50_ms", Stats.Median([.. health]), "ms");
+        Stats.Print($"{prefix}.other_health.p99_ms", Stats.Percentile([.. health], 99), "ms");
+        Stats.Print($"{prefix}.other_picture.p50_ms", Stats.Median([.. picture]), "ms");
+        Stats.Print($"{prefix}.other_picture.p99_ms", Stats.Percentile([.. picture], 99), "ms");
+        Stats.Print($"{prefix}.other_read.p50_ms", Stats.Median([.. read]), "ms");
+        Stats.Print($"{prefix}.other_read.p99_ms", Stats.Percentile([.. read], 99), "ms");
+        Stats.Print($"{prefix}.writes_acknowledged", acknowledged, "writes");
+        Stats.Print($"{prefix}.writes_refused", refused, "writes");
+        Stats.Print($"{prefix}.slowest_refusal_ms", slowestRefusal, "ms");
+        Stats.Print($"{prefix}.threads_before", threadsBefore, "threads");
+        Stats.Print($"{prefix}.threads_during_max", threadsDuring, "threads");
+
+        static async Task<double> TimeAsync(Func<Task> request)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await request();
+            return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
     private static async Task PostAsync(HttpClient http, string path, byte[] body)
     {
         using var content = new ByteArrayContent(body);
@@ -183,6 +293,36 @@ public static class BackendPostgresBench
             await RunAsPostgresAsync([.. pinned, Path.Combine(bin, "pg_ctl"), "-D", Path.Combine(folder, "data"), "-l", Path.Combine(folder, "server.log"), "-w", "-o",
                 $"-c listen_addresses=127.0.0.1 -c port={port} -c unix_socket_directories='{folder}' -c max_connections=400 -c shared_buffers=256MB", "start"]);
             return server;
+        }
+
+        /// <summary>Sends a signal (-STOP, -CONT) to the postmaster and then to each of its children.</summary>
+        public async Task SignalAsync(string signal)
+        {
+            var postmaster = File.ReadLines(Path.Combine(folder, "data", "postmaster.pid")).First();
+            await RunAsPostgresAsync(["kill", signal, postmaster]);
+            var children = Directory.GetDirectories("/proc").Select(folder => Path.GetFileName(folder))
+                .Where(pid => pid.All(char.IsAsciiDigit) && ParentOf(pid) == postmaster).ToList();
+            try
+            {
+                await RunAsPostgresAsync(["kill", signal, .. children]);
+            }
+            catch (InvalidOperationException)
+            {
+                // A child ended meanwhile; the others were signalled.
+            }
+
+            static string? ParentOf(string pid)
+            {
+                try
+                {
+                    var stat = File.ReadAllText($"/proc/{pid}/stat");
+                    return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1];
+                }
+                catch (IOException)
+                {
+                    return null;
+                }
+            }
         }
 
         public async ValueTask DisposeAsync()

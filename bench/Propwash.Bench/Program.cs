@@ -34,9 +34,12 @@ switch (name)
         return await BackendPostgresBench.Run(rest);
     case "startup":
         return await StartupBench.Run(rest);
+    case "verify":
+        VerifyBench.Run();
+        return 0;
     case "console":
         return await ConsoleBench.Run(rest);
     default:
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|stages|backend|ads|sounds|backend-postgres|startup|console [options]");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Propwash.Bench -- engine|physics|render|reload|flight|screens|stages|backend|ads|sounds|backend-postgres|startup|verify|console [options]");
         return 2;
 }

@@ -387,7 +387,7 @@ public static class ScreensBench
                 Fly();
                 view.pauseScreenController.Show();
             });
-            yield return new("14_level_complete", Where.Flight, () => view.levelCompleteScreenController.Show(level, player));
+            yield return new("14_level_complete", Where.Flight, () => view.levelCompleteScreenController.Show(level, player, new LevelSummary(83.46f, 85.1f, true, 250, 2, 3)));
             yield return new("15_no_life", Where.Flight, view.noLifeScreenController.Show);
             yield return new("16_no_battery", Where.Flight, view.noBatteryScreenController.Show);
             yield return new("17_settings", Where.Garage, view.settingsPanelController.Show);

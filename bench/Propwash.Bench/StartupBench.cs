@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Propwash.Bench;
 
@@ -7,7 +8,8 @@ namespace Propwash.Bench;
 /// Starts the built game headless with its embedded backend and an existing data folder, and measures the
 /// time from process start to the home screen (the trace's DroneSelectionState line) and the process's
 /// resident memory then; the median of the runs. A first, untimed run creates the data folder (privacy
-/// accepted, account made). Options: --runs N (default 5).
+/// accepted, account made). Options: --runs N (default 5); --published DIR times the published build of this
+/// platform instead, from the folder build/publish.sh writes (artifacts), and prints each archive's size there.
 /// </summary>
 public static class StartupBench
 {
@@ -15,13 +17,46 @@ public static class StartupBench
 
     public static async Task<int> Run(string[] args)
     {
-        int runs = args.Length > 1 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        int runs = 5;
+        string? published = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--runs":
+                    runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--published":
+                    published = args[i + 1];
+                    break;
+                default:
+                    await Console.Error.WriteLineAsync($"startup takes --runs N and --published DIR, not {args[i]}");
+                    return 2;
+            }
+        }
+
+        string[] game = ["dotnet", GAME];
+        (string Time, string Memory) names = ("game.startup.ms", "game.startup.rss_mb");
+        if (published != null)
+        {
+            string? executable = PublishedGame(published);
+            if (executable == null)
+            {
+                await Console.Error.WriteLineAsync($"No published build for {RuntimeInformation.RuntimeIdentifier} in {Path.GetFullPath(published)}; make one with `bash build/publish.sh {RuntimeInformation.RuntimeIdentifier}`.");
+                return 1;
+            }
+
+            PrintArchiveSizes(published);
+            game = [executable];
+            names = ("game.startup.published_ms", "game.startup.published.rss_mb");
+        }
+
         var folder = Directory.CreateTempSubdirectory("propwash-startup-");
         try
         {
             string data = Path.Combine(folder.FullName, "data");
             string first = Script(folder.FullName, "first", "{\"wait\": 1.2}", "{\"click\": \"PrivacyPanel/AcceptButton\"}");
-            if (await StartOnceAsync(data, first, folder.FullName) == null)
+            if (await StartOnceAsync(game, data, first, folder.FullName) == null)
             {
                 return 1;
             }
@@ -31,7 +66,7 @@ public static class StartupBench
             var memory = new double[runs];
             for (int i = 0; i < runs; i++)
             {
-                (double Milliseconds, double Megabytes)? run = await StartOnceAsync(data, again, folder.FullName);
+                (double Milliseconds, double Megabytes)? run = await StartOnceAsync(game, data, again, folder.FullName);
                 if (run == null)
                 {
                     return 1;
@@ -41,8 +76,8 @@ public static class StartupBench
                 memory[i] = run.Value.Megabytes;
             }
 
-            Console.WriteLine($"game.startup.ms {Stats.Median(times):F0} ms");
-            Console.WriteLine($"game.startup.rss_mb {Stats.Median(memory):F0} MB");
+            Console.WriteLine($"{names.Time} {Stats.Median(times):F0} ms");
+            Console.WriteLine($"{names.Memory} {Stats.Median(memory):F0} MB");
             return 0;
         }
         finally
@@ -59,12 +94,35 @@ public static class StartupBench
     }
 
     /// <summary>One start: milliseconds to the home screen and resident megabytes there, or none when it failed.</summary>
-    private static async Task<(double Milliseconds, double Megabytes)?> StartOnceAsync(string data, string script, string folder)
+    /// <summary>The game's executable in the folder build/publish.sh made for this platform under <paramref name="artifacts"/>, or none.</summary>
+    private static string? PublishedGame(string artifacts)
+    {
+        string folder = Path.Combine(artifacts, "publish");
+        string executable = OperatingSystem.IsWindows() ? "Propwash.exe" : "Propwash";
+        return Directory.Exists(folder)
+            ? Directory.GetDirectories(folder, $"propwash-*-{RuntimeInformation.RuntimeIdentifier}").Select(d => Path.Combine(d, executable)).FirstOrDefault(File.Exists)
+            : null;
+    }
+
+    /// <summary>publish.archive_mb.PLATFORM for each archive build/publish.sh left in <paramref name="artifacts"/>.</summary>
+    private static void PrintArchiveSizes(string artifacts)
+    {
+        foreach (string archive in Directory.GetFiles(artifacts, "propwash-*").Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetFileName(archive);
+            string platform = file.EndsWith(".tar.gz", StringComparison.Ordinal) ? file[..^".tar.gz".Length] : Path.GetFileNameWithoutExtension(file);
+            // propwash-VERSION-PLATFORM: the platform is the last two dash-separated parts (linux-x64, osx-arm64).
+            string[] parts = platform.Split('-');
+            Stats.Print($"publish.archive_mb.{string.Join('-', parts[^2..])}", new FileInfo(archive).Length / (1024.0 * 1024.0), "MB");
+        }
+    }
+
+    private static async Task<(double Milliseconds, double Megabytes)?> StartOnceAsync(string[] game, string data, string script, string folder)
     {
         string trace = Path.Combine(folder, "trace.jsonl");
         File.Delete(trace);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string argument in new[] { GAME, "--headless", "--data-dir", data, "--script", script, "--trace", trace, "--quit-after", "60" })
+        var start = new ProcessStartInfo(game[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string argument in (string[])[.. game[1..], "--headless", "--data-dir", data, "--script", script, "--trace", trace, "--quit-after", "60"])
         {
             start.ArgumentList.Add(argument);
         }

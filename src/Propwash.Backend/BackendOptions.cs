@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Extensions.Logging;
 using Propwash.Backend.Economy;
 using Propwash.Backend.OperatorConsole;
@@ -43,6 +44,27 @@ public sealed record BackendOptions
 
     /// <summary>Logins accepted per account (custom id), so one account's login storm cannot crowd out the others.</summary>
     public RateLimit LoginRateLimit { get; init; } = new(PerSecond: 1, Burst: 10);
+
+    /// <summary>
+    /// How long a request waits for the database (a write in the queue and running, a read on PostgreSQL) before it is
+    /// answered 503 "Unavailable": a stalled database then costs its clients this long, never the server its threads.
+    /// </summary>
+    public TimeSpan DatabaseTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Writes that may wait for the database at once; a write beyond them is answered 503 "Unavailable" at once.</summary>
+    public int MaxQueuedWrites { get; init; } = 1000;
+
+    /// <summary>Connections open at once; more are closed as soon as they are accepted. Null: derived from the open-file limit.</summary>
+    public int? MaxConnections { get; init; }
+
+    /// <summary>Connections open at once from one client address (a trusted proxy's are not counted).</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 100;
+
+    /// <summary>
+    /// Proxies (load balancers) whose forwarded client addresses (X-Forwarded-For, Forwarded) are believed: requests
+    /// they pass on count against the client's address limit, not the proxy's. Empty: forwarded headers are ignored.
+    /// </summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
     /// <summary>Decides whether a store receipt sent with a purchase is genuine; null takes the game's own store's receipts.</summary>
     public IStoreReceiptCheck? ReceiptCheck { get; init; }

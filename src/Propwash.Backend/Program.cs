@@ -1,6 +1,6 @@
+using System.CommandLine;
 using Microsoft.Extensions.Logging;
 using Propwash.Backend.Hosting;
-using Propwash.Backend.OperatorConsole;
 
 namespace Propwash.Backend;
 
@@ -9,40 +9,32 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
-        StandaloneOptions? options;
-        try
+        var options = new StandaloneOptions();
+        options.Command.SetAction((parse, _) => RunAsync(options, parse));
+        // A value is taken as written, even one starting with '@' (no response files).
+        var parse = options.Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parse.Errors.Count > 0)
         {
-            options = StandaloneOptions.Parse(args);
-        }
-        catch (BackendStartException exception)
-        {
-            await Console.Error.WriteLineAsync($"Propwash.Backend: {exception.Message}\n{StandaloneOptions.Usage}");
+            foreach (var error in parse.Errors)
+            {
+                await Console.Error.WriteLineAsync($"Propwash.Backend: {error.Message}");
+            }
+
+            await Console.Error.WriteLineAsync("Run with --help for the options.");
             return 2;
         }
 
-        if (options is null)
-        {
-            Console.WriteLine(StandaloneOptions.Usage);
-            return 0;
-        }
+        return await parse.InvokeAsync();
+    }
 
+    private static async Task<int> RunAsync(StandaloneOptions options, ParseResult parse)
+    {
         BackendServer server;
         try
         {
-            var defaults = new BackendOptions();
-            var backendOptions = new BackendOptions
-            {
-                DatabasePath = options.DatabasePath,
-                PostgresConnectionString = options.Postgres,
-                SeedPath = options.SeedPath,
-                MinimumLogLevel = LogLevel.Information,
-                AddressRateLimit = options.AddressRateLimit ?? defaults.AddressRateLimit,
-                TicketRateLimit = options.PlayerRateLimit ?? defaults.TicketRateLimit,
-                LoginRateLimit = options.LoginRateLimit ?? defaults.LoginRateLimit,
-                TicketLifetime = options.TicketLifetime ?? defaults.TicketLifetime,
-                ConsolePassword = options.ConsolePasswordFile is { } passwordFile ? ConsolePassword.FromFile(passwordFile) : null,
-            };
-            server = await BackendServer.StartAsync(backendOptions, options.Urls, embedded: false);
+            // Inside the try: reading the console password file can fail like any other start.
+            var backendOptions = options.ToBackendOptions(parse) with { MinimumLogLevel = LogLevel.Information };
+            server = await BackendServer.StartAsync(backendOptions, options.Urls(parse), embedded: false);
         }
         catch (BackendStartException exception)
         {

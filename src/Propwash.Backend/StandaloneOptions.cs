@@ -1,117 +1,149 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Net;
+using Propwash.Backend.OperatorConsole;
 
 namespace Propwash.Backend;
 
-/// <summary>The command line of the standalone server.</summary>
-internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres, string? SeedPath, IReadOnlyList<string> Urls)
+/// <summary>The command line of the standalone server: its options (with their help) and what a parse of them asked for.</summary>
+internal sealed class StandaloneOptions
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
-    public const string Usage = """
-        usage: Propwash.Backend (--db FILE | --postgres CONNECTION) [--urls URLS] [--seed FILE]
-                                [--address-rate-limit N[/BURST]] [--player-rate-limit N[/BURST]]
-                                [--login-rate-limit N[/BURST]] [--ticket-lifetime TIME]
-                                [--console-password-file FILE]
-          --db FILE                the SQLite database; created (and seeded) when it does not exist
-          --postgres CONNECTION    a PostgreSQL connection string instead (Host=...;Database=...;Username=...;
-                                   Password=...); several servers may share one database
-          --urls URLS              http:// addresses to listen on, separated by ';' (default http://127.0.0.1:5080)
-          --seed FILE              apply this seed file (catalog, title data, pictures, starting balances) at start
-          --address-rate-limit     requests a second per client address, and the burst (default 200/400)
-          --player-rate-limit      requests a second per signed-in player, and the burst (default 30/120)
-          --login-rate-limit       logins a second per account, and the burst (default 1/10)
-          --ticket-lifetime TIME   how long a session ticket lasts: seconds, or a number with s, m, h or d (default 24h)
-          --console-password-file FILE
-                                   serve the operator's console at /console, signed in with the password in FILE
-                                   (its first line, at least 8 characters); without it there is no console
-        """;
+    private readonly Option<string?> db = Text("--db", "FILE", "The SQLite database; created (and seeded) when it does not exist");
+    private readonly Option<string?> postgres = Text(
+        "--postgres", "CONNECTION", "A PostgreSQL connection string instead (Host=...;Database=...;Username=...;Password=...); several servers may share one database");
 
-    public RateLimit? AddressRateLimit { get; init; }
-
-    public RateLimit? PlayerRateLimit { get; init; }
-
-    public RateLimit? LoginRateLimit { get; init; }
-
-    public TimeSpan? TicketLifetime { get; init; }
-
-    public string? ConsolePasswordFile { get; init; }
-
-    /// <summary>The options, or null when help was asked for.</summary>
-    /// <exception cref="BackendStartException">The command line is wrong; the message says how.</exception>
-    public static StandaloneOptions? Parse(IReadOnlyList<string> args)
+    private readonly Option<string?> seed = Text("--seed", "FILE", "Apply this seed file (catalog, title data, pictures, starting balances) at start");
+    private readonly Option<string[]> urls = new("--urls")
     {
-        string? db = null, postgres = null, seed = null, urls = null;
-        RateLimit? address = null, player = null, login = null;
-        TimeSpan? lifetime = null;
-        string? consolePasswordFile = null;
-        for (var i = 0; i < args.Count; i++)
+        HelpName = "URLS",
+        Description = $"http:// addresses to listen on, separated by ';' (default {DefaultUrl})",
+        CustomParser = result => Parsed(result, Addresses) ?? [],
+    };
+
+    private readonly Option<RateLimit?> addressRateLimit = Limit("--address-rate-limit", "Requests a second per client address, and the burst (default 200/400)");
+    private readonly Option<RateLimit?> playerRateLimit = Limit("--player-rate-limit", "Requests a second per signed-in player, and the burst (default 30/120)");
+    private readonly Option<RateLimit?> loginRateLimit = Limit("--login-rate-limit", "Logins a second per account, and the burst (default 1/10)");
+    private readonly Option<TimeSpan?> ticketLifetime = Time(
+        "--ticket-lifetime", "How long a session ticket lasts: seconds, or a number with s, m, h or d (default 24h)",
+        TimeSpan.FromSeconds(1), TimeSpan.FromDays(3650), "24h, from 1s to 3650d");
+
+    private readonly Option<TimeSpan?> databaseTimeout = Time(
+        "--database-timeout", "How long a request waits for the database before it is answered 503: seconds, or a number with ms, s or m (default 5s)",
+        TimeSpan.FromMilliseconds(100), TimeSpan.FromMinutes(10), "5s, from 100ms to 10m");
+
+    private readonly Option<int?> writeQueue = Count("--write-queue", "Writes that may wait for the database at once; more are answered 503 (default 1000)");
+    private readonly Option<int?> maxConnections = Count("--max-connections", "Open connections at once; more are refused (default: from the open-file limit)");
+    private readonly Option<int?> maxConnectionsPerAddress = Count(
+        "--max-connections-per-address", "Open connections from one client address (default 100; trusted proxies are exempt)");
+
+    private readonly Option<string?> consolePasswordFile = Text(
+        "--console-password-file", "FILE",
+        "Serve the operator's console at /console, signed in with the password in FILE (its first line, at least 8 characters); without it there is no console");
+
+    private readonly Option<IReadOnlyList<IPAddress>?> trustedProxies = new("--trusted-proxy")
+    {
+        HelpName = "ADDRESS[,ADDRESS]",
+        Description = "Proxies whose X-Forwarded-For or Forwarded client address the limits count (default none: forwarded headers are ignored)",
+        CustomParser = result => Parsed(result, ParseAddresses),
+    };
+
+    public StandaloneOptions()
+    {
+        Command = new RootCommand("The Propwash game backend, standalone.")
         {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                return null;
-            }
-
-            var equals = arg.IndexOf('=', StringComparison.Ordinal);
-            var name = equals > 0 && arg.StartsWith("--", StringComparison.Ordinal) ? arg[..equals] : arg;
-            string Value()
-            {
-                if (!ReferenceEquals(name, arg))
-                {
-                    return arg[(equals + 1)..];
-                }
-
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new BackendStartException($"Option {name} needs a value.");
-                }
-
-                return args[++i];
-            }
-
-            switch (name)
-            {
-                case "--db":
-                    db = Once(name, db, Value());
-                    break;
-                case "--postgres":
-                    postgres = Once(name, postgres, Value());
-                    break;
-                case "--seed":
-                    seed = Once(name, seed, Value());
-                    break;
-                case "--urls":
-                    urls = Once(name, urls, Value());
-                    break;
-                case "--address-rate-limit":
-                    address = Once(name, address, ParseLimit(name, Value()));
-                    break;
-                case "--player-rate-limit":
-                    player = Once(name, player, ParseLimit(name, Value()));
-                    break;
-                case "--login-rate-limit":
-                    login = Once(name, login, ParseLimit(name, Value()));
-                    break;
-                case "--ticket-lifetime":
-                    lifetime = Once(name, lifetime, (TimeSpan?)ParseLifetime(Value()));
-                    break;
-                case "--console-password-file":
-                    consolePasswordFile = Once(name, consolePasswordFile, Value());
-                    break;
-                default:
-                    throw new BackendStartException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
-            }
-        }
-
-        if (string.IsNullOrWhiteSpace(db) == string.IsNullOrWhiteSpace(postgres))
+            db, postgres, seed, urls, addressRateLimit, playerRateLimit, loginRateLimit, ticketLifetime, databaseTimeout, writeQueue,
+            maxConnections, maxConnectionsPerAddress, trustedProxies, consolePasswordFile,
+        };
+        Command.Validators.Add(result =>
         {
-            throw new BackendStartException("Give one of --db FILE (SQLite) or --postgres CONNECTION (PostgreSQL).");
-        }
+            // From the tokens: an option given wrong (twice, without its value) has its own error and no value to read.
+            bool Given(Option<string?> option) => result.GetResult(option) is { } given && given.Tokens.Any(token => !string.IsNullOrWhiteSpace(token.Value));
+            if (Given(db) == Given(postgres))
+            {
+                result.AddError("Give one of --db FILE (SQLite) or --postgres CONNECTION (PostgreSQL).");
+            }
+        });
+    }
 
-        var list = (urls ?? DefaultUrl).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    /// <summary>The root command; give it its action, then parse the arguments with it.</summary>
+    public RootCommand Command { get; }
+
+    /// <summary>What <paramref name="parse"/> (a parse of <see cref="Command"/> without errors) asked the backend for.</summary>
+    /// <exception cref="BackendStartException">The console password file cannot be read or holds no usable password.</exception>
+    public BackendOptions ToBackendOptions(ParseResult parse)
+    {
+        var defaults = new BackendOptions();
+        return new BackendOptions
+        {
+            DatabasePath = parse.GetValue(db),
+            PostgresConnectionString = parse.GetValue(postgres),
+            SeedPath = parse.GetValue(seed),
+            AddressRateLimit = parse.GetValue(addressRateLimit) ?? defaults.AddressRateLimit,
+            TicketRateLimit = parse.GetValue(playerRateLimit) ?? defaults.TicketRateLimit,
+            LoginRateLimit = parse.GetValue(loginRateLimit) ?? defaults.LoginRateLimit,
+            TicketLifetime = parse.GetValue(ticketLifetime) ?? defaults.TicketLifetime,
+            DatabaseTimeout = parse.GetValue(databaseTimeout) ?? defaults.DatabaseTimeout,
+            MaxQueuedWrites = parse.GetValue(writeQueue) ?? defaults.MaxQueuedWrites,
+            MaxConnections = parse.GetValue(maxConnections),
+            MaxConnectionsPerAddress = parse.GetValue(maxConnectionsPerAddress) ?? defaults.MaxConnectionsPerAddress,
+            TrustedProxies = parse.GetValue(trustedProxies) ?? defaults.TrustedProxies,
+            ConsolePassword = parse.GetValue(consolePasswordFile) is { } passwordFile ? ConsolePassword.FromFile(passwordFile) : null,
+        };
+    }
+
+    /// <summary>The addresses to listen on.</summary>
+    public IReadOnlyList<string> Urls(ParseResult parse) => parse.GetValue(urls) is { Length: > 0 } given ? given : [DefaultUrl];
+
+    /// <summary>A text option; given, it needs its value (a nullable option would otherwise take none).</summary>
+    private static Option<string?> Text(string name, string helpName, string description) =>
+        new(name) { HelpName = helpName, Description = description, Arity = ArgumentArity.ExactlyOne };
+
+    private static Option<RateLimit?> Limit(string name, string description) => new(name)
+    {
+        HelpName = "N[/BURST]",
+        Description = description,
+        CustomParser = result => Parsed(result, ParseLimit),
+    };
+
+    private static Option<TimeSpan?> Time(string name, string description, TimeSpan least, TimeSpan most, string example) => new(name)
+    {
+        HelpName = "TIME",
+        Description = description,
+        CustomParser = result => Parsed(result, (option, value) => (TimeSpan?)ParseTime(option, value, least, most, example)),
+    };
+
+    private static Option<int?> Count(string name, string description) => new(name)
+    {
+        HelpName = "N",
+        Description = description,
+        CustomParser = result => Parsed(result, (option, value) => (int?)ParseCount(option, value)),
+    };
+
+    /// <summary>The value of an option's one token, or its parser's refusal as the parse's error.</summary>
+    private static T? Parsed<T>(ArgumentResult result, Func<string, string, T> parse)
+    {
+        var name = (result.Parent as OptionResult)?.Option.Name ?? "";
+        try
+        {
+            return parse(name, result.Tokens.Single().Value);
+        }
+        catch (BackendStartException exception)
+        {
+            result.AddError(exception.Message);
+            return default;
+        }
+    }
+
+    /// <summary>http:// addresses separated by ';'.</summary>
+    private static string[] Addresses(string name, string value)
+    {
+        var list = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (list.Length == 0)
         {
-            throw new BackendStartException("Option --urls holds no address.");
+            throw new BackendStartException($"Option {name} holds no address.");
         }
 
         foreach (var url in list)
@@ -122,14 +154,7 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
             }
         }
 
-        return new StandaloneOptions(db, postgres, seed, list)
-        {
-            AddressRateLimit = address,
-            PlayerRateLimit = player,
-            LoginRateLimit = login,
-            TicketLifetime = lifetime,
-            ConsolePasswordFile = consolePasswordFile,
-        };
+        return list;
     }
 
     /// <summary>"N" (burst N) or "N/BURST", both whole numbers of at least 1.</summary>
@@ -147,24 +172,50 @@ internal sealed record StandaloneOptions(string? DatabasePath, string? Postgres,
             int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= 1 ? number : null;
     }
 
-    private static TimeSpan ParseLifetime(string value)
+    /// <summary>Seconds, or a whole number with ms, s, m, h or d, from <paramref name="least"/> to <paramref name="most"/>.</summary>
+    /// <param name="example">A good value and the range, for the refusal.</param>
+    private static TimeSpan ParseTime(string name, string value, TimeSpan least, TimeSpan most, string example)
     {
-        var (number, unit) = value.Length > 0 && char.IsAsciiLetter(value[^1]) ? (value[..^1], value[^1]) : (value, 's');
-        TimeSpan? lifetime = long.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= 3_650_000
-            ? unit switch
+        var unitStart = value.Length;
+        while (unitStart > 0 && char.IsAsciiLetterLower(value[unitStart - 1]))
+        {
+            unitStart--;
+        }
+
+        TimeSpan? time = long.TryParse(value[..unitStart], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 3_650_000
+            ? value[unitStart..] switch
             {
-                's' => TimeSpan.FromSeconds(count),
-                'm' => TimeSpan.FromMinutes(count),
-                'h' => TimeSpan.FromHours(count),
-                'd' => TimeSpan.FromDays(count),
+                "" or "s" => TimeSpan.FromSeconds(count),
+                "ms" => TimeSpan.FromMilliseconds(count),
+                "m" => TimeSpan.FromMinutes(count),
+                "h" => TimeSpan.FromHours(count),
+                "d" => TimeSpan.FromDays(count),
                 _ => null,
             }
             : null;
-        return lifetime is { } valid && valid <= TimeSpan.FromDays(3650)
+        return time is { } valid && valid >= least && valid <= most
             ? valid
-            : throw new BackendStartException($"Option --ticket-lifetime is '{value}'; give seconds, or a number with s, m, h or d (e.g. 24h).");
+            : throw new BackendStartException(
+                $"Option {name} is '{value}'; give seconds, or a number with ms, s, m, h or d (e.g. {example}).");
     }
 
-    private static T Once<T>(string name, T? previous, T value) =>
-        previous is null ? value : throw new BackendStartException($"Option {name} is given twice.");
+    /// <summary>A whole number of at least 1.</summary>
+    private static int ParseCount(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1
+            ? count
+            : throw new BackendStartException($"Option {name} is '{value}'; give a whole number of at least 1.");
+
+    /// <summary>IP addresses separated by commas.</summary>
+    private static List<IPAddress> ParseAddresses(string name, string value)
+    {
+        var addresses = new List<IPAddress>();
+        foreach (var part in value.Split(',', StringSplitOptions.TrimEntries))
+        {
+            addresses.Add(IPAddress.TryParse(part, out var address)
+                ? address
+                : throw new BackendStartException($"Option {name} holds '{part}', which is not an IP address; give addresses separated by commas, e.g. 10.0.0.5,10.0.0.6."));
+        }
+
+        return addresses;
+    }
 }

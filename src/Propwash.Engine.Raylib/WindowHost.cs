@@ -10,7 +10,8 @@ namespace Propwash.Engine.Raylib;
 /// <summary>
 /// Runs an engine in a desktop window on real time: each frame it reads the devices, runs the
 /// engine's frame (which calls back here to draw between LateUpdate and the end-of-frame routines),
-/// then drives the sound device; frames are paced to the engine's target frame rate, vsync off.
+/// then drives the sound device; frames are paced to the engine's target frame rate (0: uncapped), with
+/// vertical sync as the engine's <see cref="Display.VerticalSync"/> asks.
 /// Drawing: the pictures asked for, cameras with a render target, then the window's cameras, the particles, and the UI
 /// on top. One window per process; create, run and dispose it on one thread.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class WindowHost : IDisposable
     private readonly GpuResources gpu;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly FontSet fonts;
     private readonly AudioOutput audio;
     private readonly RaylibInput input;
     private readonly RenderWorld world;
@@ -35,6 +37,8 @@ public sealed class WindowHost : IDisposable
     private string? screenshotPath;
     private double lastTime;
     private int appliedFrameRate = -2;
+    private bool appliedVerticalSync;
+    private WindowPlacement windowed = new(0, 0, 1, 1, false, "");
     private bool quitRequested;
     private bool hadFocus = true;
     private bool disposed;
@@ -54,7 +58,7 @@ public sealed class WindowHost : IDisposable
         display = runtime.GetModule<Display>();
         gpu = new GpuResources(warnings);
         scene = new SceneRenderer(gpu, warnings, Stats);
-        var fonts = new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log);
+        fonts = new FontSet(this.options.FontPaths, this.options.BoldFontPaths, runtime.Log);
         runtime.GetModule<TextMetrics>().Metrics = fonts; // text is laid out with the font it is drawn with
         ui = new UiRenderer(gpu, fonts, Stats);
         audio = new AudioOutput(new RaylibAudioDevice(), warnings);
@@ -117,6 +121,45 @@ public sealed class WindowHost : IDisposable
         screenshotPath = Path.GetFullPath(path);
     }
 
+    /// <summary>
+    /// Shows one plain message on a dark screen instead of the game's frames, until the window is closed, a key
+    /// or a mouse button is pressed, or <paramref name="seconds"/> of real time have passed: for what the game
+    /// cannot go on after (a crash) or must say before it starts.
+    /// </summary>
+    public void ShowMessage(string message, double seconds)
+    {
+        const float FONT_SIZE = 24f;
+        const int MARGIN = 40;
+        double start = Raylib_cs.Raylib.GetTime();
+        Raylib_cs.Raylib.SetTargetFPS(30);
+        appliedFrameRate = -2;
+        Font font = fonts.Get(FONT_SIZE, isBold: false);
+        float spacing = fonts.IsFallback ? FontSet.BUILT_IN_SPACING * FONT_SIZE : 0f;
+        List<string> lines = MessageLines.Wrap(message, Raylib_cs.Raylib.GetScreenWidth() - (2 * MARGIN), text => (int)Raylib_cs.Raylib.MeasureTextEx(font, text, FONT_SIZE, spacing).X);
+        int lineHeight = (int)(FONT_SIZE * 1.4f);
+        while (!Raylib_cs.Raylib.WindowShouldClose() && Raylib_cs.Raylib.GetTime() - start < seconds)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(16, 22, 33, 255));
+            int top = Math.Max(MARGIN, (Raylib_cs.Raylib.GetScreenHeight() - (lines.Count * lineHeight)) / 2);
+            for (int i = 0; i < lines.Count; i++)
+            {
+                Raylib_cs.Raylib.DrawTextEx(font, lines[i], new System.Numerics.Vector2(MARGIN, top + (i * lineHeight)), FONT_SIZE, spacing, Raylib_cs.Color.RayWhite);
+            }
+
+            Raylib_cs.Raylib.EndDrawing();
+            // A key still held from the game's last frame must not close the message at once.
+            bool pressed = Raylib_cs.Raylib.GetKeyPressed() != 0 || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+            if (pressed && Raylib_cs.Raylib.GetTime() - start > 0.5)
+            {
+                break;
+            }
+        }
+
+        // The time the message stood is not the game's.
+        lastTime = Raylib_cs.Raylib.GetTime();
+    }
+
     /// <summary>Asks the loop to stop after the current frame.</summary>
     public void Quit() => quitRequested = true;
 
@@ -128,7 +171,40 @@ public sealed class WindowHost : IDisposable
     /// of video mode, so the switch is quick and the desktop keeps its resolution. The screen size follows on
     /// the next frame.
     /// </summary>
-    public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            windowed = CurrentWindowed();
+        }
+
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Where the window is now, to open there next time: its windowed position and size (also while full screen) and its monitor.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            WindowPlacement rect = IsFullscreen ? windowed : CurrentWindowed();
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            return rect with { Fullscreen = IsFullscreen, Monitor = Raylib_cs.Raylib.GetMonitorName_(monitor) };
+        }
+    }
+
+    /// <summary>The monitors there are now, the primary first.</summary>
+    public static IReadOnlyList<MonitorArea> Monitors()
+    {
+        int count = Raylib_cs.Raylib.GetMonitorCount();
+        var monitors = new List<MonitorArea>(count);
+        for (int i = 0; i < count; i++)
+        {
+            System.Numerics.Vector2 position = Raylib_cs.Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea(Raylib_cs.Raylib.GetMonitorName_(i), (int)position.X, (int)position.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+
+        return monitors;
+    }
 
     /// <summary>Resizes the window (1×1 at least).</summary>
     public void SetWindowSize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
@@ -184,15 +260,46 @@ public sealed class WindowHost : IDisposable
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        windowed = CurrentWindowed();
+        if (options.Placement is { } saved)
+        {
+            WindowPlacement placement = WindowPlacer.Place(saved, Monitors());
+            Raylib_cs.Raylib.SetWindowSize(placement.Width, placement.Height);
+            Raylib_cs.Raylib.SetWindowPosition(placement.X, placement.Y);
+            windowed = placement;
+            if (placement.Fullscreen)
+            {
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            }
+        }
+    }
+
+    private static WindowPlacement CurrentWindowed()
+    {
+        System.Numerics.Vector2 position = Raylib_cs.Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false, "");
     }
 
     private void ApplyFrameRate()
     {
-        int rate = options.Unthrottled ? 0 : Runtime.Time.EffectiveFrameRate;
+        int rate = options.Unthrottled || Runtime.Time.TargetFrameRate == 0 ? 0 : Runtime.Time.EffectiveFrameRate;
         if (rate != appliedFrameRate)
         {
             appliedFrameRate = rate;
             Raylib_cs.Raylib.SetTargetFPS(rate);
+        }
+
+        if (display.VerticalSync != appliedVerticalSync)
+        {
+            appliedVerticalSync = display.VerticalSync;
+            if (appliedVerticalSync)
+            {
+                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 

@@ -10,6 +10,9 @@ public sealed record WindowHostOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Where the window was last time; it opens there (see <see cref="WindowPlacer.Place"/>) instead of at <see cref="Width"/>×<see cref="Height"/>.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     /// <summary>Graphics quality level: 2 and above turn on 4× multisampling; 0 and 1 draw without it.</summary>
     public int QualityLevel { get; init; } = 2;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Propwash.Backend;
 using Propwash.Engine.Core;
 using Propwash.Engine.Diagnostics;
@@ -6,6 +7,7 @@ using Propwash.Engine.Hosting;
 using Propwash.Engine.Input;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Raylib;
+using Propwash.Engine.Rendering;
 using Propwash.Game.Content.Scenes;
 using Propwash.Game.Data;
 using Propwash.Game.Flow.Automation;
@@ -21,11 +23,15 @@ internal static class GameLauncher
     public const int SCRIPT_FAILED = 3;
 
     private const string LOG_FILE = "propwash.log";
+    private const string WINDOW_SETTINGS_FILE = "window-settings.json";
     private const string DATABASE_FILE = "backend.db";
     private const string SCREENSHOTS_FOLDER = "screenshots";
 
     /// <summary>How long a scripted frame waits at most for the backend before it runs anyway.</summary>
     private static readonly TimeSpan NETWORK_WAIT = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long a message in the window (a crash) waits at most for the player's key.</summary>
+    private const double MESSAGE_SECONDS = 600;
 
     /// <summary>How long a finished request is given to queue its result on the main thread.</summary>
     private static readonly TimeSpan RESULT_DELIVERY = TimeSpan.FromMilliseconds(25);
@@ -57,7 +63,12 @@ internal static class GameLauncher
         // the main scene finds them ready instead of waiting for them on its first frames.
         _ = Game.Content.Sounds.SoundLibrary.Preload();
         using var log = new Log { WriteToConsole = true, Capture = false };
-        log.OpenFile(Path.Combine(options.DataFolder, LOG_FILE));
+        string logPath = Path.Combine(options.DataFolder, LOG_FILE);
+        log.OpenFile(logPath);
+        log.Info($"Propwash {BuildVersion.Text} on {RuntimeInformation.OSDescription}");
+        using var crashes = new CrashReporter(options.DataFolder, logPath, log);
+        string? earlierCrash = crashes.TakeEarlierCrash();
+
         EmbeddedBackend? embedded = null;
         try
         {
@@ -74,13 +85,20 @@ internal static class GameLauncher
 
             log.Info($"Game backend at {backendAddress}; data in {options.DataFolder}");
             int result = 0;
-            await OnEngineThread(() => result = RunEngine(log, backendAddress, options, script, cancellationToken)).ConfigureAwait(false);
+            var launch = new Launch(options, script, crashes, earlierCrash);
+            await OnEngineThread(() => result = RunEngine(log, backendAddress, launch, cancellationToken)).ConfigureAwait(false);
             return result;
         }
         catch (BackendStartException e)
         {
             log.Error($"The embedded game backend did not start: {e.Message}");
             return 1;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The embedded backend failing in a way of its own; the engine's thread reports its crashes itself.
+            crashes.Report(e);
+            return CrashReporter.CRASHED;
         }
         finally
         {
@@ -115,8 +133,23 @@ internal static class GameLauncher
         return done.Task;
     }
 
-    private static int RunEngine(Log log, Uri backendAddress, LaunchOptions options, List<ScriptStep>? script, CancellationToken cancellationToken)
+    /// <summary>Plays on the engine's thread; a crash there is reported from that thread, so that the report names it.</summary>
+    private static int RunEngine(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
     {
+        try
+        {
+            return Play(log, backendAddress, launch, cancellationToken);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            launch.Crashes.Report(e);
+            return CrashReporter.CRASHED;
+        }
+    }
+
+    private static int Play(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
+    {
+        LaunchOptions options = launch.Options;
         // Every request of the game, the connection check too, passes the gate a scripted run waits on.
         var gate = new NetworkGate();
         using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log, gate) };
@@ -124,10 +157,6 @@ internal static class GameLauncher
         runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress, gate);
         Config config = Config.Instance;
         config.launchMode = options.LaunchMode;
-        if (options.FrameRate is { } frameRate)
-        {
-            config.targetFrameRate = frameRate;
-        }
 
         TraceWriter? trace = null;
         if (options.Trace != null)
@@ -136,12 +165,23 @@ internal static class GameLauncher
             trace.Open(options.Trace);
         }
 
+        if (launch.EarlierCrash != null)
+        {
+            log.Warning($"The last run crashed; its report is {launch.EarlierCrash}");
+        }
+
+        // Read once the trace listens, so that a file it cannot read shows there too.
+        string settingsPath = Path.Combine(options.DataFolder, WINDOW_SETTINGS_FILE);
+        WindowSettings settings = WindowSettings.Load(settingsPath, log);
+        config.targetFrameRate = options.FrameRate ?? settings.FrameRateCap;
+        runtime.GetModule<Display>().VerticalSync = settings.VerticalSync;
+
         // Made before the device input (the host makes that), so that its keys land on the frame they are pressed.
         ScriptRunner? runner = null;
-        if (script != null)
+        if (launch.Script != null)
         {
             runner = runtime.GetModule<ScriptRunner>();
-            runner.Load(script);
+            runner.Load(launch.Script);
             // Timed analytics sends would go out at wall-clock moments and shift the frames a script holds for the network.
             runtime.GetModule<GamePlatform>().AnalyticsUploadInterval = null;
         }
@@ -165,7 +205,11 @@ internal static class GameLauncher
         }
         else
         {
-            RunWindow(run);
+            int? crashed = RunWindow(run, launch, settings, settingsPath);
+            if (crashed != null)
+            {
+                return crashed.Value;
+            }
         }
 
         if (runner?.Failure != null)
@@ -191,31 +235,65 @@ internal static class GameLauncher
         }
     }
 
-    private static void RunWindow(Run run)
+    /// <summary>Plays in a window; the exit code when the run crashed, else none.</summary>
+    private static int? RunWindow(Run run, Launch launch, WindowSettings settings, string settingsPath)
     {
         EngineRuntime runtime = run.Runtime;
-        using var host = new WindowHost(runtime, new WindowHostOptions { QualityLevel = runtime.Application.QualityLevel, Unthrottled = run.Options.FrameRate == 0 });
+        using var host = new WindowHost(runtime, new WindowHostOptions
+        {
+            QualityLevel = runtime.Application.QualityLevel,
+            Unthrottled = run.Options.FrameRate == 0,
+            Placement = settings.Window,
+        });
         using CancellationTokenRegistration quitOnCancel = run.CancellationToken.Register(host.Quit);
         if (run.Runner != null)
         {
             run.Runner.TakeScreenshot = path => Screenshot(host, path);
         }
 
-        DeviceInput input = runtime.GetModule<DeviceInput>();
-        while (!host.ShouldQuit && !run.IsOver)
+        // A player is told before the game starts; a script goes straight on (the log says it all the same).
+        if (launch.EarlierCrash != null && run.Runner == null)
         {
-            run.HoldForNetwork();
-            host.RunFrame();
-            if (input.WasKeyPressed(Key.F11))
-            {
-                host.ToggleFullscreen();
-                runtime.Log.Info(host.IsFullscreen ? "Full screen" : "Windowed");
-            }
+            host.ShowMessage($"Propwash crashed the last time it ran.\n\nIts report is at:\n{launch.EarlierCrash}\n\nPress any key to play.", MESSAGE_SECONDS);
+        }
 
-            if (input.WasKeyPressed(Key.F12))
+        DeviceInput input = runtime.GetModule<DeviceInput>();
+        launch.Crashes.WindowShowsCrashes = true;
+        try
+        {
+            while (!host.ShouldQuit && !run.IsOver)
             {
-                Screenshot(host, Path.Combine(runtime.Application.PersistentDataPath, SCREENSHOTS_FOLDER, $"propwash-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (launch.Crashes.Pending is { } report)
+                {
+                    host.ShowMessage(CrashReporter.Message(report), CrashMessageSeconds(run));
+                    launch.Crashes.MessageShown();
+                    return CrashReporter.CRASHED;
+                }
+
+                run.HoldForNetwork();
+                host.RunFrame();
+                run.CrashTest?.AfterFrame();
+                if (input.WasKeyPressed(Key.F11))
+                {
+                    host.ToggleFullscreen();
+                    runtime.Log.Info(host.IsFullscreen ? "Full screen" : "Windowed");
+                }
+
+                if (input.WasKeyPressed(Key.F12))
+                {
+                    Screenshot(host, Path.Combine(runtime.Application.PersistentDataPath, SCREENSHOTS_FOLDER, $"propwash-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                }
             }
+        }
+        catch (Exception e)
+        {
+            string? report = launch.Crashes.Report(e);
+            host.ShowMessage(report == null ? "Propwash has crashed and must close; its report could not be written (see the log)." : CrashReporter.Message(report), CrashMessageSeconds(run));
+            return CrashReporter.CRASHED;
+        }
+        finally
+        {
+            launch.Crashes.WindowShowsCrashes = false;
         }
 
         if (run.Options.Screenshot != null)
@@ -223,7 +301,36 @@ internal static class GameLauncher
             Screenshot(host, run.Options.Screenshot);
             host.RunFrame();
         }
+
+        SaveWindowSettings(run, settings, settingsPath, host);
+        return null;
     }
+
+    /// <summary>Keeps the window's placement, and the frame-rate cap and vertical sync as the player left them, for the next run.</summary>
+    private static void SaveWindowSettings(Run run, WindowSettings settings, string settingsPath, WindowHost host)
+    {
+        EngineRuntime runtime = run.Runtime;
+        int frameRate = runtime.Time.TargetFrameRate;
+        // A rate from --fps is for this run only, unless the player chose another in the settings.
+        bool chosen = frameRate >= 0 && frameRate != run.Options.FrameRate;
+        try
+        {
+            settings = settings with
+            {
+                Window = host.Placement,
+                FrameRateCap = chosen ? frameRate : settings.FrameRateCap,
+                VerticalSync = runtime.GetModule<Display>().VerticalSync,
+            };
+            settings.Save(settingsPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"The window settings could not be kept in {settingsPath} ({e.Message}); the next run opens with the defaults.");
+        }
+    }
+
+    /// <summary>A player reads the crash message until a key; a script's run shows it briefly and ends.</summary>
+    private static double CrashMessageSeconds(Run run) => run.Runner == null ? MESSAGE_SECONDS : 1.5;
 
     private static void Screenshot(WindowHost host, string path)
     {
@@ -232,21 +339,36 @@ internal static class GameLauncher
         host.Runtime.Log.Info($"The next frame drawn goes to {Path.GetFullPath(path)}");
     }
 
-    /// <summary>The same loop without a window, paced on real time so that backend answers arrive.</summary>
+    /// <summary>
+    /// The same loop without a window, paced on real time so that backend answers arrive. Game time never runs
+    /// ahead of real time, and time lost to a slow frame (a scene built under load) or to a wait for the backend
+    /// is dropped rather than caught up in a burst of frames, so a script's wait lasts at least as long on the
+    /// wall clock.
+    /// </summary>
     private static void RunHeadless(Run run)
     {
-        using var host = new HeadlessHost(run.Runtime);
+        // Not disposed here: disposing a headless host disposes its runtime, and the trace still has lines to take.
+        var host = new HeadlessHost(run.Runtime);
+        double dropped = 0;
         while (!run.IsOver)
         {
             run.HoldForNetwork();
             host.RunFrame();
-            double ahead = run.Runtime.Time.TimeAsDouble - run.Clock.Elapsed.TotalSeconds;
+            run.CrashTest?.AfterFrame();
+            double ahead = run.Runtime.Time.TimeAsDouble - (run.Clock.Elapsed.TotalSeconds - dropped);
             if (ahead > 0)
             {
                 run.CancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
             }
+            else
+            {
+                dropped -= ahead;
+            }
         }
     }
+
+    /// <summary>What a launch brings to the engine's thread: the options, the parsed script, the crash reporter and an earlier run's crash report.</summary>
+    private sealed record Launch(LaunchOptions Options, List<ScriptStep>? Script, CrashReporter Crashes, string? EarlierCrash);
 
     /// <summary>One run of the frame loop: when it is over, and, for a script, the hold on the backend.</summary>
     private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, NetworkGate gate, LaunchOptions options, CancellationToken cancellationToken)
@@ -261,8 +383,10 @@ internal static class GameLauncher
 
         public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
+        public CrashTest? CrashTest { get; } = options.CrashTest == null ? null : new CrashTest(options.CrashTest);
+
         public bool IsOver => CancellationToken.IsCancellationRequested || Clock.Elapsed.TotalSeconds >= (Options.QuitAfter ?? double.PositiveInfinity) ||
-            (Runner != null && Runner.IsFinished);
+            (Runner != null && Runner.IsFinished) || Runtime.Application.QuitRequested;
 
         /// <summary>
         /// In a scripted run, waits before a frame until no backend request is in flight, and briefly after one

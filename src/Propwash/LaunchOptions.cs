@@ -13,6 +13,7 @@ namespace Propwash;
 /// <param name="LaunchMode">Production, or Test to fly a Warehouse level straight away.</param>
 /// <param name="FrameRate">The frame-rate cap; 0 for uncapped, none for the game's own (30).</param>
 /// <param name="Scene">A scene to open by name instead of the start scene.</param>
+/// <param name="CrashTest">"main" or "worker": crash on that thread a few frames in (a test of the crash reports).</param>
 internal sealed record LaunchOptions(
     string DataFolder,
     Uri? Backend,
@@ -23,4 +24,5 @@ internal sealed record LaunchOptions(
     double? QuitAfter,
     LaunchMode LaunchMode,
     int? FrameRate,
-    string? Scene);
+    string? Scene,
+    string? CrashTest = null);

@@ -12,9 +12,10 @@ var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after 
 var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound of the game as a WAV file into this folder, then exit" };
 var launchMode = new Option<string?>("--launch-mode") { Description = "\"test\" flies a Warehouse level straight away" };
 var fps = new Option<int?>("--fps") { Description = "Frame-rate cap: 30 (default), 60, or 0 for uncapped" };
+var crashTest = new Option<string?>("--crash-test") { Description = "\"main\" or \"worker\": crash on that thread a few frames in, to test the crash report" };
 var startScene = new Option<string?>("--scene") { Description = "Open this scene by name instead of the start scene (\"_Drone_VR\": the gaze selector, the mouse as the head)" };
 
-var root = new RootCommand("Propwash: a drone-flying game.") { dataDir, backend, headless, script, trace, screenshot, quitAfter, launchMode, fps, startScene, exportSounds };
+var root = new RootCommand("Propwash: a drone-flying game.") { dataDir, backend, headless, script, trace, screenshot, quitAfter, launchMode, fps, startScene, exportSounds, crashTest };
 root.Validators.Add(result =>
 {
     string? address = result.GetValue(backend);
@@ -27,6 +28,11 @@ root.Validators.Add(result =>
     if (mode != null && mode != "test" && mode != "production")
     {
         result.AddError($"--launch-mode is \"test\" or \"production\", not \"{mode}\".");
+    }
+
+    if (result.GetValue(crashTest) is string crash && crash != CrashTest.MAIN && crash != CrashTest.WORKER)
+    {
+        result.AddError($"--crash-test is \"{CrashTest.MAIN}\" or \"{CrashTest.WORKER}\", not \"{crash}\".");
     }
 
     if (result.GetValue(fps) is < 0)
@@ -56,7 +62,8 @@ root.SetAction((parse, cancellationToken) =>
         parse.GetValue(quitAfter),
         parse.GetValue(launchMode) == "test" ? LaunchMode.Test : LaunchMode.Production,
         parse.GetValue(fps),
-        parse.GetValue(startScene));
+        parse.GetValue(startScene),
+        parse.GetValue(crashTest));
     return GameLauncher.RunAsync(options, cancellationToken);
 });
 

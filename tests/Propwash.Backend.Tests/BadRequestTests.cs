@@ -55,6 +55,55 @@ public abstract class BadRequestTests(BackendFixture fixture)
     }
 
     [Theory]
+    [InlineData("v1/player/purchase", """{"itemId":"Buzz\u0000","virtualCurrency":"CO","price":1000}""", "itemId")]
+    [InlineData("v1/player/purchase", """{"itemId":"Buzz","virtualCurrency":"CO","price":1000,"receiptId":"R\t1"}""", "receiptId")]
+    [InlineData("v1/player/consume", """{"itemInstanceId":"\u0000","consumeCount":1}""", "itemInstanceId")]
+    [InlineData("v1/player/data", """{"data":{"NoAds":"True\u0000"}}""", "data.NoAds")]
+    [InlineData("v1/player/data", """{"data":{"No\u001bAds":"True"}}""", "data")]
+    [InlineData("v1/player/data", """{"data":{"No\nAds":"True"}}""", "user-data key")]
+    [InlineData("v1/title/data", """{"keys":["Rules\u0001Data"]}""", "keys")]
+    [InlineData("v1/player/currency/add", """{"virtualCurrency":"C\u0000O","amount":5}""", "virtualCurrency")]
+    [InlineData("v1/auth/custom-id", """{"customId":"device\u0000","createAccount":true}""", "customId")]
+    public async Task ControlCharactersInTextAreRefusedNamingTheField(string path, string body, string field)
+    {
+        using var player = await Backend.LoginAsync();
+        var before = await player.StateAsync();
+
+        var answer = await player.PostRawAsync(path, body);
+
+        answer.ShouldBeError(HttpStatusCode.BadRequest, "InvalidRequest");
+        Assert.Contains(field, answer.Json.GetProperty("errorMessage").GetString(), StringComparison.Ordinal);
+        Assert.Contains("control character", answer.Text, StringComparison.Ordinal);
+        Assert.Equal(before, await player.StateAsync());
+    }
+
+    [Theory]
+    [InlineData("v1/player/account?playerId=%00", "playerId")]
+    [InlineData("v1/player/combined-info?userData=true%07", "userData")]
+    [InlineData("v1/catalog?x%1f=1", "query parameter name")]
+    public async Task ControlCharactersInTheQueryAreRefusedNamingTheParameter(string path, string parameter)
+    {
+        using var player = await Backend.LoginAsync();
+
+        var answer = await player.GetAsync(path);
+
+        answer.ShouldBeError(HttpStatusCode.BadRequest, "InvalidRequest");
+        Assert.Contains(parameter, answer.Json.GetProperty("errorMessage").GetString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AUserDataValueKeepsItsTabsAndLineBreaks()
+    {
+        using var player = await Backend.LoginAsync();
+        const string Value = "line one\r\n\tline two\n";
+
+        (await player.PostAsync("v1/player/data", new { data = new Dictionary<string, string> { ["Notes"] = Value } })).ShouldBeOk();
+
+        var stored = (await player.GetAsync("v1/player/data")).ShouldBeOk().Json;
+        Assert.Equal(Value, stored.GetProperty("data").GetProperty("Notes").GetProperty("value").GetString());
+    }
+
+    [Theory]
     [InlineData("userData=yes")]
     [InlineData("inventory=1")]
     public async Task QueryFlagsMustBeTrueOrFalse(string query)

@@ -1,14 +1,15 @@
 using System.Net;
 using System.Text;
+using System.Text.RegularExpressions;
 using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
 
 /// <summary>
 /// Random malformed requests to every endpoint (seeded, so a failure repeats): none may answer 5xx or hang,
-/// and none may change what is stored.
+/// and none may change what is stored; a control character in any text field or query value is always 400.
 /// </summary>
-public abstract class MalformedRequestTests(BackendFixture fixture)
+public abstract partial class MalformedRequestTests(BackendFixture fixture)
 {
     public sealed class OnSqlite(SqliteFixture fixture) : MalformedRequestTests(fixture), IClassFixture<SqliteFixture>;
 
@@ -32,6 +33,8 @@ public abstract class MalformedRequestTests(BackendFixture fixture)
         ("GET", "/health", ""),
     ];
 
+    private static readonly int[] ControlCharacters = [.. Enumerable.Range(0, 32).Where(c => c is not ('\t' or '\n' or '\r'))];
+
     private TestBackend Backend => fixture.Backend;
 
     [Theory]
@@ -53,6 +56,16 @@ public abstract class MalformedRequestTests(BackendFixture fixture)
             var answer = await RawHttp.SendAsync(Backend.Backend.BaseAddress, request.Method, request.Path, request.Headers, request.Body);
 
             Assert.True((int)answer.Status < 500, $"{request.Describe()} answered {(int)answer.Status} {answer.Text}");
+        }
+
+        foreach (var (method, path, body) in Endpoints)
+        {
+            foreach (var request in WithControlCharacters(random, method, path, body.Replace("INSTANCE", instanceId, StringComparison.Ordinal), victim.Ticket))
+            {
+                var answer = await RawHttp.SendAsync(Backend.Backend.BaseAddress, request.Method, request.Path, request.Headers, request.Body);
+
+                Assert.True(answer.Status == HttpStatusCode.BadRequest, $"{request.Describe()} answered {(int)answer.Status} {answer.Text}");
+            }
         }
 
         Assert.Equal(before, await victim.StateAsync());
@@ -150,6 +163,29 @@ public abstract class MalformedRequestTests(BackendFixture fixture)
 
         return new FuzzRequest(method, path, headers, method is "GET" or "DELETE" ? null : bytes, kind);
     }
+
+    /// <summary>
+    /// The endpoint's request once with a C0 control character (never tab or a line break, which user-data values may
+    /// hold) in each of its texts, escaped as JSON allows (a raw one is not JSON at all), and once in a query value.
+    /// </summary>
+    private static IEnumerable<FuzzRequest> WithControlCharacters(Random random, string method, string path, string body, string ticket)
+    {
+        List<(string, byte[])> headers = [("Authorization", Encoding.ASCII.GetBytes("Bearer " + ticket))];
+        byte[]? Body(string text) => method == "GET" ? null : Encoding.UTF8.GetBytes(text);
+        char Control() => (char)ControlCharacters[random.Next(ControlCharacters.Length)];
+        foreach (Match text in TextInJson().Matches(body))
+        {
+            var at = text.Groups["text"].Index + random.Next(text.Groups["text"].Length + 1);
+            yield return new FuzzRequest(method, path, headers, Body(body[..at] + $"\\u{(int)Control():x4}" + body[at..]), Kind: 6);
+        }
+
+        var query = (path.Contains('?', StringComparison.Ordinal) ? "&" : "?") + "playerId=" + Uri.EscapeDataString("p" + Control());
+        yield return new FuzzRequest(method, path + query, headers, Body(body), Kind: 7);
+    }
+
+    /// <summary>The string values of a body, and its one dictionary key (a user-data key); member names are the contract's, not text.</summary>
+    [GeneratedRegex("\"(?<text>[^\"]*)\"(?=[,}\\]])|\"(?<text>NoAds)\"")]
+    private static partial Regex TextInJson();
 
     private static byte[] RandomBytes(Random random, int length, bool printable)
     {

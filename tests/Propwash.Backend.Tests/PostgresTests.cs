@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using Propwash.Backend.Tests.Support;
 
@@ -124,13 +125,7 @@ public sealed class PostgresTests
     public async Task ADatabaseThatGoesAwayGivesServiceUnavailableAndTheServerRecoversWithEveryAcknowledgedWrite()
     {
         await using var postgres = await PostgresServer.StartAsync();
-        var database = await postgres.CreateDatabaseAsync();
-        await using var backend = await EmbeddedBackend.StartAsync(new BackendOptions
-        {
-            PostgresConnectionString = postgres.ConnectionString(database),
-            AddressRateLimit = TestBackend.Generous,
-            TicketRateLimit = TestBackend.Generous,
-        });
+        await using var backend = await StartOnAsync(postgres);
         using var client = new HttpClient { BaseAddress = backend.BaseAddress };
         using var player = await TestPlayer.LoginAsync(client, "outage");
         for (var i = 0; i < 5; i++)
@@ -155,6 +150,94 @@ public sealed class PostgresTests
 
         Assert.Equal(250 + 50, answer.ShouldBeOk().Json.GetProperty("virtualCurrency").GetProperty("CO").GetInt32());
         (await player.PostAsync("v1/player/currency/add", new { virtualCurrency = "CO", amount = 1 })).ShouldBeOk();
+    }
+
+    [Fact]
+    public async Task APausedDatabaseCostsRequestsTheirTimeLimitButNotTheServerAndLosesNoAcknowledgedWrite()
+    {
+        var limit = TimeSpan.FromSeconds(1);
+        await using var postgres = await PostgresServer.StartAsync();
+        await using var backend = await StartOnAsync(postgres, options => options with { DatabaseTimeout = limit });
+        using var client = new HttpClient { BaseAddress = backend.BaseAddress };
+        var writers = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => TestPlayer.LoginAsync(backend.BaseAddress, $"stalled-{i}")));
+        try
+        {
+            var startingCoins = await writers[0].CoinsAsync();
+            using var stop = new CancellationTokenSource();
+            var load = writers.Select(player => Task.Run(async () =>
+            {
+                var (acknowledged, unsure, refused, slowest) = (0, 0, 0, TimeSpan.Zero);
+                while (!stop.IsCancellationRequested)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    var answer = await player.PostAsync("v1/player/currency/add", new { virtualCurrency = "CO", amount = 1 });
+                    if (answer.Status == HttpStatusCode.OK)
+                    {
+                        acknowledged++;
+                        continue;
+                    }
+
+                    refused++;
+                    slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, Stopwatch.GetElapsedTime(started).Ticks));
+                    if (answer.Text.Contains("\"OutcomeUnknown\"", StringComparison.Ordinal))
+                    {
+                        answer.ShouldBeError(HttpStatusCode.ServiceUnavailable, "OutcomeUnknown");
+                        unsure++;
+                    }
+                    else
+                    {
+                        answer.ShouldBeError(HttpStatusCode.ServiceUnavailable, "Unavailable");
+                    }
+                }
+
+                return (acknowledged, unsure, refused, slowest);
+            })).ToList();
+
+            await Task.Delay(500);
+            var health = new List<(HttpStatusCode, TimeSpan)>();
+            try
+            {
+                await postgres.PauseAsync();
+                var pausedUntil = Stopwatch.GetTimestamp() + (3 * Stopwatch.Frequency);
+                while (Stopwatch.GetTimestamp() < pausedUntil)
+                {
+                    foreach (var path in new[] { "health", "v1/media/promo_skyrace.png" })
+                    {
+                        var started = Stopwatch.GetTimestamp();
+                        using var response = await client.GetAsync(path);
+                        health.Add((response.StatusCode, Stopwatch.GetElapsedTime(started)));
+                    }
+
+                    await Task.Delay(20);
+                }
+            }
+            finally
+            {
+                await postgres.ResumeAsync();
+            }
+
+            await Task.Delay(1000);
+            await stop.CancelAsync();
+            var outcomes = await Task.WhenAll(load);
+
+            // Measured loosely here (a loaded machine may stall any request for a moment); the benchmark gives the figures.
+            Assert.All(health, h => Assert.True(h.Item1 == HttpStatusCode.OK && h.Item2 < TimeSpan.FromSeconds(1), $"{h.Item1} after {h.Item2}"));
+            Assert.True(outcomes.Sum(o => o.refused) > 0, "No write was refused while the database was paused.");
+            Assert.All(outcomes, o => Assert.True(o.slowest < limit + TimeSpan.FromSeconds(1), $"A refusal took {o.slowest}."));
+            for (var i = 0; i < writers.Length; i++)
+            {
+                var coins = await writers[i].CoinsAsync();
+                var (acknowledged, unsure, _, _) = outcomes[i];
+                Assert.InRange(coins - startingCoins, acknowledged, acknowledged + unsure);
+            }
+        }
+        finally
+        {
+            foreach (var writer in writers)
+            {
+                writer.Dispose();
+            }
+        }
     }
 
     [Theory]
@@ -204,5 +287,17 @@ public sealed class PostgresTests
             EmbeddedBackend.StartAsync(new BackendOptions { PostgresConnectionString = postgres.ConnectionString("no_such_database") }));
 
         Assert.Contains("no_such_database", refusal.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A backend with generous limits on a fresh database of a server of the test's own (one it may stop or pause).</summary>
+    private static async Task<EmbeddedBackend> StartOnAsync(PostgresServer postgres, Func<BackendOptions, BackendOptions>? configure = null)
+    {
+        var options = new BackendOptions
+        {
+            PostgresConnectionString = postgres.ConnectionString(await postgres.CreateDatabaseAsync()),
+            AddressRateLimit = TestBackend.Generous,
+            TicketRateLimit = TestBackend.Generous,
+        };
+        return await EmbeddedBackend.StartAsync(configure?.Invoke(options) ?? options);
     }
 }

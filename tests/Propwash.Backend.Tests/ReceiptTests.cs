@@ -55,7 +55,7 @@ public abstract class ReceiptTests(BackendFixture fixture)
     [Theory]
     [InlineData("", HttpStatusCode.BadRequest, "InvalidRequest")]
     [InlineData("has space", HttpStatusCode.BadRequest, "ReceiptRejected")]
-    [InlineData("tab\there", HttpStatusCode.BadRequest, "ReceiptRejected")]
+    [InlineData("tab\there", HttpStatusCode.BadRequest, "InvalidRequest")]
     [InlineData("é-receipt", HttpStatusCode.BadRequest, "ReceiptRejected")]
     public async Task AMalformedReceiptIsRefusedAndChangesNothing(string receiptId, HttpStatusCode status, string error)
     {

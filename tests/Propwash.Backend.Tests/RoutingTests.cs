@@ -1,4 +1,6 @@
 using System.Net;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Propwash.Backend.Tests.Support;
 
 namespace Propwash.Backend.Tests;
@@ -76,5 +78,17 @@ public abstract class RoutingTests(BackendFixture fixture)
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
         Assert.Contains("<h1>Propwash privacy policy</h1>", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task HealthNamesTheBuildItRuns()
+    {
+        using var response = await Backend.Client.GetAsync("health");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        // The number from the build, with the commit of the work tree it was built from.
+        Assert.Matches(new Regex(@"^\d+\.\d+\.\d+(\+[0-9a-f]{10})?$"), body.RootElement.GetProperty("version").GetString());
     }
 }

@@ -113,12 +113,17 @@ public sealed class StartupTests
     [InlineData(2, "--login-rate-limit is '1/2/3'", "--db", "a.db", "--login-rate-limit", "1/2/3")]
     [InlineData(2, "--ticket-lifetime is '2w'", "--db", "a.db", "--ticket-lifetime", "2w")]
     [InlineData(2, "--ticket-lifetime is '-5'", "--db", "a.db", "--ticket-lifetime=-5")]
-    [InlineData(2, "--db needs a value", "--db")]
-    [InlineData(2, "Unknown option '--port'", "--port", "5080")]
-    [InlineData(2, "is given twice", "--db", "a.db", "--db", "b.db")]
+    [InlineData(2, "--database-timeout is '50ms'", "--db", "a.db", "--database-timeout", "50ms")]
+    [InlineData(2, "--write-queue is '0'", "--db", "a.db", "--write-queue=0")]
+    [InlineData(2, "--max-connections is 'many'", "--db", "a.db", "--max-connections", "many")]
+    [InlineData(2, "--trusted-proxy holds 'proxy.local'", "--db", "a.db", "--trusted-proxy", "10.0.0.5,proxy.local")]
+    [InlineData(2, "Required argument missing for option: '--seed'", "--db", "a.db", "--seed")]
+    [InlineData(2, "Unrecognized command or argument '--port'", "--db", "a.db", "--port", "5080")]
+    [InlineData(2, "expects a single argument but 2 were provided", "--db", "a.db", "--db", "b.db")]
     [InlineData(2, "not an http:// address", "--db", "a.db", "--urls", "https://127.0.0.1:5443")]
     [InlineData(1, "console password file /no/such/file cannot be read", "--db", "a.db", "--console-password-file", "/no/such/file")]
-    [InlineData(0, "usage:", "--help")]
+    [InlineData(0, "--max-connections-per-address <N>", "--help")]
+    [InlineData(0, "--console-password-file <FILE>", "--help")]
     public async Task TheStandaloneCommandLineExplainsItsMistakes(int exitCode, string expected, params string[] args)
     {
         var (code, output, errors) = await BackendProcess.RunToExitAsync(args);

@@ -1,5 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Propwash.Backend;
 
 namespace Propwash.EndToEnd.Tests;
@@ -55,6 +58,9 @@ public sealed class FlowTests
         Assert.Contains("There is no control \"PrivacyPanel/AcceptButton\" to click", run.Output, StringComparison.Ordinal);
         Assert.Contains("The controls that can be clicked now are: .", run.Output, StringComparison.Ordinal);
         Assert.Empty(run.States);
+        JsonElement failed = Assert.Single(run.Of("script"));
+        Assert.Equal("failed", failed.GetProperty("name").GetString());
+        Assert.Contains("There is no control \"PrivacyPanel/AcceptButton\" to click", failed.GetProperty("detail").GetString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -92,6 +98,18 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public async Task QuitOnTheQuestionEscapeAsksAtHomeEndsTheGame()
+    {
+        using var data = new TempData();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("quit"),
+            [.. Scripts.ACCEPT_PRIVACY, .. Scripts.TO_HOME, "{\"key\": \"Escape\"}", "{\"click\": \"QuitPanel/Holder/Card/QuitButton\"}", "{\"wait\": 60}"]);
+
+        run.AssertSucceeded();
+        Assert.Contains("The game asked to quit.", run.Output, StringComparison.Ordinal);
+        Assert.True(run.Trace[^1].GetProperty("t").GetDouble() < 30, "the run went on after Quit");
+    }
+
+    [Fact]
     public async Task LaunchModeTestFliesTheWarehouseStraightAway()
     {
         using var data = new TempData();
@@ -99,6 +117,22 @@ public sealed class FlowTests
 
         run.AssertSucceeded();
         Assert.Equal(["InitState", "LevelStartState", "LevelState"], run.States);
+    }
+
+    [Fact]
+    public async Task TheVersionIsPrintedByTheOptionAndOpensTheTraceAndTheRunsLog()
+    {
+        using var data = new TempData();
+        var (exitCode, printed) = await GameProcess.RunAsync(TimeSpan.FromSeconds(30), "--version");
+        string version = printed.Trim();
+        ScriptedRun run = await ScriptedRun.PlayAsync(data.Folder("version"), [.. Scripts.QUIT]);
+
+        Assert.Equal(0, exitCode);
+        Assert.Matches(new Regex(@"^\d+\.\d+\.\d+(\+[0-9a-f]{10})?$"), version);
+        run.AssertSucceeded();
+        Assert.Equal(("start", version), (run.Trace[0].GetProperty("type").GetString(), run.Trace[0].GetProperty("version").GetString()));
+        string firstLine = File.ReadLines(Path.Combine(data.Folder("version"), "propwash.log")).First();
+        Assert.EndsWith($"[Info] Propwash {version} on {RuntimeInformation.OSDescription}", firstLine, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -63,6 +63,24 @@ public sealed class WindowHostTests
     }
 
     [Fact]
+    public void A_window_remembered_on_a_monitor_that_is_gone_opens_on_the_primary_and_reports_where_it_is()
+    {
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        var saved = new WindowPlacement(9000, 9000, 800, 450, false, "a monitor unplugged since");
+        using var host = new WindowHost(runtime, new WindowHostOptions { QualityLevel = 0, Placement = saved });
+        for (int i = 0; i < 5; i++)
+        {
+            host.RunFrame();
+        }
+
+        MonitorArea primary = WindowHost.Monitors()[0];
+        WindowPlacement placement = host.Placement;
+        Assert.Equal((800, 450, false, primary.Name), (placement.Width, placement.Height, placement.Fullscreen, primary.Name));
+        Assert.True(primary.Contains(placement.X, placement.Y), $"{placement} is not on {primary}");
+    }
+
+    [Fact]
     public void Gpu_copies_go_within_a_frame_of_their_last_owner_and_static_batches_are_kept_out_of_view()
     {
         using var log = new Log();

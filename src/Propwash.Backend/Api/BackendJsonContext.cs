@@ -5,14 +5,16 @@ namespace Propwash.Backend.Api;
 
 /// <summary>
 /// The wire format: camelCase, nulls left out, strict reading (required members must be present, non-nullable
-/// members must not be null, numbers must be JSON numbers of the right kind, no member twice).
+/// members must not be null, numbers must be JSON numbers of the right kind, no member twice, no control character
+/// in a string but tab and line breaks).
 /// </summary>
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     RespectNullableAnnotations = true,
     RespectRequiredConstructorParameters = true,
-    AllowDuplicateProperties = false)]
+    AllowDuplicateProperties = false,
+    Converters = [typeof(PlainTextConverter)])]
 [JsonSerializable(typeof(ErrorResponse))]
 [JsonSerializable(typeof(CustomIdLoginRequest))]
 [JsonSerializable(typeof(CustomIdLoginResponse))]
@@ -33,4 +35,5 @@ namespace Propwash.Backend.Api;
 [JsonSerializable(typeof(CurrencyChangeResponse))]
 [JsonSerializable(typeof(EventsRequest))]
 [JsonSerializable(typeof(EventsResponse))]
+[JsonSerializable(typeof(HealthResponse))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext;

@@ -1,9 +1,10 @@
 using Propwash.Backend.Economy;
+using Propwash.Backend.Idempotency;
 
 namespace Propwash.Backend.Api;
 
-/// <summary>The signed-in player's inventory and balances, purchases, consuming, and currency changes.</summary>
-internal sealed class EconomyEndpoints(EconomyService economy)
+/// <summary>The signed-in player's inventory and balances, purchases, consuming, and currency changes (writes take an Idempotency-Key).</summary>
+internal sealed class EconomyEndpoints(EconomyService economy, KeyedWrites writes)
 {
     public void Map(IEndpointRouteBuilder routes)
     {
@@ -17,28 +18,17 @@ internal sealed class EconomyEndpoints(EconomyService economy)
     private async Task InventoryAsync(HttpContext context) =>
         await context.Response.WriteAsJsonAsync(await economy.ReadInventoryAsync(SignedInPlayer.IdOf(context)), BackendJson.Context.InventoryResponse);
 
-    private async Task PurchaseAsync(HttpContext context)
-    {
-        var request = await RequestBody.ReadAsync(context, BackendJson.Context.PurchaseRequest);
-        var response = await economy.PurchaseAsync(SignedInPlayer.IdOf(context), request, context.RequestAborted);
-        await context.Response.WriteAsJsonAsync(response, BackendJson.Context.PurchaseResponse);
-    }
+    private Task PurchaseAsync(HttpContext context) =>
+        writes.AnswerAsync(context, BackendJson.Context.PurchaseRequest, economy.Purchase, BackendJson.Context.PurchaseResponse);
 
-    private async Task ConsumeAsync(HttpContext context)
-    {
-        var request = await RequestBody.ReadAsync(context, BackendJson.Context.ConsumeRequest);
-        var response = await economy.ConsumeAsync(SignedInPlayer.IdOf(context), request, context.RequestAborted);
-        await context.Response.WriteAsJsonAsync(response, BackendJson.Context.ConsumeResponse);
-    }
+    private Task ConsumeAsync(HttpContext context) =>
+        writes.AnswerAsync(context, BackendJson.Context.ConsumeRequest, economy.Consume, BackendJson.Context.ConsumeResponse);
 
     private Task AddAsync(HttpContext context) => ChangeBalanceAsync(context, sign: 1);
 
     private Task SubtractAsync(HttpContext context) => ChangeBalanceAsync(context, sign: -1);
 
-    private async Task ChangeBalanceAsync(HttpContext context, int sign)
-    {
-        var request = await RequestBody.ReadAsync(context, BackendJson.Context.CurrencyChangeRequest);
-        var response = await economy.ChangeBalanceAsync(SignedInPlayer.IdOf(context), request, sign, context.RequestAborted);
-        await context.Response.WriteAsJsonAsync(response, BackendJson.Context.CurrencyChangeResponse);
-    }
+    private Task ChangeBalanceAsync(HttpContext context, int sign) =>
+        writes.AnswerAsync(context, BackendJson.Context.CurrencyChangeRequest, (playerId, request) => economy.ChangeBalance(playerId, request, sign),
+            BackendJson.Context.CurrencyChangeResponse);
 }

@@ -22,5 +22,8 @@ internal static class ErrorCodes
     public const string PayloadTooLarge = "PayloadTooLarge";
     public const string TooManyRequests = "TooManyRequests";
     public const string Unavailable = "Unavailable";
+    public const string OutcomeUnknown = "OutcomeUnknown";
+    public const string IdempotencyKeyInvalid = "IdempotencyKeyInvalid";
+    public const string IdempotencyKeyReused = "IdempotencyKeyReused";
     public const string InternalError = "InternalError";
 }

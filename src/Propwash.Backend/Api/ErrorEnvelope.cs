@@ -10,6 +10,9 @@ namespace Propwash.Backend.Api;
 /// </summary>
 internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
 {
+    private const string RetryWithTheKey =
+        "Retry shortly with the same Idempotency-Key: a change that was made is then answered as made, and made only once.";
+
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         try
@@ -22,10 +25,25 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
         }
         catch (StorageUnavailableException exception)
         {
+            var problem = exception.InnerException is { } cause ? $"{exception.Message} {cause.Message}" : exception.Message;
+            logger.LogWarning("{Method} {Path}: {Problem}", context.Request.Method, context.Request.Path.Value, problem);
+            if (exception.MayHaveChanged)
+            {
+                await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.OutcomeUnknown,
+                    "The server's database did not confirm this change in time, so it cannot tell whether the change was made. " + RetryWithTheKey);
+            }
+            else
+            {
+                await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.Unavailable,
+                    "The server cannot reach its database just now; nothing was changed. Retry shortly.");
+            }
+        }
+        catch (CommitOutcomeUnknownException exception)
+        {
             logger.LogWarning("{Method} {Path}: {Problem} {Cause}", context.Request.Method, context.Request.Path.Value, exception.Message,
                 exception.InnerException?.Message);
-            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.Unavailable,
-                "The server cannot reach its database just now; nothing was changed. Retry shortly.");
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.OutcomeUnknown,
+                "The server lost its database while saving this change, so it cannot tell whether the change was made. " + RetryWithTheKey);
         }
         catch (BadHttpRequestException exception)
         {

@@ -2,13 +2,14 @@ using System.Data.Common;
 using Propwash.Backend.Accounts;
 using Propwash.Backend.Api.Contracts;
 using Propwash.Backend.Economy;
+using Propwash.Backend.Idempotency;
 using Propwash.Backend.Players;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Api;
 
 /// <summary>The signed-in player's combined info and user data, and any player's public account fields.</summary>
-internal sealed class PlayerEndpoints(IDatabase database, AccountService accounts, UserDataService userData)
+internal sealed class PlayerEndpoints(IDatabase database, AccountService accounts, UserDataService userData, KeyedWrites writes)
 {
     public void Map(IEndpointRouteBuilder routes)
     {
@@ -77,12 +78,9 @@ internal sealed class PlayerEndpoints(IDatabase database, AccountService account
         await context.Response.WriteAsJsonAsync(new UserDataResponse(data), BackendJson.Context.UserDataResponse);
     }
 
-    private async Task UpdateDataAsync(HttpContext context)
-    {
-        var request = await RequestBody.ReadAsync(context, BackendJson.Context.UpdateUserDataRequest);
-        var version = await userData.UpdateAsync(SignedInPlayer.IdOf(context), request.Data, context.RequestAborted);
-        await context.Response.WriteAsJsonAsync(new UpdateUserDataResponse(version), BackendJson.Context.UpdateUserDataResponse);
-    }
+    private Task UpdateDataAsync(HttpContext context) =>
+        writes.AnswerAsync(context, BackendJson.Context.UpdateUserDataRequest, (playerId, request) => userData.Update(playerId, request.Data),
+            BackendJson.Context.UpdateUserDataResponse);
 
     /// <summary>A query flag: absent is false, otherwise "true" or "false" in any case.</summary>
     private static bool Flag(HttpContext context, string name)

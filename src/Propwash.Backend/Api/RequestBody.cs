@@ -20,6 +20,10 @@ internal static class RequestBody
             throw new ApiException(StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
                 "The request body is larger than this server accepts.");
         }
+        catch (ControlCharacterException exception)
+        {
+            throw RequestChecks.ControlCharacter(Member(exception.Path), exception.Control, "text takes none but tab and line breaks");
+        }
         catch (JsonException exception)
         {
             // The serializer's message names the member and position; the namespace of the contract types is noise to a client.
@@ -29,4 +33,7 @@ internal static class RequestBody
 
         return body ?? throw ApiException.InvalidRequest("The request body is the JSON null; send an object.");
     }
+
+    /// <summary>"$.data.NoAds" as "data.NoAds"; the body itself when the path is unknown.</summary>
+    private static string Member(string? path) => path is null or "$" ? "The request body" : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path;
 }

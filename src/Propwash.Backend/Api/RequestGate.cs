@@ -4,19 +4,15 @@ using Propwash.Backend.Accounts;
 namespace Propwash.Backend.Api;
 
 /// <summary>
-/// The two checks every request passes: the per-address rate limit (before routing) and, for every endpoint not
+/// The two checks every request passes: the per-address rate limit (before routing; the address is the client's
+/// that a trusted proxy forwarded, see <see cref="ClientAddresses"/>) and, for every endpoint not
 /// marked <see cref="WithoutTicket"/>, a valid session ticket within its own rate limit (after routing).
 /// </summary>
 internal sealed class RequestGate(RequestLimiters limiters, SessionTickets tickets)
 {
     public Task LimitAddressAsync(HttpContext context, RequestDelegate next)
     {
-        var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
-        if (address.IsIPv4MappedToIPv6)
-        {
-            address = address.MapToIPv4();
-        }
-
+        var address = ClientAddresses.Normal(context.Connection.RemoteIpAddress ?? IPAddress.None);
         return limiters.TryAcquire(address) ? next(context) : throw TooManyRequests();
     }
 

@@ -64,8 +64,8 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
         return new InventoryResponse(items, balances);
     }
 
-    /// <summary>Takes the catalog price, grants the item, adds its bundle's currencies: all or nothing.</summary>
-    public Task<PurchaseResponse> PurchaseAsync(string playerId, PurchaseRequest request, CancellationToken cancellationToken)
+    /// <summary>Checks a purchase and returns its write: take the catalog price, grant the item, add its bundle's currencies, all or nothing.</summary>
+    public Func<DatabaseConnection, PurchaseResponse> Purchase(string playerId, PurchaseRequest request)
     {
         RequestChecks.Id(request.ItemId, "itemId");
         var item = title.FindItem(request.ItemId)
@@ -92,7 +92,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
             }
         }
 
-        return database.WriteAsync(db =>
+        return db =>
         {
             db.LockPlayer(playerId);
             var now = Timestamps.Format(clock.GetUtcNow());
@@ -134,11 +134,11 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
             }
 
             return new PurchaseResponse([new ItemInstance(item.ItemId, instanceId, item.ItemClass, item.DisplayName, uses)]);
-        }, cancellationToken);
+        };
     }
 
-    /// <summary>Uses up <see cref="ConsumeRequest.ConsumeCount"/> uses of an instance the player owns; an instance at 0 is removed.</summary>
-    public Task<ConsumeResponse> ConsumeAsync(string playerId, ConsumeRequest request, CancellationToken cancellationToken)
+    /// <summary>Checks a consume and returns its write: use up <see cref="ConsumeRequest.ConsumeCount"/> uses of an instance the player owns; an instance at 0 is removed.</summary>
+    public Func<DatabaseConnection, ConsumeResponse> Consume(string playerId, ConsumeRequest request)
     {
         RequestChecks.Id(request.ItemInstanceId, "itemInstanceId");
         if (request.ConsumeCount < 1)
@@ -146,7 +146,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
             throw ApiException.InvalidRequest($"consumeCount must be at least 1, not {request.ConsumeCount}.");
         }
 
-        return database.WriteAsync(db =>
+        return db =>
         {
             db.LockPlayer(playerId);
             string itemId;
@@ -190,12 +190,11 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
 
             AppendItemLedger(db, playerId, request.ItemInstanceId, itemId, -request.ConsumeCount, "consume", Timestamps.Format(clock.GetUtcNow()));
             return new ConsumeResponse(request.ItemInstanceId, left);
-        }, cancellationToken);
+        };
     }
 
-    /// <summary>Adds (positive <paramref name="sign"/>) or subtracts (negative) an amount of a currency.</summary>
-    public Task<CurrencyChangeResponse> ChangeBalanceAsync(
-        string playerId, CurrencyChangeRequest request, int sign, CancellationToken cancellationToken)
+    /// <summary>Checks a currency change and returns its write: add (positive <paramref name="sign"/>) or subtract (negative) an amount.</summary>
+    public Func<DatabaseConnection, CurrencyChangeResponse> ChangeBalance(string playerId, CurrencyChangeRequest request, int sign)
     {
         RequestChecks.Amount(request.Amount, "amount");
         if (!title.IsCurrency(request.VirtualCurrency))
@@ -204,7 +203,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
                 $"This title has no currency '{request.VirtualCurrency}'.");
         }
 
-        return database.WriteAsync(db =>
+        return db =>
         {
             db.LockPlayer(playerId);
             var now = Timestamps.Format(clock.GetUtcNow());
@@ -212,7 +211,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
                 ? Add(db, playerId, request.VirtualCurrency, request.Amount, "add", now)
                 : Subtract(db, playerId, request.VirtualCurrency, request.Amount, "subtract", now);
             return new CurrencyChangeResponse(request.VirtualCurrency, balance, sign > 0 ? request.Amount : -request.Amount);
-        }, cancellationToken);
+        };
     }
 
     /// <summary>

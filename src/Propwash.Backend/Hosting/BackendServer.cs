@@ -7,6 +7,7 @@ using Propwash.Backend.Accounts;
 using Propwash.Backend.Api;
 using Propwash.Backend.Economy;
 using Propwash.Backend.Events;
+using Propwash.Backend.Idempotency;
 using Propwash.Backend.Media;
 using Propwash.Backend.OperatorConsole;
 using Propwash.Backend.Players;
@@ -54,9 +55,13 @@ internal sealed class BackendServer
             // Any byte reaches the app, so a stray non-ASCII byte in a header is the app's refusal (with the envelope), not a bare 400.
             kestrel.RequestHeaderEncodingSelector = static _ => System.Text.Encoding.Latin1;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGate>().Wrap(next)));
         });
         builder.WebHost.UseUrls([.. urls]);
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton(services => new ConnectionGate(
+            options.MaxConnections ?? ConnectionGate.DefaultMaxConnections(), options.MaxConnectionsPerAddress, options.TrustedProxies,
+            services.GetRequiredService<ILoggerFactory>().CreateLogger("Propwash.Backend.Connections")));
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         // The framework logs every request at Information; only its warnings and errors are worth a line here.
@@ -72,7 +77,10 @@ internal sealed class BackendServer
         RequestLimiters? limiters = null;
         try
         {
-            database = options.PostgresConnectionString is { } postgres ? PostgresDatabase.Open(postgres) : SqliteDatabase.Open(options.DatabasePath!);
+            var databaseLimits = new DatabaseLimits(options.DatabaseTimeout, options.MaxQueuedWrites);
+            database = options.PostgresConnectionString is { } postgres
+                ? PostgresDatabase.Open(postgres, databaseLimits)
+                : SqliteDatabase.Open(options.DatabasePath!, databaseLimits);
             var title = await PrepareTitleAsync(database, seed, options, logger, cancellationToken);
             limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit, options.LoginRateLimit);
             Map(app, database, title, limiters, options);
@@ -141,6 +149,14 @@ internal sealed class BackendServer
         {
             problem = $"MaxRequestBodyBytes is {options.MaxRequestBodyBytes}; the requests of this API need at least 1024.";
         }
+        else if (options.DatabaseTimeout < TimeSpan.FromMilliseconds(1))
+        {
+            problem = $"DatabaseTimeout is {options.DatabaseTimeout}; it must be positive.";
+        }
+        else if (options.MaxQueuedWrites < 1 || options.MaxConnections < 1 || options.MaxConnectionsPerAddress < 1)
+        {
+            problem = "MaxQueuedWrites, MaxConnections and MaxConnectionsPerAddress must be at least 1.";
+        }
         else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit) || BadLimit(options.LoginRateLimit))
         {
             problem = "A rate limit needs PerSecond and Burst of at least 1.";
@@ -186,17 +202,25 @@ internal sealed class BackendServer
         var gate = new RequestGate(limiters, tickets);
         var errors = new ErrorEnvelope(app.Services.GetRequiredService<ILogger<ErrorEnvelope>>());
 
+        app.Use(app.Services.GetRequiredService<ConnectionGate>().TrackAsync);
         app.Use(errors.InvokeAsync);
+        if (options.TrustedProxies.Count > 0)
+        {
+            new ClientAddresses(options.TrustedProxies).Use(app);
+        }
+
         app.Use(gate.LimitAddressAsync);
+        app.Use(RequestChecks.QueryAsync);
         app.UseRouting();
         app.Use(gate.RequireTicketAsync);
 
-        app.MapMethods("/health", [HttpMethods.Get, HttpMethods.Head], static _ => Task.CompletedTask).WithMetadata(WithoutTicket.Instance);
+        app.MapMethods(HealthPage.PATH, [HttpMethods.Get, HttpMethods.Head], HealthPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         app.MapMethods(PrivacyPage.PATH, [HttpMethods.Get, HttpMethods.Head], PrivacyPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         new AuthEndpoints(accounts).Map(app);
-        new PlayerEndpoints(database, accounts, new UserDataService(database, clock)).Map(app);
+        var writes = new KeyedWrites(database, clock);
+        new PlayerEndpoints(database, accounts, new UserDataService(database, clock), writes).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
-        new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock)).Map(app);
+        new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock), writes).Map(app);
         new EventEndpoints(new EventService(database, clock)).Map(app);
         ConsoleEndpoints.MapIfEnabled(app, database, title, options);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.

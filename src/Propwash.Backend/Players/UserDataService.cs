@@ -28,8 +28,8 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
         return await ReadRowsAsync(reader);
     });
 
-    /// <summary>Sets every given key in one transaction and returns the new data version.</summary>
-    public Task<long> UpdateAsync(string playerId, Dictionary<string, string> data, CancellationToken cancellationToken)
+    /// <summary>Checks an update and returns its write: set every given key and return the new data version.</summary>
+    public Func<DatabaseConnection, UpdateUserDataResponse> Update(string playerId, Dictionary<string, string> data)
     {
         if (data.Count == 0)
         {
@@ -58,7 +58,7 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
         }
 
         var now = Timestamps.Format(clock.GetUtcNow());
-        return database.WriteAsync(db =>
+        return db =>
         {
             db.LockPlayer(playerId);
             foreach (var (key, value) in data)
@@ -75,8 +75,9 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
                 throw ApiException.InvalidRequest($"This update would leave {keys} user-data keys; a player keeps at most {Limits.MaxUserDataKeys}.");
             }
 
-            return db.Sql("UPDATE player SET data_version = data_version + 1 WHERE id = @player RETURNING data_version")
-                .With("@player", playerId).ScalarInt64() ?? throw new InvalidOperationException($"Player {playerId} vanished during an update.");
-        }, cancellationToken);
+            return new UpdateUserDataResponse(
+                db.Sql("UPDATE player SET data_version = data_version + 1 WHERE id = @player RETURNING data_version")
+                    .With("@player", playerId).ScalarInt64() ?? throw new InvalidOperationException($"Player {playerId} vanished during an update."));
+        };
     }
 }

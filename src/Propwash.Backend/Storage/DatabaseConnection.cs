@@ -19,6 +19,9 @@ internal sealed class DatabaseConnection : IDisposable
     // How many more commands Sql may make, or -1 for no limit (see WithOneCommandAsync).
     private int commandsLeft = -1;
 
+    // The player whose row this PostgreSQL connection has locked: it lives for one transaction, so the lock holds till its end.
+    private string? lockedPlayer;
+
     /// <param name="connection">An open connection; disposed with this object.</param>
     public DatabaseConnection(DbConnection connection, StorageKind kind)
     {
@@ -112,12 +115,14 @@ internal sealed class DatabaseConnection : IDisposable
     /// <summary>
     /// Makes the rest of the transaction wait for any other transaction changing the player's money, items or data.
     /// PostgreSQL locks the player's row until commit (servers share the database); SQLite already has one writer.
+    /// PERF: a second lock of the same player in the transaction costs no round trip.
     /// </summary>
     public void LockPlayer(string playerId)
     {
-        if (Kind == StorageKind.Postgres)
+        if (Kind == StorageKind.Postgres && lockedPlayer != playerId)
         {
             Sql("SELECT 1 FROM player WHERE id = @player FOR UPDATE").With("@player", playerId).ExecuteNonQuery();
+            lockedPlayer = playerId;
         }
     }
 

@@ -10,7 +10,8 @@ namespace Propwash.Backend.Storage;
 /// other players' writes run in parallel; a transaction that still collides (a deadlock, a serialization
 /// failure, two servers creating the same account at once) is run again from the start. Reads run in one
 /// REPEATABLE READ snapshot; a read of one command runs in that command's implicit transaction, in one round trip.
-/// Thread-safe; connections come from Npgsql's pool.
+/// Writes run on writer threads of their own (<see cref="WriteQueue"/>), so a stalled database holds those and
+/// never the thread pool. Thread-safe; connections come from Npgsql's pool.
 /// </summary>
 /// <remarks>
 /// Durability is the server's: with synchronous_commit on (its default) a commit is on disk before it returns,
@@ -21,18 +22,22 @@ internal sealed class PostgresDatabase : IDatabase
     private const int MaxAttempts = 5;
 
     private readonly NpgsqlDataSource source;
+    private readonly DatabaseLimits limits;
+    private readonly WriteQueue writes;
 
-    private PostgresDatabase(NpgsqlDataSource source, string description)
+    private PostgresDatabase(NpgsqlDataSource source, string description, DatabaseLimits limits, int writers)
     {
         this.source = source;
+        this.limits = limits;
         Description = description;
+        writes = new WriteQueue(description, limits, writers, maxBatch: 1, Commit);
     }
 
     public string Description { get; }
 
     /// <summary>Connects, refusing a database of another program or of a newer backend, and brings the schema up to date.</summary>
     /// <exception cref="BackendStartException">A bad connection string, an unreachable server, failed login, or an unusable database.</exception>
-    public static PostgresDatabase Open(string connectionString)
+    public static PostgresDatabase Open(string connectionString, DatabaseLimits limits)
     {
         NpgsqlConnectionStringBuilder builder;
         try
@@ -58,17 +63,14 @@ internal sealed class PostgresDatabase : IDatabase
         // server several statements on every request.
         builder.NoResetOnClose = true;
 
-        // PERF: every request blocks a pool thread for its round trips; start with enough of them for a busy server
-        // instead of waiting for the pool to grow a thread or two a second.
-        ThreadPool.GetMinThreads(out var workers, out var completions);
-        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount + 32), completions);
-
         // A command run outside an explicit transaction (ReadCommand) gets one snapshot for all its statements; every
         // write names READ COMMITTED when it begins. Set at connect, so it holds on every pooled connection.
         builder.Options = $"{builder.Options} -c default_transaction_isolation=repeatable\\ read".TrimStart();
 
+        // Enough writers to keep the database busy, leaving at least half of the connection pool to the reads.
+        var writers = Math.Clamp(4 * Environment.ProcessorCount, 1, Math.Max(1, builder.MaxPoolSize / 2));
         var source = NpgsqlDataSource.Create(builder);
-        var database = new PostgresDatabase(source, description);
+        var database = new PostgresDatabase(source, description, limits, writers);
         try
         {
             database.Execute(db =>
@@ -91,46 +93,51 @@ internal sealed class PostgresDatabase : IDatabase
 
                 PostgresSchema.Upgrade(db, version);
                 return true;
-            }, IsolationLevel.ReadCommitted);
+            }, IsolationLevel.ReadCommitted, commitMatters: false);
             return database;
         }
         catch (Exception exception) when (exception is StorageUnavailableException or NpgsqlException)
         {
             // Npgsql's messages name the server and the reason (refused, no such database, failed login), never a password.
-            source.Dispose();
+            database.Dispose();
             var reason = (exception as StorageUnavailableException)?.InnerException?.Message ?? exception.Message;
             throw new BackendStartException($"Cannot use the {description}: {reason.TrimEnd('.')}. The backend did not start.", exception);
         }
         catch
         {
-            source.Dispose();
+            database.Dispose();
             throw;
         }
     }
 
-    public Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken = default)
-    {
-        try
-        {
-            cancellationToken.ThrowIfCancellationRequested();
-            return Task.FromResult(Execute(work, IsolationLevel.ReadCommitted));
-        }
-        catch (Exception exception)
-        {
-            return Task.FromException<T>(exception);
-        }
-    }
+    public Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken = default) =>
+        writes.WriteAsync(work, cancellationToken);
 
-    public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead);
+    public T Read<T>(Func<DatabaseConnection, T> work) => Execute(work, IsolationLevel.RepeatableRead, commitMatters: false);
 
     /// <summary>
     /// Runs the one command of <paramref name="work"/> with no explicit transaction: PostgreSQL runs the statements of
     /// one command (up to its single Sync) as one implicit transaction, at the session's default isolation, which
     /// <see cref="Open"/> sets to REPEATABLE READ, so every statement sees the snapshot the first one took.
     /// PERF: asynchronous, unlike the writes: reads are most of the traffic, and a thread blocked on each one's round
-    /// trip cost the server more than the read itself.
+    /// trip cost the server more than the read itself. A read that takes longer than the time limit is answered 503.
     /// </summary>
     public async Task<T> ReadCommandAsync<T>(Func<DatabaseConnection, Task<T>> work)
+    {
+        var read = ReadOnceAsync(work);
+        try
+        {
+            return await read.WaitAsync(limits.Timeout);
+        }
+        catch (TimeoutException)
+        {
+            // The read goes on until the database answers or the connection gives up; its outcome no longer matters.
+            _ = read.ContinueWith(static abandoned => abandoned.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            throw new StorageUnavailableException($"The {Description} did not answer within {limits.Timeout.TotalSeconds:0.###} s.");
+        }
+    }
+
+    private async Task<T> ReadOnceAsync<T>(Func<DatabaseConnection, Task<T>> work)
     {
         try
         {
@@ -143,9 +150,41 @@ internal sealed class PostgresDatabase : IDatabase
         }
     }
 
-    public void Dispose() => source.Dispose();
+    public void Dispose()
+    {
+        writes.Dispose();
+        source.Dispose();
+    }
 
-    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation)
+    /// <summary>On a writer thread: the one write of the batch in its own transaction, committed only if its caller still waits.</summary>
+    private void Commit(List<QueuedWrite> batch)
+    {
+        foreach (var write in batch)
+        {
+            try
+            {
+                if (write.TryStart())
+                {
+                    Execute(db =>
+                    {
+                        write.Run(db);
+                        return true;
+                    }, IsolationLevel.ReadCommitted, commitMatters: true, write.TryBeginCommit);
+                }
+            }
+            catch (Exception exception)
+            {
+                write.Fail(exception);
+            }
+        }
+    }
+
+    /// <param name="commitMatters">
+    /// True for a write: a connection lost during its COMMIT throws <see cref="CommitOutcomeUnknownException"/>, since the
+    /// server may have committed before the connection went (a read's commit changes nothing).
+    /// </param>
+    /// <param name="mayCommit">Asked before each commit; false rolls the attempt back and ends the work.</param>
+    private T Execute<T>(Func<DatabaseConnection, T> work, IsolationLevel isolation, bool commitMatters, Func<bool>? mayCommit = null)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -154,7 +193,21 @@ internal sealed class PostgresDatabase : IDatabase
                 using var db = new DatabaseConnection(source.OpenConnection(), StorageKind.Postgres);
                 using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(isolation);
                 var result = work(db);
-                transaction.Commit();
+                if (mayCommit?.Invoke() == false)
+                {
+                    // Disposing the transaction rolls it back.
+                    return result;
+                }
+
+                try
+                {
+                    transaction.Commit();
+                }
+                catch (NpgsqlException exception) when (commitMatters && IsUnavailable(exception))
+                {
+                    throw new CommitOutcomeUnknownException($"The {Description} went away while a write was committing.", exception);
+                }
+
                 return result;
             }
             catch (PostgresException exception) when (attempt < MaxAttempts && IsCollision(exception))

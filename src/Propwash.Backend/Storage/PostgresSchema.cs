@@ -124,6 +124,18 @@ internal static class PostgresSchema
         );
         """,
         """
+        CREATE TABLE idempotency_key (
+            player_id text NOT NULL REFERENCES player (id),
+            key text NOT NULL,
+            request_hash bytea NOT NULL,
+            status integer NOT NULL,
+            answer text NOT NULL,
+            created bigint NOT NULL,
+            PRIMARY KEY (player_id, key)
+        );
+        CREATE INDEX idempotency_key_by_age ON idempotency_key (created);
+        """,
+        """
         CREATE TABLE analytics_event (
             id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
             player_id text NOT NULL,

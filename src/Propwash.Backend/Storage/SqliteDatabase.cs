@@ -4,9 +4,12 @@ using Microsoft.Data.Sqlite;
 namespace Propwash.Backend.Storage;
 
 /// <summary>
-/// The SQLite database of one process: one writer (<see cref="WriteQueue"/>: SQLite takes one writer at a time, and queueing
-/// here is cheaper than SQLite's busy retries), a pool of read-only connections that read in parallel under WAL,
-/// and a background <see cref="Checkpointer"/>. Every write is committed before its caller answers its request.
+/// The SQLite database of one process: one writer thread (<see cref="WriteQueue"/>: SQLite takes one writer at a time, and
+/// queueing here is cheaper than SQLite's busy retries) that runs queued writes in batches, each batch one
+/// transaction and every write in it its own savepoint (a write that throws is rolled back alone; the others commit
+/// together), a pool of read-only connections that read in parallel under WAL, and a background
+/// <see cref="Checkpointer"/>. Every write is committed before its caller answers its request.
+/// PERF: committing a batch costs one WAL append instead of one per write.
 /// </summary>
 /// <remarks>
 /// Durability: WAL with synchronous=NORMAL. A commit is in the WAL file (the OS holds it) before it returns, so
@@ -16,18 +19,21 @@ namespace Propwash.Backend.Storage;
 internal sealed class SqliteDatabase : IDatabase
 {
     private const int MaxIdleReaders = 32;
+    private const int MaxBatch = 128;
 
     private readonly string connectionString;
+    private readonly DatabaseConnection writer;
     private readonly WriteQueue writes;
     private readonly Checkpointer checkpointer;
     private readonly ConcurrentQueue<DatabaseConnection> idleReaders = new();
     private volatile bool disposed;
 
-    private SqliteDatabase(string fullPath, string connectionString, DatabaseConnection writer)
+    private SqliteDatabase(string fullPath, string connectionString, DatabaseConnection writer, DatabaseLimits limits)
     {
         FullPath = fullPath;
         this.connectionString = connectionString;
-        writes = new WriteQueue(writer);
+        this.writer = writer;
+        writes = new WriteQueue($"database '{fullPath}'", limits, writers: 1, MaxBatch, Commit);
         checkpointer = new Checkpointer(connectionString);
     }
 
@@ -37,7 +43,7 @@ internal sealed class SqliteDatabase : IDatabase
 
     /// <summary>Opens the file, refusing a file that is not this backend's database, and brings its schema up to date.</summary>
     /// <exception cref="BackendStartException">The file is not a SQLite database, another program's, or from a newer backend.</exception>
-    public static SqliteDatabase Open(string path)
+    public static SqliteDatabase Open(string path, DatabaseLimits limits)
     {
         var fullPath = Path.GetFullPath(path);
         var exists = DatabaseFile.Inspect(fullPath);
@@ -78,7 +84,7 @@ internal sealed class SqliteDatabase : IDatabase
                 writer.Execute("COMMIT");
             }
 
-            return new SqliteDatabase(fullPath, connectionString, writer);
+            return new SqliteDatabase(fullPath, connectionString, writer, limits);
         }
         catch
         {
@@ -175,10 +181,63 @@ internal sealed class SqliteDatabase : IDatabase
 
         disposed = true;
         writes.Dispose();
+        writer.Dispose();
         checkpointer.Dispose();
         while (idleReaders.TryDequeue(out var reader))
         {
             reader.Dispose();
+        }
+    }
+
+    /// <summary>On the writer thread: one transaction for the batch, a savepoint for each write.</summary>
+    private void Commit(List<QueuedWrite> batch)
+    {
+        try
+        {
+            writer.Sql("BEGIN IMMEDIATE").ExecuteNonQuery();
+            foreach (var write in batch)
+            {
+                writer.Sql("SAVEPOINT write").ExecuteNonQuery();
+                var kept = false;
+                try
+                {
+                    if (write.TryStart())
+                    {
+                        write.Run(writer);
+                        kept = write.TryBeginCommit();
+                    }
+                }
+                catch (Exception exception)
+                {
+                    write.Fail(exception);
+                }
+
+                if (!kept)
+                {
+                    writer.Sql("ROLLBACK TO write").ExecuteNonQuery();
+                }
+
+                writer.Sql("RELEASE write").ExecuteNonQuery();
+            }
+
+            writer.Sql("COMMIT").ExecuteNonQuery();
+        }
+        catch (SqliteException exception)
+        {
+            // The transaction itself failed (disk full, I/O error): nothing of the batch is kept, and every write says so.
+            try
+            {
+                writer.Sql("ROLLBACK").ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // SQLite already rolled back; the original failure is what matters.
+            }
+
+            foreach (var write in batch)
+            {
+                write.Fail(exception);
+            }
         }
     }
 

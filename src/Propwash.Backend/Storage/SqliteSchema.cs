@@ -117,6 +117,19 @@ internal static class SqliteSchema
             used TEXT NOT NULL
         ) WITHOUT ROWID;
         """,
+        // A keyed write's answer, kept with its change so that a retry gets it again; swept by age.
+        """
+        CREATE TABLE idempotency_key (
+            player_id TEXT NOT NULL REFERENCES player (id),
+            key TEXT NOT NULL,
+            request_hash BLOB NOT NULL,
+            status INTEGER NOT NULL,
+            answer TEXT NOT NULL,
+            created INTEGER NOT NULL,
+            PRIMARY KEY (player_id, key)
+        ) WITHOUT ROWID;
+        CREATE INDEX idempotency_key_by_age ON idempotency_key (created);
+        """,
         // Analytics events, one row each; the console reads them by name and time (one index, so ingest stays cheap).
         """
         CREATE TABLE analytics_event (

@@ -1,108 +1,124 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
 
 namespace Propwash.Backend.Storage;
 
 /// <summary>
-/// The one writer: a thread that takes queued writes in arrival order and runs each batch of them in one
-/// transaction, every write inside its own savepoint. A write that throws is rolled back alone; the others
-/// commit together. PERF: committing a batch costs one WAL append instead of one per write, and no thread
-/// waits on a lock handed from request to request.
+/// Writes waiting for the database, and the writer threads of their own that run them, so a database that stops
+/// answering blocks only these threads, never the thread pool that serves requests. The queue is bounded and each
+/// caller waits at most <see cref="DatabaseLimits.Timeout"/>: a write that cannot queue, or does not finish in time,
+/// fails with <see cref="StorageUnavailableException"/> (503) while <c>/health</c> and everything that needs no
+/// database go on answering at once.
 /// </summary>
 internal sealed class WriteQueue : IDisposable
 {
-    private const int MaxBatch = 128;
+    private readonly BlockingCollection<QueuedWrite> queue;
+    private readonly Thread[] threads;
+    private readonly string description;
+    private readonly DatabaseLimits limits;
+    private readonly int maxBatch;
+    private readonly Action<List<QueuedWrite>> commit;
 
-    private readonly DatabaseConnection connection;
-    private readonly BlockingCollection<QueuedWrite> queue = new(new ConcurrentQueue<QueuedWrite>());
-    private readonly Thread thread;
-
-    public WriteQueue(DatabaseConnection connection)
+    /// <param name="description">The database, as its log names it.</param>
+    /// <param name="writers">Writer threads: each takes up to <paramref name="maxBatch"/> writes at a time and hands them to <paramref name="commit"/>.</param>
+    /// <param name="commit">
+    /// Runs a batch on a writer thread: claims each write (<see cref="QueuedWrite.TryStart"/>), runs it, commits it
+    /// only if <see cref="QueuedWrite.TryBeginCommit"/> allows, and records any failure; the queue then completes them.
+    /// </param>
+    public WriteQueue(string description, DatabaseLimits limits, int writers, int maxBatch, Action<List<QueuedWrite>> commit)
     {
-        this.connection = connection;
-        thread = new Thread(Run) { IsBackground = true, Name = "Propwash database writer" };
-        thread.Start();
+        this.description = description;
+        this.limits = limits;
+        this.maxBatch = maxBatch;
+        this.commit = commit;
+        queue = new BlockingCollection<QueuedWrite>(new ConcurrentQueue<QueuedWrite>(), limits.MaxQueuedWrites);
+        threads = new Thread[writers];
+        for (var i = 0; i < writers; i++)
+        {
+            threads[i] = new Thread(Run) { IsBackground = true, Name = $"Propwash database writer {i + 1}" };
+            threads[i].Start();
+        }
     }
 
+    /// <summary>Queues <paramref name="work"/> and waits (without a thread) until its transaction has committed or failed.</summary>
+    /// <exception cref="StorageUnavailableException">The queue is full, or the database did not finish the write in time.</exception>
     public async Task<T> WriteAsync<T>(Func<DatabaseConnection, T> work, CancellationToken cancellationToken)
     {
-        var write = new QueuedWrite(db => work(db), cancellationToken);
+        cancellationToken.ThrowIfCancellationRequested();
+        var write = new QueuedWrite(db => work(db));
+        bool queued;
         try
         {
-            queue.Add(write, CancellationToken.None);
+            queued = queue.TryAdd(write);
         }
         catch (InvalidOperationException exception)
         {
             throw new ObjectDisposedException("The database is closed.", exception);
         }
 
+        if (!queued)
+        {
+            throw new StorageUnavailableException($"{limits.MaxQueuedWrites} writes already wait for the {description}.");
+        }
+
+        try
+        {
+            return (T)(await write.Task.WaitAsync(limits.Timeout, cancellationToken))!;
+        }
+        catch (TimeoutException)
+        {
+            if (write.TryWithdraw())
+            {
+                throw new StorageUnavailableException($"The {description} did not answer within {limits.Timeout.TotalSeconds:0.###} s; the write was withdrawn.");
+            }
+
+            if (!write.Task.IsCompleted)
+            {
+                throw new StorageUnavailableException(
+                    $"The {description} did not confirm a commit within {limits.Timeout.TotalSeconds:0.###} s.")
+                { MayHaveChanged = true };
+            }
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            // The client went away: a write not yet committing is dropped.
+            write.TryWithdraw();
+            throw;
+        }
+
+        // It ended just as the time ran out.
         return (T)(await write.Task)!;
     }
 
-    /// <summary>Finishes the queued writes, stops the thread and closes the connection.</summary>
+    /// <summary>Finishes the queued writes and stops the threads.</summary>
     public void Dispose()
     {
         queue.CompleteAdding();
-        thread.Join();
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
         queue.Dispose();
-        connection.Dispose();
     }
 
     private void Run()
     {
-        var batch = new List<QueuedWrite>(MaxBatch);
+        var batch = new List<QueuedWrite>(maxBatch);
         foreach (var first in queue.GetConsumingEnumerable())
         {
             batch.Add(first);
-            while (batch.Count < MaxBatch && queue.TryTake(out var next))
+            while (batch.Count < maxBatch && queue.TryTake(out var next))
             {
                 batch.Add(next);
             }
 
-            Commit(batch);
+            commit(batch);
             foreach (var write in batch)
             {
                 write.Complete();
             }
 
             batch.Clear();
-        }
-    }
-
-    private void Commit(List<QueuedWrite> batch)
-    {
-        try
-        {
-            connection.Sql("BEGIN IMMEDIATE").ExecuteNonQuery();
-            foreach (var write in batch)
-            {
-                connection.Sql("SAVEPOINT write").ExecuteNonQuery();
-                if (!write.TryRun(connection))
-                {
-                    connection.Sql("ROLLBACK TO write").ExecuteNonQuery();
-                }
-
-                connection.Sql("RELEASE write").ExecuteNonQuery();
-            }
-
-            connection.Sql("COMMIT").ExecuteNonQuery();
-        }
-        catch (SqliteException exception)
-        {
-            // The transaction itself failed (disk full, I/O error): nothing of the batch is kept, and every write says so.
-            try
-            {
-                connection.Sql("ROLLBACK").ExecuteNonQuery();
-            }
-            catch (SqliteException)
-            {
-                // SQLite already rolled back; the original failure is what matters.
-            }
-
-            foreach (var write in batch)
-            {
-                write.FailWithBatch(exception);
-            }
         }
     }
 }

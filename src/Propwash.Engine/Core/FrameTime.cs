@@ -49,7 +49,7 @@ public sealed class FrameTime
     /// <summary>Longest frame the clock accepts; a longer stall is counted as this long.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Frames per second the host aims for; -1 or 0 lets the host choose (60 headless).</summary>
+    /// <summary>Frames per second the host aims for; -1 lets the host choose (60), 0 is uncapped in a window (60 headless).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>The frame rate the host should run at.</summary>

@@ -25,4 +25,28 @@ public static class AtomicFile
 
         File.Move(tempPath, fullPath, overwrite: true);
     }
+
+    /// <summary>
+    /// Renames a damaged file aside, to <c>PATH.damaged</c> (or <c>PATH.N.damaged</c> when that exists), so that the
+    /// next write cannot overwrite what it held; returns a sentence saying where it went, for the log.
+    /// </summary>
+    public static string SetAside(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string damagedPath = path + ".damaged";
+        for (int n = 1; File.Exists(damagedPath); n++)
+        {
+            damagedPath = $"{path}.{n}.damaged";
+        }
+
+        try
+        {
+            File.Move(path, damagedPath);
+            return $"The damaged file was kept as '{damagedPath}'.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"It could not be kept aside ({e.Message}) and will be replaced on the next write.";
+        }
+    }
 }

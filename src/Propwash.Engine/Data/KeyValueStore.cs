@@ -178,7 +178,7 @@ public sealed class KeyValueStore : IDisposable
         }
 
         values.Clear();
-        string keptAs = KeepDamagedFile();
+        string keptAs = AtomicFile.SetAside(filePath);
         log.Warning($"The key-value store '{filePath}' is damaged ({damage}); starting with an empty store. {keptAs}");
     }
 
@@ -225,25 +225,5 @@ public sealed class KeyValueStore : IDisposable
 
         return tagged.StartsWith(FLOAT_TAG, StringComparison.Ordinal) &&
             float.TryParse(tagged.AsSpan(FLOAT_TAG.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
-    }
-
-    /// <summary>Renames the damaged file aside so the next flush cannot overwrite it; says where it went.</summary>
-    private string KeepDamagedFile()
-    {
-        string damagedPath = filePath + ".damaged";
-        for (int n = 1; File.Exists(damagedPath); n++)
-        {
-            damagedPath = $"{filePath}.{n}.damaged";
-        }
-
-        try
-        {
-            File.Move(filePath, damagedPath);
-            return $"The damaged file was kept as '{damagedPath}'.";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"It could not be kept aside ({e.Message}) and will be replaced on the next flush.";
-        }
     }
 }

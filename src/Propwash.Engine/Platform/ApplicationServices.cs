@@ -112,6 +112,16 @@ public sealed class ApplicationServices
     /// <summary>Raised with the new level after <see cref="QualityLevel"/> changes, on the thread that set it.</summary>
     public event Action<int>? QualityLevelChanged;
 
+    /// <summary>True once the game asked to end with <see cref="Quit"/>; the host stops after the frame. Main thread.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after the current frame, as closing the window does.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        log.Info("The game asked to quit.");
+    }
+
     /// <summary>
     /// Replaces the system opener used by <see cref="OpenAddress"/> (tests record instead of launching).
     /// It receives the checked, escaped address and says whether it was opened.

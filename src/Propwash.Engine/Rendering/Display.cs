@@ -15,6 +15,12 @@ public sealed class Display : EngineModule
 
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>
+    /// Whether frames wait for the monitor's refresh (vertical sync); set by the game, applied by a window host
+    /// on its next frame. Off until set.
+    /// </summary>
+    public bool VerticalSync { get; set; }
+
     /// <summary>Bumped whenever the size changes.</summary>
     public int Version { get; private set; }
 

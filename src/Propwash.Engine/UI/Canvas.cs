@@ -64,6 +64,16 @@ public sealed class Canvas : Component
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>
+    /// The smallest height in screen pixels a text of this canvas is drawn at, however small the window makes
+    /// the canvas: a text that would come out smaller is laid out at this size (and shrinks to fit no further).
+    /// 0, the default, sets no floor.
+    /// </summary>
+    public float MinTextPixels { get; set; }
+
+    /// <summary>The smallest font size in canvas units that <see cref="MinTextPixels"/> allows at the present scale.</summary>
+    internal float MinTextSize => IsFitted ? MinTextPixels / ScaleFactor : MinTextPixels;
+
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"The canvas on {SceneObject.Name} needs a RectTransform; make its object with CreateObject<RectTransform>.");
 

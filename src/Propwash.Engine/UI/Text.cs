@@ -6,6 +6,7 @@ namespace Propwash.Engine.UI;
 /// the font's replacement glyph. The engine lays the text out (<see cref="Layout"/>) with the font
 /// metrics the host draws with (<see cref="TextMetrics"/>), so a headless test can tell whether it fits
 /// its box; it can shrink to fit (<see cref="ShrinkToFit"/>) and end with an ellipsis (<see cref="Ellipsis"/>).
+/// Its canvas may set a smallest size on screen (<see cref="Canvas.MinTextPixels"/>) that it never goes below.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -67,7 +68,10 @@ public sealed class Text : Graphic
         get
         {
             Rect box = Transform is RectTransform rect ? rect.Rect : default;
-            var options = new TextLayoutOptions(FontSize, Bold, Wrap, LineSpacing, ShrinkToFit, MinFontSize, Ellipsis, box.Width, box.Height);
+            float floor = ReadableSize();
+            float size = MathF.Max(FontSize, floor);
+            float smallest = MathF.Min(MathF.Max(MinFontSize, floor), size);
+            var options = new TextLayoutOptions(size, Bold, Wrap, LineSpacing, ShrinkToFit, smallest, Ellipsis, box.Width, box.Height);
             TextMetrics? module = TextMetrics.Of(SceneObject);
             int metricsVersion = module?.Version ?? -2;
             if (laidOutVersion != Version || laidOutMetrics != metricsVersion || laidOutFor != options)
@@ -84,4 +88,18 @@ public sealed class Text : Graphic
 
     /// <summary>True when the text (as laid out, shrunk or cut) fits its box.</summary>
     public bool Fits => Layout.Fits;
+
+    /// <summary>The smallest size the canvas this text is drawn on allows (<see cref="Canvas.MinTextPixels"/>), or 0 off a canvas.</summary>
+    private float ReadableSize()
+    {
+        for (Core.Transform? t = Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { IsFitted: true } canvas)
+            {
+                return canvas.MinTextSize;
+            }
+        }
+
+        return 0f;
+    }
 }

@@ -24,7 +24,7 @@ public sealed class TextLayout
     /// <summary>The codepoints the lines index into (with an ellipsis where a line was cut).</summary>
     public ReadOnlySpan<int> Codepoints => codepoints.AsSpan(0, codepointCount);
 
-    /// <summary>The font size the text is drawn at: <see cref="Text.FontSize"/>, or smaller when shrunk to fit.</summary>
+    /// <summary>The font size the text is drawn at: <see cref="Text.FontSize"/>, smaller when shrunk to fit, larger when its canvas sets a floor.</summary>
     public float FontSize { get; private set; }
 
     public float LineHeight { get; private set; }

@@ -12,6 +12,9 @@ public sealed class Play
     /// <summary>Whole seconds played.</summary>
     public int time;
 
+    /// <summary>Fixed steps flown: the running time of the flight.</summary>
+    public int steps;
+
     public DroneStatsData droneStatsData = new();
 
     public bool NoLives => lives.value <= 0;
@@ -24,5 +27,6 @@ public sealed class Play
         lives.SetInitialValue(rules.initialLives);
         coins.value = 0;
         time = 0;
+        steps = 0;
     }
 }

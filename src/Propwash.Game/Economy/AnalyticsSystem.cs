@@ -10,12 +10,14 @@ namespace Propwash.Game.Economy;
 public static class AnalyticsSystem
 {
     /// <summary>
-    /// Subscribes the two push-message handlers. Start-up calls it on every pass, and each call adds them
-    /// once more, so a retried start-up logs each notification once per pass.
+    /// Subscribes the two push-message handlers. Start-up calls it on every pass; the handlers stay
+    /// subscribed once however often it runs, so a retried start-up still logs each notification once.
     /// </summary>
     public static void Init()
     {
         AnalyticsService analytics = GamePlatform.Current.Analytics;
+        analytics.TokenReceived -= OnTokenReceived;
+        analytics.MessageReceived -= OnMessageReceived;
         analytics.TokenReceived += OnTokenReceived;
         analytics.MessageReceived += OnMessageReceived;
     }

@@ -11,17 +11,18 @@ public static class LevelEndSystem
     public static bool CanApply(Play play) => play.coins.value != 0;
 
     /// <summary>
-    /// Raises <c>player.coins</c> by the attempt's coins at once, asks the backend to add the same "CO", and
-    /// starts a fresh attempt (<see cref="Play.Init"/>) without waiting for the answer. Resolves when the
-    /// backend confirms (its balance is not used) and rejects with its error; the local balance is not
-    /// rolled back on a failure.
+    /// Raises <c>player.coins</c> by the attempt's coins at once, owes them to the player in the
+    /// <see cref="CreditOutbox"/> (on disk before this returns, sent until the backend acknowledges them, also
+    /// after a restart), and starts a fresh attempt (<see cref="Play.Init"/>) without waiting for the answer.
+    /// Resolves when the backend has added the coins (its balance is not used) and rejects only when it
+    /// refuses them for good; the local balance is not rolled back.
     /// </summary>
     public static PendingResult Apply(Player player, Play play)
     {
         int amount = play.coins.value;
         player.coins.IncreaseValue(amount);
-        PendingResult<Currency> added = CurrencyService.IncreaseCurrency(CurrencyCode.CO, amount);
+        PendingResult saved = CreditOutbox.Current.Add(amount);
         play.Init();
-        return added.Then(_ => PendingResult.Resolved());
+        return saved;
     }
 }

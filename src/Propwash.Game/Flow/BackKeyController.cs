@@ -9,7 +9,8 @@ namespace Propwash.Game.Flow;
 /// The Escape key as the player's "back": it presses the first of these controls that can be pressed now,
 /// so it closes an open panel, pauses a flight, continues from the pause and leaves the market or the stage
 /// selection, exactly as the buttons do. An ad on screen takes the key: it closes the ad once the ad can
-/// be closed, and does nothing before. Main thread.
+/// be closed, and does nothing before. On the home screen with nothing over it, the key asks whether to
+/// quit the game. Main thread.
 /// </summary>
 public sealed class BackKeyController : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class BackKeyController : Behaviour
     [
         "AdOverlay/CloseButton",
         "PurchaseDialog/CancelButton",
+        "QuitPanel/Holder/Card/CancelButton",
         "PopUp/Holder/Card/ExitButton",
         "SettingsPanel/Holder/Card/ReturnButton",
         "DroneUnlockedPanel/Holder/Card/ContinueButton",
@@ -27,6 +29,13 @@ public sealed class BackKeyController : Behaviour
         "IAPMarketScreen/ReturnButton",
         "StageSelectionScreen/ReturnButton",
     ];
+
+    /// <summary>A control of the home screen: pressable only while the home screen shows with nothing over it.</summary>
+    private const string HOME_CONTROL = "DroneSelectionScreen/NavigationPanel/SettingsButton";
+
+    private ViewController view = null!;
+
+    protected override void Awake() => view = GetComponent<ViewController>()!;
 
     protected override void Update()
     {
@@ -48,6 +57,11 @@ public sealed class BackKeyController : Behaviour
 
                 return;
             }
+        }
+
+        if (ScenePaths.CanPress(Runtime.Scenes, HOME_CONTROL))
+        {
+            view.quitPanelController.Show();
         }
     }
 }

@@ -4,6 +4,7 @@ using Propwash.Game.Data;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Platform;
+using Propwash.Game.Runs;
 
 namespace Propwash.Game.Flow;
 
@@ -18,10 +19,24 @@ public sealed class GameController : StateMachine
     public LevelController levelController = null!;
     public Data.Game game = null!;
 
+    /// <summary>The run of the level being flown.</summary>
+    public readonly LevelRun run = new();
+
     private ApplicationFocus? focus;
+    private RunStore? runs;
+
+    /// <summary>The runs kept in the data folder; made on first use.</summary>
+    public RunStore Runs => runs ??= new RunStore(Runtime.Application.PersistentDataPath, Runtime.Log);
 
     /// <summary>Raised by each game state when it has been entered (a run's trace listens).</summary>
     public event Action<State>? StateEntered;
+
+    /// <summary>
+    /// True while a full-screen ad covers the game. As an app behind a real ad network's ad, the game then
+    /// holds: the states' per-frame and fixed-step work and their timed waits (<see cref="BaseState.HeldSeconds"/>)
+    /// stop until the ad is closed.
+    /// </summary>
+    public bool IsHeld => GamePlatform.Current.Ads.Showing != null;
 
     public void ToInitState() => ChangeState<InitState>();
 
@@ -66,6 +81,27 @@ public sealed class GameController : StateMachine
         focus = Runtime.GetModule<ApplicationFocus>();
         focus.Resumed += OnApplicationResumed;
         ToInitState();
+    }
+
+    protected override void Update()
+    {
+        if (!IsHeld)
+        {
+            base.Update();
+        }
+        else if (CurrentState is LevelState)
+        {
+            // An ad that comes up mid-flight (one that finished loading late) pauses the flight as the pause button does.
+            ToPauseState();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!IsHeld)
+        {
+            base.FixedUpdate();
+        }
     }
 
     protected override void OnDestroy()

@@ -17,8 +17,16 @@ public static class DroneStatsSystem
     private const float HEIGHT_SCALE = 10f;
     private const int GROUND_MASK = 1 << (int)CollisionLayer.Ground;
 
-    // The position at the previous measurement; kept across plays, so the first step of a level may show one large speed.
+    // The position at the previous measurement; set again at each play's start (Begin).
     private static Vector3 lastPosition;
+
+    /// <summary>Starts the read-outs of a new play with the drone at its start: its height, no speed, and speeds measured from here.</summary>
+    public static void Begin(Play play, Transform transform)
+    {
+        play.droneStatsData.Reset();
+        lastPosition = transform.Position;
+        SetHeight(play, transform);
+    }
 
     public static void Apply(Play play, Transform transform)
     {

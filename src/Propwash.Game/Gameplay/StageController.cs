@@ -1,3 +1,4 @@
+using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Game.Core;
 
@@ -13,6 +14,15 @@ public sealed class StageController : BaseBehaviour
     public Transform? spawnPoint;
 
     public CollectableItemsController? collectableItemsController;
+
+    /// <summary>The lower corner of the space inside the stage's bounds, where the drone flies and the camera stays.</summary>
+    public Vector3 flyableMin;
+
+    /// <summary>The upper corner of that space; no larger than <see cref="flyableMin"/> when the stage has no bounds.</summary>
+    public Vector3 flyableMax;
+
+    /// <summary>Whether the stage has a closed flying space (<see cref="flyableMin"/> to <see cref="flyableMax"/>).</summary>
+    public bool HasFlyableVolume => flyableMax.X > flyableMin.X && flyableMax.Y > flyableMin.Y && flyableMax.Z > flyableMin.Z;
 
     /// <summary>Activates the stage and every collectable (collected ones come back).</summary>
     public override void Show()

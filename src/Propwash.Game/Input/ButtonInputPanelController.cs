@@ -3,8 +3,8 @@ using Propwash.Game.Core;
 namespace Propwash.Game.Input;
 
 /// <summary>
-/// A right stick and four buttons; while shown it writes the shared input record every frame, replacing
-/// the joystick panel's values. The game keeps it hidden; a scene may show it.
+/// A right stick and four buttons; while shown it holds the input stream's values every frame, in place
+/// of the joystick panel's sticks. The game keeps it hidden; a scene may show it.
 /// </summary>
 public sealed class ButtonInputPanelController : BaseBehaviour
 {
@@ -14,6 +14,8 @@ public sealed class ButtonInputPanelController : BaseBehaviour
     public ButtonController? leftButtonController;
     public ButtonController? rightButtonController;
 
+    protected override void OnDisable() => InputSystem.Instance?.Release();
+
     protected override void Update()
     {
         if (rightJoystickController == null || upButtonController == null || downButtonController == null
@@ -22,7 +24,7 @@ public sealed class ButtonInputPanelController : BaseBehaviour
             return;
         }
 
-        InputSystem.inputData.Set(
+        InputSystem.Instance?.Hold(
             pitch: rightJoystickController.xAxis,
             roll: rightJoystickController.yAxis,
             throttle: rightButtonController.inputValue - leftButtonController.inputValue,

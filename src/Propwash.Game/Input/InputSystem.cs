@@ -1,20 +1,133 @@
+using System.Numerics;
+using Propwash.Engine.Input;
 using Propwash.Game.Core;
+using Propwash.Game.Data;
 
 namespace Propwash.Game.Input;
 
 /// <summary>
-/// Owns the one input record that the visible input panel writes every frame and the drone reads every
-/// fixed step. Zeroes it when the component is enabled or disabled; the level state zeroes it when it is
-/// left. No per-frame work. Main thread.
+/// The one input stream of the flight. Once per fixed step the flight asks it for that step's sticks
+/// (<see cref="TakeStep"/>): a replay's recorded values, or else values held by a script or a panel, or
+/// else the two sticks (a pointer dragging a knob, or the keyboard and gamepad for that stick) after the
+/// stick layout. The values are quantized (<see cref="Sticks"/>), written to <see cref="inputData"/> for
+/// the flight, appended to the recording when one is kept, and shown by the on-screen knobs. Keys work
+/// whether or not the knobs are on screen. Main thread.
 /// </summary>
 public sealed class InputSystem : SingletonBehaviour<InputSystem>
 {
-    /// <summary>The shared record, never replaced.</summary>
+    /// <summary>The values of the current fixed step, never replaced.</summary>
     public static readonly InputData inputData = new();
 
-    public static void Reset() => inputData.Reset();
+    private readonly DeviceSticks devices = new();
+    private readonly InputData held = new();
+    private JoystickController? leftStick;
+    private JoystickController? rightStick;
+    private InputMode inputMode;
+    private bool holding;
+    private List<Sticks>? recording;
+    private IReadOnlyList<Sticks>? replay;
+    private int replayStep;
+
+    /// <summary>Where the last step's values put the left stick (x right, y up); rest while a pointer drags it, whose knob shows itself.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>Clears the current values (and any held ones).</summary>
+    public static void Reset()
+    {
+        inputData.Reset();
+        InputSystem? system = Instance;
+        if (system != null)
+        {
+            system.holding = false;
+            system.devices.Reset();
+            system.LeftStick = Vector2.Zero;
+            system.RightStick = Vector2.Zero;
+        }
+    }
+
+    /// <summary>
+    /// This fixed step's values, from the stream when there is one, else <see cref="inputData"/> as it
+    /// stands (a test or a tool that writes the values itself). Called once per fixed step by the flight.
+    /// </summary>
+    public static InputData TakeStep(float stepTime)
+    {
+        InputSystem? system = Instance;
+        if (system != null && system.IsActiveAndEnabled)
+        {
+            system.Step(stepTime);
+        }
+
+        return inputData;
+    }
+
+    /// <summary>The on-screen sticks whose drags feed the stream, and the layout that maps the sticks to flight values.</summary>
+    public void UseSticks(InputMode mode, JoystickController? left, JoystickController? right)
+    {
+        inputMode = mode;
+        leftStick = left;
+        rightStick = right;
+    }
+
+    /// <summary>Holds these flight values (a script's sticks, a panel's buttons) in place of the sticks until <see cref="Release"/>.</summary>
+    public void Hold(float pitch, float roll, float throttle, float yaw)
+    {
+        held.Set(pitch, roll, throttle, yaw);
+        holding = true;
+    }
+
+    public void Release() => holding = false;
+
+    /// <summary>Appends every later step's values to <paramref name="steps"/> (cleared first); none stops recording.</summary>
+    public void Record(List<Sticks>? steps)
+    {
+        steps?.Clear();
+        recording = steps;
+    }
+
+    /// <summary>Feeds <paramref name="steps"/> instead of the devices, one a step, then rest; none goes back to the devices.</summary>
+    public void Replay(IReadOnlyList<Sticks>? steps)
+    {
+        replay = steps;
+        replayStep = 0;
+    }
 
     protected override void OnEnable() => Reset();
 
     protected override void OnDisable() => Reset();
+
+    private void Step(float stepTime)
+    {
+        Sticks sticks;
+        if (replay != null)
+        {
+            sticks = replayStep < replay.Count ? replay[replayStep] : Sticks.Zero;
+            replayStep++;
+            sticks.Apply(inputData);
+            (LeftStick, RightStick) = StickLayout.ToSticks(inputMode, inputData);
+        }
+        else if (holding)
+        {
+            sticks = Sticks.Of(held);
+            sticks.Apply(inputData);
+            (LeftStick, RightStick) = StickLayout.ToSticks(inputMode, inputData);
+        }
+        else
+        {
+            (Vector2 left, Vector2 right) = devices.Step(Runtime.GetModule<DeviceInput>(), inputMode, stepTime);
+            bool leftDragged = leftStick is { IsDragging: true };
+            bool rightDragged = rightStick is { IsDragging: true };
+            left = Quantized(leftDragged ? leftStick!.Axes : left);
+            right = Quantized(rightDragged ? rightStick!.Axes : right);
+            StickLayout.ToFlight(inputMode, left, right, inputData);
+            sticks = Sticks.Of(inputData);
+            LeftStick = leftDragged ? Vector2.Zero : left;
+            RightStick = rightDragged ? Vector2.Zero : right;
+        }
+
+        recording?.Add(sticks);
+    }
+
+    private static Vector2 Quantized(Vector2 stick) => new(Sticks.Value(Sticks.Quantize(stick.X)), Sticks.Value(Sticks.Quantize(stick.Y)));
 }

@@ -9,8 +9,8 @@ namespace Propwash.Game.Input;
 /// An on-screen stick: a knob (<see cref="dragObject"/>) dragged inside an area (<see cref="dragArea"/>),
 /// reporting two axes (right and up positive, 0 at rest). The knob follows the pointer's movement since
 /// the drag began, clamped to a circle; releasing reports 0 at once and animates the knob home.
-/// Keyboard and gamepad move the knob through <see cref="MoveKnob"/>; a drag wins while it lasts.
-/// UI notices and Update on the main thread.
+/// The input stream reads the axes while a pointer drags; otherwise the knob shows what the stream flies
+/// (<see cref="ShowDeflection"/>). UI notices on the main thread.
 /// </summary>
 public sealed class JoystickController : BaseBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -40,16 +40,19 @@ public sealed class JoystickController : BaseBehaviour, IBeginDragHandler, IDrag
     /// <summary>True while a pointer drags the knob.</summary>
     public bool IsDragging => dragPointer != NO_POINTER;
 
+    /// <summary>The two axes (x right, y up).</summary>
+    public Vector2 Axes => new(xAxis, yAxis);
+
     private RectTransform Area => dragArea ?? throw new InvalidOperationException($"The stick {SceneObject.Name} has no drag area.");
 
     private RectTransform Knob => dragObject ?? throw new InvalidOperationException($"The stick {SceneObject.Name} has no knob.");
 
     /// <summary>
     /// Puts the knob at <paramref name="deflection"/> (a fraction of the travel per axis, kept inside the
-    /// clamp circle) and sets the axes as a drag to that point would: the keyboard and gamepad path.
-    /// Ignored while a pointer drags the stick.
+    /// clamp circle) and sets the axes as a drag to that point would: values that came from the keyboard,
+    /// a gamepad, a script or a replay. Ignored while a pointer drags the stick.
     /// </summary>
-    public void MoveKnob(Vector2 deflection)
+    public void ShowDeflection(Vector2 deflection)
     {
         if (IsDragging || dragObject == null || dragArea == null)
         {

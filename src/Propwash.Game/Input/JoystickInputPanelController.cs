@@ -1,11 +1,13 @@
+using System.Numerics;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 
 namespace Propwash.Game.Input;
 
 /// <summary>
-/// The two on-screen sticks. Every frame while shown it writes the shared input record from the sticks'
-/// axes, assigned by the input mode; a mode outside the three layouts writes nothing.
+/// The two on-screen sticks. Showing the panel hands the sticks and the input mode to the input stream,
+/// which reads a stick's axes while a pointer drags it; every frame while shown, a knob not dragged shows
+/// where the stream's values put it.
 /// </summary>
 public sealed class JoystickInputPanelController : BaseBehaviour
 {
@@ -13,6 +15,8 @@ public sealed class JoystickInputPanelController : BaseBehaviour
     public JoystickController? rightJoystickController;
 
     private InputMode inputMode;
+    private bool leftShown;
+    private bool rightShown;
 
     public InputMode InputMode => inputMode;
 
@@ -21,32 +25,35 @@ public sealed class JoystickInputPanelController : BaseBehaviour
     {
         Show();
         this.inputMode = inputMode;
+        InputSystem.Instance?.UseSticks(inputMode, leftJoystickController, rightJoystickController);
     }
 
     protected override void Update()
     {
-        if (leftJoystickController == null || rightJoystickController == null)
+        InputSystem? stream = InputSystem.Instance;
+        if (stream == null)
         {
             return;
         }
 
-        Write(InputSystem.inputData, inputMode, leftJoystickController, rightJoystickController);
+        leftShown = Display(leftJoystickController, stream.LeftStick, leftShown);
+        rightShown = Display(rightJoystickController, stream.RightStick, rightShown);
     }
 
-    /// <summary>The stick layouts: which axis of which stick each flight value comes from.</summary>
-    internal static void Write(InputData data, InputMode mode, JoystickController left, JoystickController right)
+    /// <summary>Moves a knob not dragged to <paramref name="deflection"/>; one last call at rest puts it home, after which a release's spring-back is left alone.</summary>
+    private static bool Display(JoystickController? stick, Vector2 deflection, bool shown)
     {
-        switch (mode)
+        if (stick == null || stick.IsDragging)
         {
-            case InputMode.Mode_01:
-                data.Set(pitch: left.yAxis, roll: right.xAxis, throttle: right.yAxis, yaw: left.xAxis);
-                break;
-            case InputMode.Mode_02:
-                data.Set(pitch: right.yAxis, roll: right.xAxis, throttle: left.yAxis, yaw: left.xAxis);
-                break;
-            case InputMode.Mode_03:
-                data.Set(pitch: left.yAxis, roll: left.xAxis, throttle: right.yAxis, yaw: right.xAxis);
-                break;
+            return false;
         }
+
+        bool away = deflection != Vector2.Zero;
+        if (away || shown)
+        {
+            stick.ShowDeflection(deflection);
+        }
+
+        return away;
     }
 }

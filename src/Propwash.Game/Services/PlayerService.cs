@@ -17,9 +17,17 @@ public static class PlayerService
         GetUserAccountInfo = true,
     };
 
-    /// <summary>Resolves with a new <see cref="Player"/>; rejects with the backend's message or the conversion failure.</summary>
+    /// <summary>
+    /// Resolves with a new <see cref="Player"/> whose coins include those still waiting in the <see cref="CreditOutbox"/>
+    /// (they are the player's, only not saved yet); rejects with the backend's message or the conversion failure.
+    /// </summary>
     public static PendingResult<Player> GetPlayer() =>
-        GamePlatform.Current.Backend.GetPlayerCombinedInfo(PlayerParts).Then(payload => PlayerFromBackendInfoResultPayload(payload));
+        GamePlatform.Current.Backend.GetPlayerCombinedInfo(PlayerParts).Then(payload =>
+        {
+            Player player = PlayerFromBackendInfoResultPayload(payload);
+            player.coins = CurrencyService.WithPendingCredits(player.coins);
+            return player;
+        });
 
     /// <summary>Builds a player from a combined read; the first listed currency is the coin balance.</summary>
     /// <exception cref="InvalidDataException">A part is missing, no currency is listed, or a stored value does not convert.</exception>

@@ -24,9 +24,15 @@ public sealed class CountdownPanelController : BaseBehaviour
 
     public CountdownPanelController() => onPoppedIn = () => playSound(COUNTDOWN_SOUND);
 
-    /// <summary>Shows the text for <paramref name="count"/> (3 shows "2"); below 1 hides the panel.</summary>
+    /// <summary>Seconds "Go!" stays up once the flight has started.</summary>
+    public const float GO_SECONDS = 1f;
+
+    private double hideGoAt = -1;
+
+    /// <summary>Shows the text for <paramref name="count"/> (3 shows "2"); "Go!" (1) hides itself after <see cref="GO_SECONDS"/>; below 1 hides the panel.</summary>
     public void Show(int count)
     {
+        hideGoAt = -1;
         if (!SceneObject.ActiveInHierarchy)
         {
             Show();
@@ -41,5 +47,18 @@ public sealed class CountdownPanelController : BaseBehaviour
         countdownText.Value = countdownTexts[count - 1];
         Transform.LocalScale = Vector3.Zero;
         Runtime.Tweens.Scale(Transform, Vector3.One, 0.3f).SetEase(Ease.InOutBack).OnComplete(onPoppedIn);
+        if (count == 1)
+        {
+            hideGoAt = Runtime.Time.TimeAsDouble + GO_SECONDS;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (hideGoAt >= 0 && Runtime.Time.TimeAsDouble >= hideGoAt)
+        {
+            hideGoAt = -1;
+            Hide();
+        }
     }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Propwash.Engine.Core;
+using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 
@@ -36,4 +39,25 @@ public sealed class DroneSelectionScreenController : BaseBehaviour
     public void HideDroneSelectionPanel() => droneSelectionPanelController.Hide();
 
     protected override void Update() => playerPanelController.Show(player.coins);
+
+    /// <summary>
+    /// The part of the screen, in pixels from the bottom left, that the panels leave free for the garage's
+    /// drone: above the drone card, below the top panels, between the arrows. Main thread.
+    /// </summary>
+    public Rect FreeArea()
+    {
+        float bottom = Edges(droneSelectionPanelController.dronePanelController.Transform).YMax;
+        float top = MathF.Min(Edges(navigationPanelController.Transform).YMin, Edges(playerPanelController.Transform).YMin);
+        float left = Edges(droneSelectionPanelController.leftButton.Transform).XMax;
+        float right = Edges(droneSelectionPanelController.rightButton.Transform).XMin;
+        return Rect.FromMinMax(new Vector2(left, bottom), new Vector2(MathF.Max(left, right), MathF.Max(bottom, top)));
+    }
+
+    /// <summary>The screen rectangle an element covers.</summary>
+    private static Rect Edges(Transform element)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        return Rect.FromMinMax(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
 }

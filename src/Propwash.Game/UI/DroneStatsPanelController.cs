@@ -21,9 +21,12 @@ public sealed class DroneStatsPanelController : BaseBehaviour
     {
         base.Show();
         droneStatsData = data;
+        Refresh();
     }
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    private void Refresh()
     {
         if (droneStatsData == null)
         {

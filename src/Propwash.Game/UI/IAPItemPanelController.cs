@@ -3,6 +3,7 @@ using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
+using Propwash.Game.Platform.InAppStore;
 
 namespace Propwash.Game.UI;
 
@@ -29,8 +30,8 @@ public sealed class IAPItemPanelController : BaseBehaviour
         purchaseButton.OnClick.AddListener(OnPurchaseButtonClick);
     }
 
-    /// <summary>A store price held in hundredths, as "0.00" in the device's number format without grouping.</summary>
-    public static string PriceText(int hundredths) => string.Format(CultureInfo.CurrentCulture, "{0:0.00}", hundredths / 100f);
+    /// <summary>A store price held in hundredths, written as every price is (<see cref="StoreProduct.PriceText"/>).</summary>
+    public static string PriceText(int hundredths) => StoreProduct.PriceText(hundredths / 100m);
 
     private void OnPurchaseButtonClick()
     {

@@ -1,19 +1,45 @@
 using System.Globalization;
+using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
+using Propwash.Game.Services;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The level-complete screen with the player's new coin balance. Main thread.</summary>
+/// <summary>
+/// The level-complete screen: one star per life kept, the flight's time against the stage's best (or
+/// that it is a new best), the coins the level earned, the player's new balance and whether its coins are
+/// saved yet. Main thread.
+/// </summary>
 public sealed class LevelCompleteScreenController : BaseBehaviour
 {
     public static event Action PlayAgainButtonClickEvent = static () => { };
     public static event Action SetupButtonClickEvent = static () => { };
 
+    public const string SAVED_TEXT = "Coins saved";
+    public const string SAVING_TEXT = "Saving coins...";
+    public const string WAITING_TEXT = "Coins waiting to be saved";
+    public const string REFUSED_TEXT = "Coins could not be saved";
+
     public Text coinsText = null!;
+    public Text saveStatusText = null!;
     public Button playAgainButton = null!;
     public Button setupButton = null!;
+
+    public Text timeText = null!;
+    public Text bestCaptionText = null!;
+    public Text bestText = null!;
+    public Text earnedText = null!;
+    public Text livesText = null!;
+
+    /// <summary>One star per life the flight started with, left to right; a lit star is a life kept.</summary>
+    public List<Image> starImages = new();
+
+    public Color starColor = Color.White;
+    public Color starOffColor = Color.Gray;
+    public Color bestColor = Color.White;
+    public Color newBestColor = Color.White;
 
     public override void Init()
     {
@@ -26,9 +52,34 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
 
     public void InvokeSetupButtonClickEvent() => SetupButtonClickEvent();
 
-    public void Show(Level level, Player player)
+    /// <summary>Shows the player's balance (after banking) with what <paramref name="summary"/> tells of the flight.</summary>
+    public void Show(Level level, Player player, LevelSummary summary)
     {
         base.Show();
         coinsText.Value = player.coins.value.ToString(CultureInfo.InvariantCulture);
+        timeText.Value = FlightTime.Format(summary.Seconds);
+        bool newBest = summary.NewBest;
+        bestCaptionText.Value = newBest ? "NEW BEST!" : "BEST";
+        bestCaptionText.Color = newBest ? newBestColor : bestColor;
+        // A new best shows itself in the best column; otherwise the best to beat.
+        bestText.Value = newBest || summary.BestSeconds is not { } best ? timeText.Value : FlightTime.Format(best);
+        bestText.Color = newBest ? newBestColor : bestColor;
+        earnedText.Value = "+" + summary.EarnedCoins.ToString(CultureInfo.InvariantCulture);
+        int kept = Math.Clamp(summary.LivesKept, 0, summary.Lives);
+        livesText.Value = string.Create(CultureInfo.CurrentCulture, $"{kept} OF {summary.Lives} LIVES KEPT");
+        for (int i = 0; i < starImages.Count; i++)
+        {
+            starImages[i].SceneObject.SetActive(i < summary.Lives);
+            starImages[i].Color = i < kept ? starColor : starOffColor;
+        }
+        Update();
     }
+
+    protected override void Update() => saveStatusText.Value = CreditOutbox.Current.Status switch
+    {
+        CreditOutboxStatus.Saved => SAVED_TEXT,
+        CreditOutboxStatus.Saving => SAVING_TEXT,
+        CreditOutboxStatus.Waiting => WAITING_TEXT,
+        _ => REFUSED_TEXT,
+    };
 }

@@ -6,7 +6,7 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The flight's coins, lives and battery gauge, polled every frame from the bound play. Main thread.</summary>
+/// <summary>The flight's coins, lives, battery gauge and running time (m:ss.cc), polled every frame from the bound play and refreshed as soon as a play is bound. Main thread.</summary>
 public sealed class PlayPanelController : BaseBehaviour
 {
     public DroneStatsPanelController droneStatsPanelController = null!;
@@ -22,6 +22,10 @@ public sealed class PlayPanelController : BaseBehaviour
     public Color batteryColor = Color.White;
 
     public List<SceneObject> livesImages = new();
+
+    /// <summary>The running time's whole seconds ("1:05") and hundredths (".42").</summary>
+    public Text? timeText;
+    public Text? timeHundredthsText;
 
     public Play? play;
 
@@ -60,13 +64,24 @@ public sealed class PlayPanelController : BaseBehaviour
 
             livesImages[i].SetActive(true);
         }
+
+        Refresh();
     }
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    private void Refresh()
     {
         if (play == null)
         {
             return;
+        }
+
+        float time = play.steps * Runtime.Time.FixedDeltaTime;
+        if (timeText != null && timeHundredthsText != null)
+        {
+            timeText.Value = FlightTime.WholeSeconds(time);
+            timeHundredthsText.Value = FlightTime.Hundredths(time);
         }
 
         coinsText.Value = coinTexts.Get(play.coins.value);

@@ -30,9 +30,12 @@ public sealed class RewardedVideoButtonsController : BaseBehaviour
         }
 
         this.play = play;
+        Refresh();
     }
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    private void Refresh()
     {
         if (play == null)
         {

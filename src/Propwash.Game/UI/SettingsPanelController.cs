@@ -7,7 +7,7 @@ using Propwash.Game.Input;
 namespace Propwash.Game.UI;
 
 /// <summary>
-/// Input mode, music, effects, camera view and graphics quality, each a toggle group; every choice applies
+/// Input mode, music, effects, camera view, graphics quality and the window's frame rate and vertical sync, each a toggle group; every choice applies
 /// at once and the whole settings record is saved when the panel closes. Main thread.
 /// </summary>
 public sealed class SettingsPanelController : BaseBehaviour
@@ -18,7 +18,12 @@ public sealed class SettingsPanelController : BaseBehaviour
     public ToggleGroupController sfxsToggleGroupController = null!;
     public ToggleGroupController gameViewToggleGroupController = null!;
     public ToggleGroupController qualityToggleGroupController = null!;
+    public DisplaySettingsController displaySettingsController = null!;
     public Button returnButton = null!;
+
+    /// <summary>Opens <see cref="quitPanelController"/>, which asks before the game ends.</summary>
+    public Button quitButton = null!;
+    public QuitPanelController quitPanelController = null!;
 
     /// <summary>Run when the panel closes (saves the settings); may be none.</summary>
     public Action? OnHide;
@@ -34,7 +39,9 @@ public sealed class SettingsPanelController : BaseBehaviour
         sfxsToggleGroupController.Init(OnSFXsToggleGroupClickEvent);
         gameViewToggleGroupController.Init(OnGameViewToggleGroupClickEvent);
         qualityToggleGroupController.Init(OnQualityToggleGroupController);
+        displaySettingsController.Init();
         returnButton.OnClick.AddListener(Hide);
+        quitButton.OnClick.AddListener(quitPanelController.Show);
     }
 
     public void Init(Action onHide) => OnHide = onHide;
@@ -49,6 +56,7 @@ public sealed class SettingsPanelController : BaseBehaviour
         sfxsToggleGroupController.Show((int)settings.sfxsMode);
         gameViewToggleGroupController.Show(Math.Clamp((int)settings.cameraMode, 0, gameViewToggleGroupController.buttons.Count - 1));
         qualityToggleGroupController.Show(Math.Clamp(Runtime.Application.QualityLevel, 0, qualityToggleGroupController.buttons.Count - 1));
+        displaySettingsController.Show();
     }
 
     public override void Hide()

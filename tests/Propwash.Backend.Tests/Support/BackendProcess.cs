@@ -17,6 +17,13 @@ public sealed class BackendProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>The server's resident memory now, from /proc.</summary>
+    public long ResidentBytes =>
+        long.Parse(File.ReadLines($"/proc/{process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal))
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+
+    public bool HasExited => process.HasExited;
+
     /// <summary>Starts the server on a free loopback port and returns once it listens.</summary>
     public static async Task<BackendProcess> StartAsync(string databasePath, params string[] options)
     {

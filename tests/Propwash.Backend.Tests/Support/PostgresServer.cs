@@ -91,6 +91,23 @@ public sealed class PostgresServer : IAsyncDisposable
     /// <summary>Stops the server at once (as a crash would), keeping its files for <see cref="StartAgainAsync"/>.</summary>
     public Task KillAsync() => PgCtlAsync("-m", "immediate", "stop");
 
+    /// <summary>Freezes every process of the server (SIGSTOP): it keeps its connections but answers nothing until <see cref="ResumeAsync"/>.</summary>
+    public async Task PauseAsync()
+    {
+        // The postmaster first, so that it forks no process the children's signal would miss.
+        await RunAsync("kill", "-STOP", PostmasterId);
+        await SignalChildrenAsync("-STOP");
+    }
+
+    public async Task ResumeAsync()
+    {
+        await RunAsync("kill", "-CONT", PostmasterId);
+        await SignalChildrenAsync("-CONT");
+    }
+
+    /// <summary>Restarts the server at once (<c>pg_ctl restart -m immediate</c>): its connections drop as in a crash.</summary>
+    public Task RestartImmediatelyAsync() => PgCtlAsync("-m", "immediate", "-l", folder.File("server.log"), "-o", options, "-w", "restart");
+
     public Task StartAgainAsync() => PgCtlAsync("-l", folder.File("server.log"), "-o", options, "-w", "start");
 
     public async Task StopAsync()
@@ -146,11 +163,39 @@ public sealed class PostgresServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync();
 
+    private string PostmasterId => File.ReadLines(Path.Combine(DataFolder, "postmaster.pid")).First();
+
+    /// <summary>Signals every child of the postmaster (found by its parent in /proc); one that ends meanwhile is no failure.</summary>
+    private Task SignalChildrenAsync(string signal)
+    {
+        var postmaster = PostmasterId;
+        var children = Directory.GetDirectories("/proc")
+            .Where(folder => Path.GetFileName(folder).All(char.IsAsciiDigit) && ParentOf(folder) == postmaster)
+            .Select(folder => Path.GetFileName(folder));
+        return RunAsync("kill", [signal, .. children], mayFail: true);
+
+        static string? ParentOf(string folder)
+        {
+            try
+            {
+                // "PID (NAME) STATE PPID ...": the name may hold spaces, so count from its closing parenthesis.
+                var stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1];
+            }
+            catch (IOException)
+            {
+                return null; // the process has ended
+            }
+        }
+    }
+
     private Task PgCtlAsync(params string[] args) => RunAsync(Path.Combine(bin, "pg_ctl"), ["-D", DataFolder, .. args]);
 
     private static bool RunningAsRoot => Environment.UserName == "root";
 
-    private static async Task RunAsync(string program, params string[] args)
+    private static Task RunAsync(string program, params string[] args) => RunAsync(program, args, mayFail: false);
+
+    private static async Task RunAsync(string program, string[] args, bool mayFail)
     {
         var asPostgres = RunningAsRoot && Path.GetFileName(program) != "chown";
         var start = new ProcessStartInfo(asPostgres ? "runuser" : program)
@@ -177,7 +222,7 @@ public sealed class PostgresServer : IAsyncDisposable
         var errors = process.StandardError.ReadToEndAsync();
         using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         await process.WaitForExitAsync(guard.Token);
-        if (process.ExitCode != 0)
+        if (process.ExitCode != 0 && !mayFail)
         {
             throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({process.ExitCode}): {await output}{await errors}");
         }

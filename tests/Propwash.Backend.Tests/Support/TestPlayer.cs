@@ -39,7 +39,7 @@ public sealed class TestPlayer : IDisposable
 
     public Task<Answer> GetAsync(string path) => Wire.GetAsync(Client, path);
 
-    public Task<Answer> PostAsync(string path, object body) => Wire.PostAsync(Client, path, body);
+    public Task<Answer> PostAsync(string path, object body, params string[] idempotencyKeys) => Wire.PostAsync(Client, path, body, idempotencyKeys);
 
     public Task<Answer> PostRawAsync(string path, string body) => Wire.PostRawAsync(Client, path, body);
 

@@ -13,13 +13,22 @@ public static class Wire
         return await Answer.ReadAsync(response);
     }
 
-    public static Task<Answer> PostAsync(HttpClient client, string path, object body) =>
-        PostRawAsync(client, path, JsonSerializer.Serialize(body));
+    public static Task<Answer> PostAsync(HttpClient client, string path, object body, params string[] idempotencyKeys) =>
+        PostRawAsync(client, path, JsonSerializer.Serialize(body), idempotencyKeys);
 
-    public static async Task<Answer> PostRawAsync(HttpClient client, string path, string body)
+    /// <param name="idempotencyKeys">Each is sent as an Idempotency-Key header, unchecked (none: no header).</param>
+    public static async Task<Answer> PostRawAsync(HttpClient client, string path, string body, params string[] idempotencyKeys)
     {
-        using var content = new StringContent(body, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
-        using var response = await client.PostAsync(path, content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new StringContent(body, Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
+        };
+        foreach (var key in idempotencyKeys)
+        {
+            request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+        }
+
+        using var response = await client.SendAsync(request);
         return await Answer.ReadAsync(response);
     }
 }

@@ -20,8 +20,9 @@ public sealed class IAPSystemTests
         Assert.All(priced, p => Assert.Equal(CurrencyCode.RM, p.storePrice.code));
         Assert.True(rig.IAP.IsInitialized);
         Assert.True(rig.Logged("no price for \"unpriced\""));
-        rig.IAP.InitiatePurchase(packs[3]);
-        Assert.Equal("RM 0.00", ScreenClick.Find(rig.Host, "PurchaseDialog/Panel/Price").GetComponent<Engine.UI.Text>()!.Value);
+        // The dialog writes the price as the shop's button does.
+        rig.IAP.InitiatePurchase(packs[1]);
+        Assert.Equal(Game.UI.IAPItemPanelController.PriceText(450), ScreenClick.Find(rig.Host, "PurchaseDialog/Panel/Price").GetComponent<Engine.UI.Text>()!.Value);
     });
 
     [Fact]

@@ -17,9 +17,10 @@ namespace Propwash.Game.Tests.Flow;
 /// </summary>
 internal sealed class FlowDriver : IDisposable
 {
-    public FlowDriver(Uri backend, HttpMessageHandler? handler = null, bool privacyAccepted = true, Action<Config>? configure = null)
+    /// <param name="dataFolder">The device's data folder, to play a second launch of the same device; none for a new device.</param>
+    public FlowDriver(Uri backend, HttpMessageHandler? handler = null, bool privacyAccepted = true, Action<Config>? configure = null, TempFolder? dataFolder = null)
     {
-        Harness = new GameHarness(backend, handler);
+        Harness = new GameHarness(backend, handler, dataFolder);
         Config.Instance.adNetworkSettings = SHORT_ADS;
         configure?.Invoke(Config.Instance);
         if (privacyAccepted)
@@ -52,6 +53,16 @@ internal sealed class FlowDriver : IDisposable
     public void Click(string path) => ScenePaths.Click(Runtime.Scenes, path);
 
     public void RunSeconds(float seconds) => Harness.Host.RunSeconds(seconds);
+
+    /// <summary>Presses and releases <paramref name="key"/> over two frames, as a player's tap.</summary>
+    public void PressKey(Engine.Input.Key key)
+    {
+        Engine.Input.DeviceInput keys = Runtime.GetModule<Engine.Input.DeviceInput>();
+        keys.ReportKey(key, true);
+        Harness.Host.RunFrame();
+        keys.ReportKey(key, false);
+        Harness.Host.RunFrame();
+    }
 
     /// <summary>Closes the ad on screen as soon as it can be closed (the start-up's interstitial covers the home screen).</summary>
     public async Task CloseAdAsync()

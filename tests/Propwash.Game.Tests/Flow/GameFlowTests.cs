@@ -1,4 +1,6 @@
 using System.Net;
+using System.Numerics;
+using Propwash.Engine.Rendering;
 using Propwash.Engine.Diagnostics;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
@@ -7,6 +9,7 @@ using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Services;
+using Propwash.Game.UI;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Flow;
@@ -102,6 +105,70 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
     });
 
     [Fact]
+    public Task TheGarageFramesTheShownDroneInTheRoomAboveItsCardAtAnyWindowShape() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.CloseAdAsync();
+        Camera camera = CameraController.Instance!.GetComponent<Camera>()!;
+        DroneSelectionScreenController home = flow.Controller.viewController.droneSelectionScreenController;
+
+        foreach ((int width, int height) in new[] { (1280, 720), (1920, 1080), (800, 1000), (1024, 768) })
+        {
+            for (int browse = 0; browse < 2; browse++)
+            {
+                flow.Runtime.GetModule<Display>().ReportSize(width, height);
+                flow.RunSeconds(1.5f);
+                var screen = new Vector2(width, height);
+                Engine.UI.Rect free = home.FreeArea();
+                Assert.True(free.Width > width * 0.5f && free.Height > height * 0.3f, $"{width}×{height}: the free area {free} is too small to frame in");
+                string drone = flow.Controller.levelController.CurrentDrone.Name;
+                foreach (MeshRenderer part in flow.Controller.levelController.CurrentDrone.GetComponentsInChildren<MeshRenderer>())
+                {
+                    for (int c = 0; c < 8; c++)
+                    {
+                        Mesh mesh = part.Mesh!;
+                        var corner = new Vector3((c & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (c & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                            (c & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                        Vector3 seen = camera.WorldToScreenPoint(Vector3.Transform(corner, part.Transform.LocalToWorld), screen);
+                        Assert.True(seen.Z > 0f && free.Contains(new Vector2(seen.X, seen.Y)),
+                            $"{width}×{height}, {drone}: {part.SceneObject.Name} shows at {seen}, outside the free area {free}");
+                    }
+                }
+
+                flow.Click("DroneSelectionPanel/RightButton");
+            }
+        }
+    });
+
+    [Fact]
+    public Task EscapeAtHomeAsksWhetherToQuitAndTheSettingsOfferQuitToo() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        await flow.CloseAdAsync();
+        const string QUIT = "QuitPanel/Holder/Card/QuitButton";
+
+        flow.PressKey(Engine.Input.Key.Escape);
+        Assert.True(ScenePaths.CanPress(flow.Runtime.Scenes, QUIT), "Escape at home did not ask");
+        Assert.Equal("Quit Propwash?", ScenePaths.FindActive(flow.Runtime.Scenes, "QuitPanel/Holder/Card/Title")!.GetComponent<Engine.UI.Text>()!.Value);
+        flow.PressKey(Engine.Input.Key.Escape);
+        Assert.Null(ScenePaths.FindActive(flow.Runtime.Scenes, "QuitPanel"));
+        flow.RunSeconds(0.5f);
+        Assert.IsType<DroneSelectionState>(flow.Controller.CurrentState);
+
+        flow.Click("DroneSelectionScreen/NavigationPanel/SettingsButton");
+        flow.Click("SettingsPanel/Holder/Card/QuitButton");
+        flow.Click("QuitPanel/Holder/Card/CancelButton");
+        Assert.True(ScenePaths.CanPress(flow.Runtime.Scenes, "SettingsPanel/Holder/Card/ReturnButton"), "cancelling closed more than the question");
+        Assert.False(flow.Runtime.Application.QuitRequested);
+
+        flow.Click("SettingsPanel/Holder/Card/QuitButton");
+        flow.Click(QUIT);
+        Assert.True(flow.Runtime.Application.QuitRequested);
+    });
+
+    [Fact]
     public Task EscapeWithThePurchaseDialogOpenCancelsThePurchaseAndStaysInTheMarket() => EngineThread.RunAsync(async () =>
     {
         using var flow = new FlowDriver(backend.BaseAddress);
@@ -113,11 +180,7 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         flow.Click("IAPItemPanel0/PurchaseButton");
         Assert.NotNull(flow.Harness.Platform.Store.OpenPurchase);
 
-        Engine.Input.DeviceInput keys = flow.Runtime.GetModule<Engine.Input.DeviceInput>();
-        keys.ReportKey(Engine.Input.Key.Escape, true);
-        flow.Harness.Host.RunFrame();
-        keys.ReportKey(Engine.Input.Key.Escape, false);
-        flow.Harness.Host.RunFrame();
+        flow.PressKey(Engine.Input.Key.Escape);
 
         Assert.Null(flow.Harness.Platform.Store.OpenPurchase);
         Assert.IsType<IAPMarketState>(flow.Controller.CurrentState);
@@ -144,6 +207,32 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         flow.Click("LevelCompleteScreen/Holder/Card/PlayAgainButton");
         Assert.IsType<LevelStartState>(flow.Controller.CurrentState);
         Assert.Equal(coinCount, coins.RemainingCoinsAmount);
+
+        // The interstitial shown on playing again holds the countdown until it is closed.
+        await flow.Harness.Host.RunUntilAsync(() => flow.Harness.Platform.Ads.Showing != null, 5f, "the play-again interstitial");
+        flow.RunSeconds(BaseState.TOTAL_COUNT + 2f);
+        Assert.IsType<LevelStartState>(flow.Controller.CurrentState);
+        await flow.CloseAdAsync();
+        double closed = flow.Runtime.Time.TimeAsDouble;
+        await flow.RunUntilStateAsync<LevelState>();
+
+        // The flight starts as "Go!" shows, one count before the countdown's end.
+        Assert.InRange(flow.Runtime.Time.TimeAsDouble - closed, BaseState.TOTAL_COUNT - 1.1, BaseState.TOTAL_COUNT - 0.5);
+    });
+
+    [Fact]
+    public Task AnAdThatComesUpMidFlightPausesTheFlightAndHoldsItsTimer() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.StartFlightAsync(StageType.Warehouse);
+        int time = flow.Game.level.play.time;
+
+        AdSystem.Instance!.ShowInterstitialVideo();
+        await flow.Harness.Host.RunUntilAsync(() => flow.Harness.Platform.Ads.Showing != null, 5f, "the interstitial");
+        flow.RunSeconds(3f);
+
+        Assert.IsType<PauseState>(flow.Controller.CurrentState);
+        Assert.Equal(time, flow.Game.level.play.time);
     });
 
     [Fact]
@@ -239,6 +328,9 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
         Assert.Equal(DroneType.Quadcopter, flow.Game.level.droneType);
         Assert.NotNull(flow.Controller.levelController.CurrentStageController);
         Assert.DoesNotContain(flow.Harness.Platform.Analytics.Events, e => e.Name == AnalyticsEvents.LOGIN && e.ParameterName != null);
+        // The start-up screen goes as the level starts, or it covers the whole flight.
+        Assert.False(flow.Controller.viewController.initScreenController.SceneObject.ActiveInHierarchy, "the start-up screen is still over the level");
+        Assert.False(flow.Controller.viewController.loaderController.SceneObject.ActiveInHierarchy, "the loader is still over the level");
     });
 
     /// <summary>The backend's balance once it shows <paramref name="expected"/> (the banking is not awaited), or after a few reads.</summary>

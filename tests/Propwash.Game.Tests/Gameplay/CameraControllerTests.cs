@@ -53,10 +53,10 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(CollisionLayer.Default, 1f / 3f)]
-    [InlineData(CollisionLayer.Bound, 0f)]
-    [InlineData(CollisionLayer.Ground, 0f)]
-    public void OnlyADefaultWallBetweenDroneAndCameraPullsItAThirdOfTheWay(CollisionLayer layer, float pulled)
+    [InlineData(CollisionLayer.Default)]
+    [InlineData(CollisionLayer.Bound)]
+    [InlineData(CollisionLayer.Ground)]
+    public void AnythingSolidBetweenDroneAndCameraBringsTheCameraInFrontOfIt(CollisionLayer layer)
     {
         cameraController.SetTarget(CameraMode.ThirdPerson, drone);
         host.RunFrame();
@@ -70,7 +70,7 @@ public sealed class CameraControllerTests : IDisposable
         host.RunFrame();
 
         Vector3 wallPoint = free * (1.9f / -free.Z); // where the segment from the drone meets the wall's near face
-        AssertNear(Vector3.Lerp(free, wallPoint, pulled), Camera.Position);
+        AssertNear(wallPoint + new Vector3(0f, 0f, 0.3f), Camera.Position);
     }
 
     [Fact]

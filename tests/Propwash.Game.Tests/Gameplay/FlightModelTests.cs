@@ -198,4 +198,23 @@ public sealed class FlightModelTests : IDisposable
         DroneStatsSystem.SetHeight(play, drone);
         Assert.Equal(2.5f + (0.8f * rig.StepTime), play.droneStatsData.height, 4);
     }
+
+    [Fact]
+    public void ANewPlaysReadOutsStartFromItsSpawnNotFromWhereThePreviousPlayEnded()
+    {
+        rig.AddBox("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f), CollisionLayer.Ground);
+        Transform drone = rig.Scene.CreateObject("Probe").Transform;
+        rig.Step();
+        drone.Position = new Vector3(30f, 12f, 30f);
+        DroneStatsSystem.Apply(new Play(), drone);
+
+        var play = new Play();
+        play.droneStatsData.verticalSpeed = 9f;
+        drone.Position = new Vector3(0f, 1f, 0f);
+        DroneStatsSystem.Begin(play, drone);
+        Assert.Equal((0.1f, 0f, 0f), (play.droneStatsData.height, play.droneStatsData.verticalSpeed, play.droneStatsData.horizontalSpeed));
+
+        DroneStatsSystem.SetSpeeds(play, drone);
+        Assert.Equal((0f, 0f), (play.droneStatsData.verticalSpeed, play.droneStatsData.horizontalSpeed));
+    }
 }

@@ -10,7 +10,10 @@ using Propwash.Game.Input;
 
 namespace Propwash.Game.Tests.Input;
 
-/// <summary>The built input panels on a 1920×1080 canvas (one canvas unit per pixel), initialised and hidden.</summary>
+/// <summary>
+/// The built input panels on a 1920×1080 canvas (one canvas unit per pixel), initialised and hidden,
+/// with the input stream and a stand-in for the flight that takes one step from it each fixed step.
+/// </summary>
 internal sealed class InputHud : IDisposable
 {
     public const int FINGER = 3;
@@ -19,6 +22,9 @@ internal sealed class InputHud : IDisposable
     {
         InputSystem.Reset();
         Scene = Host.Runtime.Scenes.CreateScene("hud");
+        SceneObject stream = Scene.CreateObject("InputSystem");
+        System = stream.AddComponent<InputSystem>();
+        stream.AddComponent<StepTaker>();
         SceneObject canvas = Scene.CreateObject<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
         Panels = InputPanelsBuilder.Build(canvas);
@@ -29,6 +35,8 @@ internal sealed class InputHud : IDisposable
     public HeadlessHost Host { get; } = new();
 
     public Scene Scene { get; }
+
+    public InputSystem System { get; }
 
     public InputPanelsController Panels { get; }
 
@@ -82,5 +90,11 @@ internal sealed class InputHud : IDisposable
     {
         InputSystem.Reset();
         Host.Dispose();
+    }
+
+    /// <summary>Takes the stream's values once per fixed step, as a flying drone does.</summary>
+    private sealed class StepTaker : Behaviour
+    {
+        protected override void FixedUpdate() => InputSystem.TakeStep(Runtime.Time.FixedDeltaTime);
     }
 }

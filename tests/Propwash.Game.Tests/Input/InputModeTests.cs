@@ -1,3 +1,5 @@
+using System.Numerics;
+using Propwash.Engine.Input;
 using Propwash.Game.Data;
 using Propwash.Game.Input;
 using Propwash.Game.Tests.Support;
@@ -30,31 +32,20 @@ public sealed class InputModeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void EachModeAssignsTheStickAxesToItsFlightValues(InputMode mode, bool leftStick, bool up, float pitch, float roll, float throttle, float yaw)
+    public void EachModeAssignsTheStickAxesToItsFlightValuesAndBack(InputMode mode, bool leftStick, bool up, float pitch, float roll, float throttle, float yaw)
     {
-        hud.Show(mode);
-        JoystickController stick = leftStick ? hud.Left : hud.Right;
-        if (up)
-        {
-            stick.yAxis = 1f;
-        }
-        else
-        {
-            stick.xAxis = 1f;
-        }
-
-        hud.Frames(1);
-        Assert.Equal((pitch, roll, throttle, yaw), (InputHud.Data.pitch, InputHud.Data.roll, InputHud.Data.throttle, InputHud.Data.yaw));
+        Vector2 pushed = up ? Vector2.UnitY : Vector2.UnitX;
+        var data = new InputData();
+        Assert.True(StickLayout.ToFlight(mode, leftStick ? pushed : Vector2.Zero, leftStick ? Vector2.Zero : pushed, data));
+        Assert.Equal((pitch, roll, throttle, yaw), (data.pitch, data.roll, data.throttle, data.yaw));
+        Assert.Equal(leftStick ? (pushed, Vector2.Zero) : (Vector2.Zero, pushed), StickLayout.ToSticks(mode, data));
     }
 
     [Fact]
     public void AModeOutsideTheThreeLayoutsWritesNothing()
     {
         InputHud.Data.Set(0.1f, 0.2f, 0.3f, 0.4f);
-        hud.Show((InputMode)3);
-        hud.Left.xAxis = 1f;
-        hud.Right.yAxis = -1f;
-        hud.Frames(2);
+        Assert.False(StickLayout.ToFlight((InputMode)3, Vector2.One, -Vector2.One, InputHud.Data));
         Assert.Equal((0.1f, 0.2f, 0.3f, 0.4f), (InputHud.Data.pitch, InputHud.Data.roll, InputHud.Data.throttle, InputHud.Data.yaw));
     }
 
@@ -70,9 +61,10 @@ public sealed class InputModeTests : IDisposable
         Assert.False(hud.Panels.tiltInputPanelController.SceneObject.ActiveSelf);
         Assert.True(hud.Panels.SceneObject.ActiveSelf);
 
-        hud.Right.yAxis = 0.5f;
-        hud.Frames(1);
+        hud.Devices.ReportKey(Key.Up, true);
+        hud.Frames(2);
         Assert.True(InputHud.Data.IsInUse);
+        hud.Devices.ReportKey(Key.Up, false);
 
         // What the level and pause states do when flight stops.
         hud.Panels.Hide();
@@ -84,7 +76,7 @@ public sealed class InputModeTests : IDisposable
     [Fact]
     public void TheInputSystemClearsTheRecordWhenEnabledAndDisabled()
     {
-        InputSystem system = hud.Scene.CreateObject("Input").AddComponent<InputSystem>();
+        InputSystem system = hud.System;
         InputHud.Data.Set(1f, 0f, 0f, 0f);
         system.Enabled = false;
         Assert.False(InputHud.Data.IsInUse);

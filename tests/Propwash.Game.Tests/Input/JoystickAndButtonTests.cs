@@ -34,7 +34,10 @@ public sealed class JoystickAndButtonTests : IDisposable
         Assert.Equal(30f / stick.MaxXDistance, stick.xAxis, 4);
         Assert.Equal(30f / stick.MaxYDistance, stick.yAxis, 4);
         Assert.Equal(InputMode.Mode_01, hud.Sticks.InputMode);
-        Assert.Equal(stick.yAxis, InputHud.Data.pitch, 4);
+
+        // The flight takes the drag at its next step, to the nearest quantum.
+        hud.Frames(1);
+        Assert.InRange(InputHud.Data.pitch - stick.yAxis, -0.5f / Sticks.STEPS, 0.5f / Sticks.STEPS);
 
         hud.Move(start);
         Assert.Equal(0f, stick.xAxis, 4);
@@ -54,6 +57,7 @@ public sealed class JoystickAndButtonTests : IDisposable
         hud.Up(start + new Vector2(0f, 500f));
         Assert.Equal((0f, 0f), (stick.xAxis, stick.yAxis));
         Assert.NotEqual(Vector2.Zero, InputHud.KnobOffset(stick));
+        hud.Frames(1);
         Assert.Equal(0f, InputHud.Data.pitch);
 
         hud.Host.RunSeconds(JoystickController.RETURN_SECONDS + 0.05f);
@@ -88,7 +92,9 @@ public sealed class JoystickAndButtonTests : IDisposable
         Assert.False(tap.isPressed);
         hud.Up(InputHud.ScreenCentre(tap));
         Assert.Equal(0f, tap.inputValue, 5);
-        hud.Frames(1);
+
+        // The panel holds its values each frame; the flight takes them at the steps of the next frame.
+        hud.Frames(2);
         Assert.Equal(0f, InputHud.Data.yaw, 5);
 
         hud.Down(InputHud.ScreenCentre(hold));

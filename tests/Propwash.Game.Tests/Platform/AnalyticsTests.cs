@@ -34,7 +34,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void PushNotificationsAreLoggedOncePerInitWithoutTheToken()
+    public void PushNotificationsAreLoggedOnceWithoutTheTokenHoweverOftenStartUpRuns()
     {
         using var game = new GameHarness();
         Log log = game.Host.Runtime.Log;
@@ -50,9 +50,10 @@ public sealed class AnalyticsTests
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Received a new message from: publisher-news");
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("secret-token-123", StringComparison.Ordinal));
 
-        // A retried start-up subscribes again: each notice is then logged twice.
+        // A retried start-up runs Init again; each notice is still logged once.
+        AnalyticsSystem.Init();
         AnalyticsSystem.Init();
         analytics.ReceiveMessage("publisher-news", "again");
-        Assert.Equal(3, log.Entries.Count(e => e.Message == "Received a new message from: publisher-news"));
+        Assert.Equal(2, log.Entries.Count(e => e.Message == "Received a new message from: publisher-news"));
     }
 }

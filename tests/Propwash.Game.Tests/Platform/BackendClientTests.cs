@@ -80,6 +80,44 @@ public sealed class BackendClientTests
     });
 
     [Fact]
+    public Task EveryWriteCarriesItsOwnKeyAndARetryLaterAnswerIsRetriedWithItWhileReadsAreSentOnce() => EngineThread.RunAsync(async () =>
+    {
+        const string busy = "{\"error\":\"OutcomeUnknown\",\"errorMessage\":\"Retry with the same key.\"}";
+        int adds = 0;
+        var handler = new InterceptingHandler(request => request.PathAndQuery switch
+        {
+            // The first add is answered only on its third sending; every later one never.
+            "/v1/player/currency/add" => ++adds is 1 or 2 or > 3
+                ? InterceptingHandler.Json(busy, HttpStatusCode.ServiceUnavailable)
+                : InterceptingHandler.Json("{\"virtualCurrency\":\"CO\",\"balance\":5,\"balanceChange\":5}"),
+            "/v1/player/inventory" => InterceptingHandler.Json(busy, HttpStatusCode.ServiceUnavailable),
+            _ => InterceptingHandler.Json("{\"error\":\"AlreadyOwned\",\"errorMessage\":\"Owned.\"}", HttpStatusCode.Conflict),
+        });
+        using var game = new GameHarness(Address, handler);
+        BackendClient client = game.Platform.Backend;
+
+        await game.ResolveAsync(client.AddUserVirtualCurrency("CO", 5), "an add answered on its third sending");
+        await game.RejectionAsync(client.AddUserVirtualCurrency("CO", 5, "credit-7"), "an add never answered");
+        await game.RejectionAsync(client.GetUserInventory(), "a read answered 503");
+        // A refusal is the answer: sent once.
+        await game.RejectionAsync(client.PurchaseItem("Buzz", "CO", 1000), "a refused purchase");
+        await game.RejectionAsync(client.ConsumeItem("i1", 1), "a refused consume");
+        await game.RejectionAsync(client.SubtractUserVirtualCurrency("CO", 1), "a refused subtract");
+        await game.RejectionAsync(client.UpdateUserData(new Dictionary<string, string> { ["NoAds"] = "True" }), "a refused data update");
+
+        Assert.Equal(3 + BackendClient.WRITE_ATTEMPTS + 1 + 4, handler.Sent.Count);
+        SentRequest[] sent = handler.Sent.ToArray();
+        string first = sent[0].IdempotencyKey!;
+        Assert.True(Guid.TryParse(first, out _), $"The key \"{first}\" is not a fresh UUID.");
+        Assert.All(sent[..3], r => Assert.Equal(first, r.IdempotencyKey));
+        Assert.All(sent[3..(3 + BackendClient.WRITE_ATTEMPTS)], r => Assert.Equal("credit-7", r.IdempotencyKey));
+        Assert.Equal(("/v1/player/inventory", null), (sent[3 + BackendClient.WRITE_ATTEMPTS].PathAndQuery, sent[3 + BackendClient.WRITE_ATTEMPTS].IdempotencyKey));
+        string?[] writeKeys = sent[^4..].Select(r => r.IdempotencyKey).ToArray();
+        Assert.All(writeKeys, key => Assert.False(string.IsNullOrEmpty(key)));
+        Assert.Equal(5, writeKeys.Append(first).Distinct().Count());
+    });
+
+    [Fact]
     public Task RefusalsRejectWithTheBackendsMessage() => EngineThread.RunAsync(async () =>
     {
         var handler = new InterceptingHandler(request => request.PathAndQuery switch

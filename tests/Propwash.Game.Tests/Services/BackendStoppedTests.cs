@@ -8,7 +8,7 @@ namespace Propwash.Game.Tests.Services;
 
 /// <summary>
 /// With the backend gone after the login, every service and rule fails with a clear message and nothing
-/// waits forever. One test: it stops the class's backend.
+/// waits forever, except banking, whose coins wait to be saved. One test: it stops the class's backend.
 /// </summary>
 public sealed class BackendStoppedTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
@@ -53,13 +53,14 @@ public sealed class BackendStoppedTests(BackendFixture backend) : IClassFixture<
         Assert.Equal(LoginService.LOGIN_ERROR_MESSAGE, login.Message);
         Assert.Contains("could not be reached", login.InnerException!.Message);
 
-        // Banking raises the local balance and starts a fresh attempt even though the backend is gone.
+        // Banking raises the local balance and starts a fresh attempt even though the backend is gone; the coins wait to be saved.
         player.coins.value = 1000;
         var play = new Play();
         play.coins.value = 150;
-        Exception banking = await game.RejectionAsync(LevelEndSystem.Apply(player, play), "banking with the backend stopped");
-        Assert.Contains("could not be reached", banking.Message);
-        Assert.Equal((1150, 0), (player.coins.value, play.coins.value));
+        PendingResult banked = LevelEndSystem.Apply(player, play);
+        await game.Host.RunUntilAsync(() => CreditOutbox.Current.Status == CreditOutboxStatus.Waiting, 30f, "the credit to wait for the backend");
+        Assert.True(banked.IsPending);
+        Assert.Equal((1150, 0, 150), (player.coins.value, play.coins.value, CreditOutbox.Current.PendingCoins));
     });
 
     private static PendingResult<bool> Done<T>(PendingResult<T> pending) => pending.Then(_ => true);

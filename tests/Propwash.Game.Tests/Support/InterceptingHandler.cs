@@ -29,7 +29,8 @@ internal sealed class InterceptingHandler(Func<SentRequest, HttpResponseMessage?
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         string body = request.Content == null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
-        var record = new SentRequest(request.Method.Method, request.RequestUri!.PathAndQuery, body, request.Headers.Authorization?.ToString());
+        string? key = request.Headers.TryGetValues("Idempotency-Key", out IEnumerable<string>? keys) ? string.Join(",", keys) : null;
+        var record = new SentRequest(request.Method.Method, request.RequestUri!.PathAndQuery, body, request.Headers.Authorization?.ToString(), key);
         lock (sent)
         {
             sent.Add(record);

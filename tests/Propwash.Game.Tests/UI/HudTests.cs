@@ -31,8 +31,9 @@ public sealed class HudTests
             Assert.Equal(4 - count, sounds.Count);
         }
 
-        ui.View.levelScreenController.ShowCountdownPanel(0);
-        ui.Seconds(0.5f);
+        // "Go!" is the start of the flight; it stays up a moment and then goes by itself.
+        Assert.True(countdown.SceneObject.ActiveSelf);
+        ui.Seconds(CountdownPanelController.GO_SECONDS - 0.25f);
 
         Assert.Equal(["2", "1", "Go!"], texts);
         Assert.False(countdown.SceneObject.ActiveSelf);
@@ -131,6 +132,44 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void TheHudShowsTheNewPlaysValuesFromTheFirstFrameAndItsRunningTime()
+    {
+        using var ui = new UiHarness();
+        var old = new Level();
+        old.play.Init();
+        old.play.lives.value = 1;
+        old.play.droneStatsData.height = 4.2f;
+        ui.View.levelScreenController.Show(old);
+        ui.Frames(1);
+
+        // A new play is bound: nothing of the old one shows, before any frame has run.
+        var level = new Level();
+        level.play.Init();
+        level.play.droneStatsData.height = 0.3f;
+        ui.View.levelScreenController.Show(level);
+        PlayPanelController panel = ui.View.levelScreenController.playPanelController;
+        RewardedVideoButtonsController offers = ui.View.levelScreenController.rewardedVideoButtonsController;
+        Assert.Equal(3, panel.livesImages.Count(image => image.ActiveSelf));
+        Assert.False(offers.extraLifeRewardedVideoButton.SceneObject.ActiveSelf);
+        Assert.False(offers.extraBatteryRewardedVideoButton.SceneObject.ActiveSelf);
+        Assert.Equal("0.3", panel.droneStatsPanelController.heightValueText.Value);
+        Assert.Equal(("0:00", ".00"), (panel.timeText!.Value, panel.timeHundredthsText!.Value));
+
+        level.play.steps = (int)MathF.Round(65.24f / ui.Runtime.Time.FixedDeltaTime);
+        ui.Frames(1);
+        Assert.Equal(("1:05", ".24"), (panel.timeText.Value, panel.timeHundredthsText.Value));
+    }
+
+    [Theory]
+    [InlineData(0f, "0:00.00")]
+    [InlineData(1f, "0:01.00")]
+    [InlineData(59.999f, "0:59.99")]
+    [InlineData(83.46f, "1:23.46")]
+    [InlineData(6000f, "99:59.00")]
+    public void FlightTimesReadAsMinutesSecondsAndHundredths(float seconds, string shown) =>
+        Assert.Equal(shown, FlightTime.Format(seconds));
+
+    [Fact]
     public void AFlightFrameWithCoinsBatteryHeightAndSpeedsChangingAllocatesNothingOnceItsTextsAreKnown()
     {
         using var ui = new UiHarness();
@@ -148,6 +187,7 @@ public sealed class HudTests
                 play.droneStatsData.height = (i % 40) * 0.1f;
                 play.droneStatsData.verticalSpeed = ((i % 40) - 20) * 0.1f;
                 play.droneStatsData.horizontalSpeed = (i % 40) * 0.3f;
+                play.steps = (i % 40) * 37;
                 ui.Frames(1);
             }
         }

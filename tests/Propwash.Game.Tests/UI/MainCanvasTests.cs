@@ -41,6 +41,23 @@ public sealed class MainCanvasTests
     }
 
     [Theory]
+    [InlineData("PauseScreen", "Holder/Card")]
+    [InlineData("SettingsPanel", "Holder/Card")]
+    [InlineData("QuitPanel", "Holder/Card")]
+    [InlineData("PopUp", "Holder/Card")]
+    [InlineData("InputModeSelectionPanel", "Dialog")]
+    public void ADialogDimsWhatIsBehindItAndKeepsPointersFromItAndItsCardIsOpaque(string dialog, string card)
+    {
+        using var ui = new UiHarness();
+
+        Image backdrop = ui.Find(dialog + "/Backdrop").GetComponent<Image>()!;
+        Assert.InRange(backdrop.DrawColor.A, 0.5f, 0.9f);
+        Assert.True(backdrop.RaycastTarget);
+        Assert.Equal(ui.Find(dialog).GetComponent<RectTransform>()!.Rect, backdrop.RectTransform.Rect);
+        Assert.Equal(1f, ui.Find(dialog + "/" + card + "/Background").GetComponent<Image>()!.DrawColor.A);
+    }
+
+    [Theory]
     [InlineData("DroneSelectionScreen/NavigationPanel/SettingsButton")]
     [InlineData("PauseScreen/Holder/Card/ContinueButton")]
     [InlineData("NoConnectionScreen/Holder/Card/TryAgainButton")]

@@ -1,3 +1,4 @@
+using Propwash.Engine.Rendering;
 using Propwash.Game.Data;
 using Propwash.Game.UI;
 
@@ -52,5 +53,29 @@ public sealed class SettingsTests
 
         Assert.Equal(1, saved);
         Assert.False(panel.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(30, 0)]
+    [InlineData(50, 1)]
+    [InlineData(0, 3)]
+    [InlineData(500, 2)]
+    public void TheFrameRateRowShowsTheNearestCapAndItsButtonsAndVerticalSyncApplyToTheEngineAtOnce(int running, int shown)
+    {
+        using var ui = new UiHarness();
+        ui.Runtime.Time.TargetFrameRate = running;
+        DisplaySettingsController rows = ui.View.settingsPanelController.displaySettingsController;
+        Display display = ui.Runtime.GetModule<Display>();
+
+        ui.View.settingsPanelController.Show();
+        ui.Seconds(0.5f);
+
+        Assert.Equal(shown, rows.frameRateToggleGroupController.currentButtonIndex);
+        Assert.Equal(1, rows.verticalSyncToggleGroupController.currentButtonIndex);
+        ui.Click(rows.frameRateToggleGroupController.buttons[3]);
+        ui.Click(rows.verticalSyncToggleGroupController.buttons[0]);
+        Assert.Equal((0, true), (ui.Runtime.Time.TargetFrameRate, display.VerticalSync));
+        ui.Click(rows.frameRateToggleGroupController.buttons[2]);
+        Assert.Equal(120, ui.Runtime.Time.TargetFrameRate);
     }
 }

@@ -1,4 +1,7 @@
+using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
+using Propwash.Game.Content.UI;
+using Propwash.Game.Flow.Automation;
 using Propwash.Game.Data;
 using Propwash.Game.UI;
 
@@ -33,6 +36,26 @@ public sealed class TextFitTests
         Assert.Equal('\u2026', (char)title.Layout.Codepoints[^1]);
         Assert.True(title.Fits);
         Assert.Equal(TOO_LONG, title.Value); // only the drawing is cut; the text itself is kept
+    }
+
+    [Theory]
+    [InlineData(800, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void NoTextOfAnyScreenIsDrawnBelowTwelvePixelsHoweverSmallTheWindowMakesTheCanvas(int width, int height)
+    {
+        using var ui = new UiHarness();
+        ui.Runtime.GetModule<Display>().ReportSize(width, height);
+        ui.Frames(1);
+        Canvas canvas = ui.Scene.FindRoot(MainCanvasBuilder.CANVAS_NAME)!.GetComponent<Canvas>()!;
+        Assert.True(canvas.ScaleFactor < 0.7f, $"the canvas is not scaled down at {width}×{height}");
+
+        List<Text> texts = canvas.SceneObject.GetComponentsInChildren<Text>(includeInactive: true);
+        var small = texts.Where(t => t.Value.Length > 0 && t.Layout.FontSize * canvas.ScaleFactor < 11.99f)
+            .Select(t => $"{ScenePaths.PathOf(t.SceneObject)} at {t.Layout.FontSize * canvas.ScaleFactor:0.0} px").ToList();
+        Assert.True(small.Count == 0, string.Join("\n", small));
+        var cut = texts.Where(t => t.Value.Length > 0 && t.Layout.IsTruncated).Select(t => ScenePaths.PathOf(t.SceneObject) + ": " + t.Value).ToList();
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
+using Propwash.Game.Content.UI;
 
 namespace Propwash.Game.Content.Economy;
 
@@ -28,9 +29,8 @@ public static class OverlayStyle
     /// <summary>A root object with a canvas at <paramref name="sortOrder"/>, not drawn until its canvas is enabled.</summary>
     public static Canvas AddCanvas(Engine.Scenes.Scene scene, string name, int sortOrder)
     {
-        Canvas canvas = scene.CreateObject<RectTransform>(name).AddComponent<Canvas>();
+        Canvas canvas = UiKit.Canvas(scene, name, sortOrder);
         canvas.Enabled = false;
-        canvas.SortOrder = sortOrder;
         return canvas;
     }
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Propwash.Engine.Core;
-using Propwash.Engine.Rendering;
-using Propwash.Engine.UI;
 using Propwash.Game.Content.UI;
 using Propwash.Game.Input;
 
@@ -19,11 +17,9 @@ public static class CalibrationPanelBuilder
     public static CalibrationPanelController Build(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        SceneObject root = UiKit.Stretch(parent, NAME);
-        root.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.55f);
-        CalibrationPanelController controller = root.AddComponent<CalibrationPanelController>();
         var size = new Vector2(720f, 460f);
-        SceneObject dialog = InputLook.AddImage(root, "Dialog", size, Vector2.Zero, InputLook.PANEL.WithAlpha(0.95f), 32f, raycast: true).SceneObject;
+        (SceneObject root, SceneObject dialog) = Dialog.CreatePlain(parent, NAME, size, InputLook.PANEL, 32f);
+        CalibrationPanelController controller = root.AddComponent<CalibrationPanelController>();
         InputLook.AddText(dialog, "Title", "TILT CALIBRATION", new Vector2(600f, 56f), new Vector2(0f, 170f), 40f, InputLook.TEXT, bold: true);
         InputLook.AddImage(dialog, "Accent", new Vector2(120f, 6f), new Vector2(0f, 132f), InputLook.ACCENT, 3f);
         InputLook.AddText(dialog, "Hint", "Hold the device the way you fly, then press OK.", new Vector2(640f, 36f), new Vector2(0f, 90f), 26f, InputLook.MUTED, bold: false);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Propwash.Engine.Core;
-using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Content.UI;
 using Propwash.Game.Data;
@@ -31,12 +30,9 @@ public static class InputModeSelectionPanelBuilder
     public static InputModeSelectionPanelController Build(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        SceneObject root = UiKit.Stretch(parent, NAME);
-        Image backdrop = root.AddComponent<Image>();
-        backdrop.Color = new Color(0.02f, 0.03f, 0.05f, 0.55f);
+        (SceneObject root, SceneObject dialog) = Dialog.CreatePlain(parent, NAME, dialogSize, InputLook.PANEL, 32f);
         InputModeSelectionPanelController controller = root.AddComponent<InputModeSelectionPanelController>();
 
-        SceneObject dialog = InputLook.AddImage(root, "Dialog", dialogSize, Vector2.Zero, InputLook.PANEL.WithAlpha(0.95f), 32f, raycast: true).SceneObject;
         InputLook.AddImage(dialog, "TopEdge", new Vector2(dialogSize.X - 64f, 2f), new Vector2(0f, (dialogSize.Y * 0.5f) - 1f), InputLook.PANEL_EDGE, 0f);
         InputLook.AddText(dialog, "Title", "CHOOSE YOUR CONTROLS", new Vector2(900f, 60f), new Vector2(0f, 310f), 44f, InputLook.TEXT, bold: true);
         InputLook.AddImage(dialog, "Accent", new Vector2(120f, 6f), new Vector2(0f, 268f), InputLook.ACCENT, 3f);

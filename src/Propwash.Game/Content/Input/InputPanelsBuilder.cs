@@ -8,7 +8,7 @@ namespace Propwash.Game.Content.Input;
 
 /// <summary>
 /// Builds the input panels of the level HUD under a full-screen parent: the joystick panel (two sticks in
-/// the bottom corners, driven by pointers, keyboard and gamepad), and the button and tilt panels the game
+/// the bottom corners: pointers drag them, and they show what the keyboard and gamepad fly), and the button and tilt panels the game
 /// keeps hidden. Call <see cref="InputPanelsController.Init"/> when the HUD initialises.
 /// </summary>
 public static class InputPanelsBuilder
@@ -36,13 +36,9 @@ public static class InputPanelsBuilder
     private static JoystickInputPanelController BuildJoystickPanel(SceneObject root)
     {
         SceneObject panel = UiKit.Stretch(root, "JoystickInputPanel");
-        // Added first so that it moves the knobs before the panel reads them in the same frame.
-        DeviceStickInput devices = panel.AddComponent<DeviceStickInput>();
         JoystickInputPanelController controller = panel.AddComponent<JoystickInputPanelController>();
         controller.leftJoystickController = BuildStick(panel, "LeftJoystick", left: true, "W A S D");
         controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "ARROW KEYS");
-        devices.leftJoystickController = controller.leftJoystickController;
-        devices.rightJoystickController = controller.rightJoystickController;
         return controller;
     }
 

@@ -22,9 +22,7 @@ public static class SceneWidgets
     /// <summary>A screen-space canvas as a root object of <paramref name="scene"/>.</summary>
     public static Transform AddCanvas(Engine.Scenes.Scene scene, string name, int sortOrder = 0)
     {
-        Canvas canvas = scene.CreateObject<RectTransform>(name).AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        return canvas.Transform;
+        return UiKit.Canvas(scene, name, sortOrder).Transform;
     }
 
     /// <summary>A rectangle stretched over the whole parent.</summary>

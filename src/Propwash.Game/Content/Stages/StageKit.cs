@@ -163,6 +163,8 @@ internal sealed class StageKit
     /// <summary>Closes the flying space <paramref name="min"/>–<paramref name="max"/> on all six sides with thick invisible walls on the bound layer.</summary>
     public void Bounds(Vector3 min, Vector3 max)
     {
+        Controller.flyableMin = min;
+        Controller.flyableMax = max;
         Vector3 size = max - min;
         Vector3 centre = (min + max) * 0.5f;
         float t = BOUND_THICKNESS;

@@ -15,6 +15,9 @@ internal static class WarehouseStage
     private const float HALF_X = 40f;
     private const float HALF_Z = 25f;
     private const float HEIGHT = 16f;
+
+    /// <summary>The top of the flying space: below the lamps and fans hanging from the roof, so nothing drawn up there hides the drone.</summary>
+    private const float FLYABLE_HEIGHT = HEIGHT - 2.7f;
     private const float RACK_HALF_LENGTH = 22f;
     private const int BAYS = 12;
     private const float RACK_DEPTH = 2.4f;
@@ -30,7 +33,7 @@ internal static class WarehouseStage
         kit.Sky(Color.FromHex(0xBFC6CC), new Vector3(-0.3f, -1f, 0.45f), Color.FromHex(0xFFF1DC), 0.9f, Color.FromHex(0x6C7178), 35f, 120f);
         var floor = StageKit.Paint("Concrete floor", 0xA7A39A, StageTextures.Concrete());
         kit.Ground(floor, new Vector2(-HALF_X, -HALF_Z), new Vector2(HALF_X, HALF_Z), 8f);
-        kit.Bounds(new Vector3(-HALF_X, 0f, -HALF_Z), new Vector3(HALF_X, HEIGHT, HALF_Z));
+        kit.Bounds(new Vector3(-HALF_X, 0f, -HALF_Z), new Vector3(HALF_X, FLYABLE_HEIGHT, HALF_Z));
         Shell(kit);
 
         var random = new Random(12);

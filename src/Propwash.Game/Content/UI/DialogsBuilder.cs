@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Platform;
 using Propwash.Engine.UI;
 using Propwash.Game.Input;
 using Propwash.Game.UI;
@@ -12,10 +13,11 @@ public static class DialogsBuilder
     private static readonly string[] InputCaptions = ["MODE 1", "MODE 2", "MODE 3"];
     private static readonly string[] OnOffCaptions = ["ON", "OFF"];
     private static readonly string[] ViewCaptions = ["THIRD PERSON", "FIRST PERSON"];
+    private static readonly string[] FrameRateCaptions = ["30", "60", "120", "NONE"];
 
     public static SettingsPanelController BuildSettingsPanel(SceneObject canvas, IReadOnlyList<string> qualityNames)
     {
-        Dialog dialog = Dialog.Create(canvas, "SettingsPanel", new Vector2(1060f, 900f), UiTheme.Card);
+        Dialog dialog = Dialog.Create(canvas, "SettingsPanel", new Vector2(1060f, 1000f), UiTheme.Card);
         UiKit.Label(dialog.Card, "Title", "SETTINGS", UiTheme.TITLE - 8f, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -36f), new Vector2(900f, 80f), bold: true);
         SettingsPanelController controller = dialog.Root.AddComponent<SettingsPanelController>();
         controller.inputToggleGroupController = Row(dialog.Card, "InputToggleGroup", "CONTROLS", InputCaptions, 0);
@@ -29,15 +31,38 @@ public static class DialogsBuilder
         }
 
         controller.qualityToggleGroupController = Row(dialog.Card, "QualityToggleGroup", "GRAPHICS", qualities, 4);
+        controller.displaySettingsController = DisplayRows(dialog.Card, 5);
+        UiKit.Label(dialog.Card, "VersionText", "v" + BuildVersion.Text, UiTheme.CAPTION - 3f, UiTheme.TextDarkMuted, UiKit.BottomRight, new Vector2(-30f, 8f), new Vector2(340f, 30f), TextAnchor.MiddleRight);
         controller.calibrationPanelController = UiKit.Stretch(dialog.Card, "CalibrationPanel").AddComponent<CalibrationPanelController>();
         controller.returnButton = UiKit.Button(dialog.Card, "ReturnButton", "DONE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(380f, 100f));
+        controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(240f, 100f), IconKind.Close);
+        return controller;
+    }
+
+    /// <summary>The question asked before the game ends: "Quit Propwash?" with Cancel and Quit.</summary>
+    public static QuitPanelController BuildQuitPanel(SceneObject canvas)
+    {
+        Dialog dialog = Dialog.Create(canvas, "QuitPanel", new Vector2(800f, 400f), UiTheme.Card);
+        UiKit.Label(dialog.Card, "Title", "Quit Propwash?", UiTheme.HEADING, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -70f), new Vector2(720f, 80f), bold: true);
+        QuitPanelController controller = dialog.Root.AddComponent<QuitPanelController>();
+        controller.cancelButton = UiKit.Button(dialog.Card, "CancelButton", "CANCEL", UiTheme.OnCard, UiKit.Bottom, new Vector2(-190f, 50f), new Vector2(340f, 100f));
+        controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.Primary, UiKit.Bottom, new Vector2(190f, 50f), new Vector2(340f, 100f), IconKind.Close);
+        return controller;
+    }
+
+    /// <summary>The frame-rate cap and vertical-sync rows, from <paramref name="firstRow"/> on.</summary>
+    private static DisplaySettingsController DisplayRows(SceneObject card, int firstRow)
+    {
+        DisplaySettingsController controller = UiKit.Stretch(card, "DisplaySettings").AddComponent<DisplaySettingsController>();
+        controller.frameRateToggleGroupController = Row(controller.SceneObject, "FrameRateToggleGroup", "FPS LIMIT", FrameRateCaptions, firstRow);
+        controller.verticalSyncToggleGroupController = Row(controller.SceneObject, "VerticalSyncToggleGroup", "VERTICAL SYNC", OnOffCaptions, firstRow + 1);
         return controller;
     }
 
     /// <summary>A caption and a row of chips of which one is chosen.</summary>
     private static ToggleGroupController Row(SceneObject card, string name, string caption, string[] choices, int row)
     {
-        float y = -150f - (row * 108f);
+        float y = -150f - (row * 100f);
         UiKit.Label(card, name + "Label", caption, UiTheme.LABEL, UiTheme.TextDarkMuted, UiKit.TopLeft, new Vector2(60f, y), new Vector2(300f, 84f), TextAnchor.MiddleLeft, bold: true);
         SceneObject group = UiKit.Place(card, name, UiKit.TopLeft, new Vector2(370f, y), new Vector2(630f, 84f));
         ToggleGroupController controller = group.AddComponent<ToggleGroupController>();
@@ -74,8 +99,8 @@ public static class DialogsBuilder
 
         UiKit.Label(like, "Title", "ENJOYING PROPWASH?", UiTheme.HEADING, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -160f), new Vector2(740f, 70f), bold: true);
         UiKit.Label(like, "Body", "Tell us with a rating in the store.", UiTheme.BODY, UiTheme.TextDarkMuted, UiKit.Top, new Vector2(0f, -240f), new Vector2(740f, 60f), wrap: true);
-        controller.likeYesButton = UiKit.Button(like, "LikeYesButton", "YES, RATE IT", UiTheme.Primary, UiKit.Bottom, new Vector2(190f, 44f), new Vector2(340f, 100f), IconKind.Star);
-        controller.likeNoButton = UiKit.Button(like, "LikeNoButton", "NOT REALLY", UiTheme.OnCard, UiKit.Bottom, new Vector2(-190f, 44f), new Vector2(340f, 100f));
+        controller.likeYesButton = UiKit.Button(like, "LikeYesButton", "YES, RATE IT", UiTheme.Primary, UiKit.Bottom, new Vector2(200f, 44f), new Vector2(370f, 100f), IconKind.Star);
+        controller.likeNoButton = UiKit.Button(like, "LikeNoButton", "NOT REALLY", UiTheme.OnCard, UiKit.Bottom, new Vector2(-200f, 44f), new Vector2(370f, 100f));
         controller.likePanel = like.AddComponent<SubPanel>();
 
         SceneObject why = UiKit.Stretch(dialog.Card, "WhyPanel");

@@ -74,6 +74,11 @@ public static class LevelScreensBuilder
         controller.batteryColor = UiTheme.Success;
         controller.noBatteryColor = UiTheme.Danger;
 
+        // The running time, under the read-outs: whole seconds and hundredths meet at the panel's middle.
+        SceneObject clock = UiKit.Panel(panel, "TimePanel", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN - 96f), new Vector2(240f, 68f), UiTheme.Panel, 34f);
+        controller.timeText = UiKit.Label(clock, "TimeText", "0:00", UiTheme.HEADING - 6f, UiTheme.TextLight, UiKit.Center, new Vector2(-40f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleRight, bold: true);
+        controller.timeHundredthsText = UiKit.Label(clock, "TimeHundredthsText", ".00", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Center, new Vector2(70f, -3f), new Vector2(80f, 60f), TextAnchor.MiddleLeft, bold: true);
+
         controller.droneStatsPanelController = BuildDroneStats(panel);
         return controller;
     }
@@ -96,10 +101,10 @@ public static class LevelScreensBuilder
 
     private static RewardedVideoButtonsController BuildRewardedVideoButtons(SceneObject screen)
     {
-        SceneObject panel = UiKit.Place(screen, "RewardedVideoButtons", UiKit.TopRight, new Vector2(-UiTheme.MARGIN, -170f), new Vector2(300f, 230f));
+        SceneObject panel = UiKit.Place(screen, "RewardedVideoButtons", UiKit.TopRight, new Vector2(-UiTheme.MARGIN, -170f), new Vector2(330f, 230f));
         RewardedVideoButtonsController controller = panel.AddComponent<RewardedVideoButtonsController>();
-        controller.extraLifeRewardedVideoButton = UiKit.Button(panel, "ExtraLifeRewardedVideoButton", "+1 LIFE", UiTheme.Video, UiKit.TopRight, Vector2.Zero, new Vector2(300f, 96f), IconKind.Video);
-        controller.extraBatteryRewardedVideoButton = UiKit.Button(panel, "ExtraBatteryRewardedVideoButton", "+ BATTERY", UiTheme.Video, UiKit.TopRight, new Vector2(0f, -120f), new Vector2(300f, 96f), IconKind.Video);
+        controller.extraLifeRewardedVideoButton = UiKit.Button(panel, "ExtraLifeRewardedVideoButton", "+1 LIFE", UiTheme.Video, UiKit.TopRight, Vector2.Zero, new Vector2(330f, 96f), IconKind.Video);
+        controller.extraBatteryRewardedVideoButton = UiKit.Button(panel, "ExtraBatteryRewardedVideoButton", "+ BATTERY", UiTheme.Video, UiKit.TopRight, new Vector2(0f, -120f), new Vector2(330f, 96f), IconKind.Video);
         return controller;
     }
 
@@ -117,11 +122,11 @@ public static class LevelScreensBuilder
         SceneObject card = UiKit.Panel(screen, "InputHintPanel", UiKit.Bottom, new Vector2(0f, UiTheme.MARGIN), new Vector2(860f, 190f), UiTheme.Panel);
         InputHintPanelController controller = card.AddComponent<InputHintPanelController>();
         UiKit.Label(card, "Title", "CONTROLS", UiTheme.CAPTION, UiTheme.Accent, UiKit.TopLeft, new Vector2(32f, -16f), new Vector2(400f, 32f), TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(card, "LeftStickCaption", "LEFT STICK · W A S D", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -56f), new Vector2(340f, 28f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(card, "LeftStickCaption", "LEFT STICK · W A S D", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -56f), new Vector2(560f, 28f), TextAnchor.MiddleLeft, bold: true);
         controller.leftStickText = UiKit.Label(card, "LeftStickText", "", UiTheme.CAPTION, UiTheme.TextLight, UiKit.TopLeft, new Vector2(32f, -86f), new Vector2(620f, 34f), TextAnchor.MiddleLeft);
-        UiKit.Label(card, "RightStickCaption", "RIGHT STICK · ARROW KEYS", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -124f), new Vector2(400f, 28f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(card, "RightStickCaption", "RIGHT STICK · ARROW KEYS", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -124f), new Vector2(560f, 28f), TextAnchor.MiddleLeft, bold: true);
         controller.rightStickText = UiKit.Label(card, "RightStickText", "", UiTheme.CAPTION, UiTheme.TextLight, UiKit.TopLeft, new Vector2(32f, -154f), new Vector2(620f, 34f), TextAnchor.MiddleLeft);
-        UiKit.Label(card, "GamepadText", "Gamepad: same on its sticks", UiTheme.CAPTION - 5f, UiTheme.TextMuted, UiKit.TopRight, new Vector2(-28f, -20f), new Vector2(330f, 28f), TextAnchor.MiddleRight);
+        UiKit.Label(card, "GamepadText", "Gamepad: same on its sticks", UiTheme.CAPTION - 5f, UiTheme.TextMuted, UiKit.TopRight, new Vector2(-28f, -20f), new Vector2(480f, 28f), TextAnchor.MiddleRight);
         controller.dismissButton = UiKit.Button(card, "DismissButton", "GOT IT", UiTheme.Primary, UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(170f, 76f), textSize: UiTheme.CAPTION);
         return controller;
     }

@@ -9,7 +9,7 @@ namespace Propwash.Game.Content.UI;
 /// <summary>
 /// Builds every screen and panel of the main scene on one canvas laid out for the 16:9 reference, and
 /// hands them to the view controller. Later screens draw over earlier ones, so the panels that open over
-/// any screen (settings, pop-up, rate-us, cross-promotion, input mode) come last. Every screen is left
+/// any screen (settings, pop-up, rate-us, cross-promotion, input mode, the quit question) come last. Every screen is left
 /// active for the view controller's start, which hides them.
 /// </summary>
 public static class MainCanvasBuilder
@@ -18,8 +18,7 @@ public static class MainCanvasBuilder
 
     public static void Build(Scene scene, ViewController viewController)
     {
-        SceneObject canvasObject = scene.CreateObject<RectTransform>(CANVAS_NAME);
-        canvasObject.AddComponent<Canvas>();
+        SceneObject canvasObject = UiKit.Canvas(scene, CANVAS_NAME).SceneObject;
 
         viewController.initScreenController = StartScreensBuilder.BuildInitScreen(canvasObject);
         viewController.droneSelectionScreenController = MenuScreensBuilder.BuildDroneSelectionScreen(canvasObject);
@@ -38,6 +37,9 @@ public static class MainCanvasBuilder
         viewController.settingsPanelController = DialogsBuilder.BuildSettingsPanel(canvasObject, scene.Runtime.Application.QualityNames);
         viewController.inputModeSelectionPanelController = InputModeSelectionPanelBuilder.Build(canvasObject);
         viewController.popUpController = DialogsBuilder.BuildPopUp(canvasObject);
+        // Over the settings, which open it.
+        viewController.quitPanelController = DialogsBuilder.BuildQuitPanel(canvasObject);
+        viewController.settingsPanelController.quitPanelController = viewController.quitPanelController;
         viewController.noConnectionScreenController = StartScreensBuilder.BuildNoConnectionScreen(canvasObject);
         scene.CreateObject(PictureStudio.SCENE).AddComponent<PictureStudio>();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Platform;
 using Propwash.Engine.UI;
 using Propwash.Game.Data;
 using Propwash.Game.UI;
@@ -27,6 +28,9 @@ public static class MenuScreensBuilder
         controller.navigationPanelController = BuildNavigationPanel(screen);
         controller.droneSelectionPanelController = BuildDroneSelectionPanel(screen);
         controller.droneUnlockedPanelController = BuildDroneUnlockedPanel(screen);
+        // Which build this is, for a player's report; small, in the corner nothing else uses.
+        SceneObject version = UiKit.Panel(screen, "VersionPanel", UiKit.BottomRight, new Vector2(-16f, 12f), new Vector2(340f, 38f), UiTheme.Panel, 19f);
+        UiKit.Label(version, "VersionText", "v" + BuildVersion.Text, UiTheme.CAPTION - 2f, UiTheme.TextMuted, UiKit.Center, Vector2.Zero, new Vector2(320f, 34f));
         return controller;
     }
 

@@ -24,22 +24,38 @@ public static class OutcomeScreensBuilder
 
     public static LevelCompleteScreenController BuildLevelCompleteScreen(SceneObject canvas)
     {
-        Dialog dialog = Dialog.Create(canvas, "LevelCompleteScreen", new Vector2(760f, 720f), UiTheme.PanelSolid);
+        Dialog dialog = Dialog.Create(canvas, "LevelCompleteScreen", new Vector2(760f, 860f), UiTheme.PanelSolid);
+        LevelCompleteScreenController controller = dialog.Root.AddComponent<LevelCompleteScreenController>();
         for (int i = 0; i < 3; i++)
         {
-            UiKit.Icon(dialog.Card, "Star" + i, IconKind.Star, UiTheme.Gold, UiKit.Top, new Vector2((i - 1) * 120f, i == 1 ? -30f : -56f), i == 1 ? 120f : 96f);
+            controller.starImages.Add(UiKit.Icon(dialog.Card, "Star" + i, IconKind.Star, UiTheme.Gold, UiKit.Top, new Vector2((i - 1) * 120f, i == 1 ? -24f : -44f), i == 1 ? 112f : 92f));
         }
 
-        UiKit.Label(dialog.Card, "Title", "LEVEL COMPLETE!", UiTheme.TITLE - 4f, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -170f), new Vector2(700f, 84f), bold: true);
-        UiKit.Label(dialog.Card, "CoinsCaption", "YOUR COINS", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -262f), new Vector2(600f, 34f), bold: true);
-        SceneObject balance = UiKit.Place(dialog.Card, "Balance", UiKit.Top, new Vector2(0f, -300f), new Vector2(520f, 90f));
-        UiKit.Icon(balance, "CoinIcon", IconKind.Coin, UiTheme.Gold, UiKit.Left, new Vector2(60f, 0f), 72f);
-        LevelCompleteScreenController controller = dialog.Root.AddComponent<LevelCompleteScreenController>();
-        controller.coinsText = UiKit.Label(balance, "CoinsText", "0", UiTheme.TITLE, UiTheme.Gold, UiKit.Left, new Vector2(150f, 0f), new Vector2(340f, 90f), TextAnchor.MiddleLeft, bold: true);
+        controller.starColor = UiTheme.Gold;
+        controller.starOffColor = UiTheme.BarTrack;
+        controller.livesText = UiKit.Label(dialog.Card, "LivesText", "", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -146f), new Vector2(600f, 34f), bold: true);
+        UiKit.Label(dialog.Card, "Title", "LEVEL COMPLETE!", UiTheme.TITLE - 4f, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -190f), new Vector2(700f, 84f), bold: true);
+
+        SceneObject times = UiKit.Place(dialog.Card, "Times", UiKit.Top, new Vector2(0f, -290f), new Vector2(680f, 110f));
+        controller.timeText = Figure(times, "Time", "TIME", -170f, UiTheme.TextLight).Value;
+        (controller.bestCaptionText, controller.bestText) = Figure(times, "Best", "BEST", 170f, UiTheme.TextMuted);
+        controller.bestColor = UiTheme.TextMuted;
+        controller.newBestColor = UiTheme.Gold;
+
+        SceneObject coins = UiKit.Place(dialog.Card, "Coins", UiKit.Top, new Vector2(0f, -410f), new Vector2(680f, 110f));
+        controller.earnedText = Figure(coins, "Earned", "EARNED", -170f, UiTheme.Gold).Value;
+        controller.coinsText = Figure(coins, "Coins", "YOUR COINS", 170f, UiTheme.Gold).Value;
+        controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -530f), new Vector2(640f, 40f));
+
         controller.playAgainButton = UiKit.Button(dialog.Card, "PlayAgainButton", "PLAY AGAIN", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Play);
         controller.setupButton = UiKit.Button(dialog.Card, "SetupButton", "CHANGE DRONE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.ArrowLeft);
         return controller;
     }
+
+    /// <summary>A caption over a big figure, centred <paramref name="x"/> from the middle of <paramref name="row"/>.</summary>
+    private static (Text Caption, Text Value) Figure(SceneObject row, string name, string caption, float x, Engine.Rendering.Color color) => (
+        UiKit.Label(row, name + "Caption", caption, UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Top, new Vector2(x, 0f), new Vector2(320f, 34f), bold: true),
+        UiKit.Label(row, name + "Text", "", UiTheme.HEADING + 4f, color, UiKit.Top, new Vector2(x, -36f), new Vector2(320f, 70f), bold: true));
 
     public static NoLifeScreenController BuildNoLifeScreen(SceneObject canvas)
     {

@@ -24,6 +24,15 @@ public static class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
+    /// <summary>A screen canvas as a root object of <paramref name="scene"/>, its texts kept readable in any window (<see cref="UiTheme.MIN_TEXT_PIXELS"/>).</summary>
+    public static Canvas Canvas(Engine.Scenes.Scene scene, string name, int sortOrder = 0)
+    {
+        Canvas canvas = scene.CreateObject<RectTransform>(name).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.MinTextPixels = UiTheme.MIN_TEXT_PIXELS;
+        return canvas;
+    }
+
     /// <summary>An empty element of <paramref name="size"/> at <paramref name="anchor"/> + <paramref name="position"/>.</summary>
     public static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -146,12 +155,13 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A round icon button with a short caption under it.</summary>
+    /// <summary>A round icon button with a short caption under it (two lines at most).</summary>
     public static Button RoundButton(SceneObject parent, string name, string caption, IconKind icon, ButtonStyle style, Vector2 anchor, Vector2 position, float size)
     {
         Button button = Button(parent, name, "", style, anchor, position, new Vector2(size, size), icon, radius: size * 0.5f);
-        Label(button.SceneObject, "Caption", caption, UiTheme.CAPTION, UiTheme.TextLight, Bottom, new Vector2(0f, -size * 0.42f),
-            new Vector2(size * 1.7f, 34f), bold: true);
+        // Room for a second line: where the window keeps texts from shrinking further, a long caption wraps instead of running into the next button.
+        Label(button.SceneObject, "Caption", caption, UiTheme.CAPTION, UiTheme.TextLight, Bottom, new Vector2(0f, (-size * 0.42f) - 38f),
+            new Vector2(size * 1.7f, 72f), TextAnchor.UpperCenter, bold: true, wrap: true);
         return button;
     }
 

@@ -37,6 +37,9 @@ public static class UiTheme
     public const float LABEL = 28f;
     public const float CAPTION = 23f;
 
+    /// <summary>The smallest text height on screen, in pixels: a small or portrait window scales the canvas down, but not its texts below this.</summary>
+    public const float MIN_TEXT_PIXELS = 12f;
+
     // Shapes.
     public const float PANEL_RADIUS = 28f;
     public const float BUTTON_RADIUS = 22f;

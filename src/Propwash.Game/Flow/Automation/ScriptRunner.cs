@@ -11,7 +11,7 @@ namespace Propwash.Game.Flow.Automation;
 /// <summary>
 /// Plays an automation script against the running game, one step at a time, after each frame's updates.
 /// Waits count game seconds. The sticks hold their values until released: the left stick is yaw (x) and
-/// throttle (y), the right stick roll (x) and pitch (y), written over the shared input record every frame.
+/// throttle (y), the right stick roll (x) and pitch (y), held in the input stream in place of the devices.
 /// The route step is an autopilot, not stick flying: it carries the drone along the stage's designed route.
 /// A failing step stops the script, logs the error and reports it through <see cref="Failure"/>. Main thread.
 /// </summary>
@@ -90,11 +90,7 @@ public sealed class ScriptRunner : EngineModule
 
         if (leftX != 0 || leftY != 0 || rightX != 0 || rightY != 0)
         {
-            InputData input = InputSystem.inputData;
-            input.yaw = leftX;
-            input.throttle = leftY;
-            input.roll = rightX;
-            input.pitch = rightY;
+            InputSystem.Instance?.Hold(pitch: rightY, roll: rightX, throttle: leftY, yaw: leftX);
         }
     }
 
@@ -241,9 +237,9 @@ public sealed class ScriptRunner : EngineModule
             (rightX, rightY) = (x, y);
         }
 
-        if (x == 0 && y == 0)
+        if (leftX == 0 && leftY == 0 && rightX == 0 && rightY == 0)
         {
-            InputSystem.Reset();
+            InputSystem.Instance?.Release();
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Propwash.Engine.Core;
 using Propwash.Engine.Diagnostics;
+using Propwash.Engine.Platform;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 using Propwash.Game.Flow.GameStates;
@@ -24,10 +25,11 @@ public sealed class TraceWriter : EngineModule, IDisposable
     private double flightStart = -1;
     private int snapshots;
 
-    /// <summary>Starts writing to <paramref name="path"/> (replaced) and listens to the log.</summary>
+    /// <summary>Starts writing to <paramref name="path"/> (replaced), first a line with the build's version, and listens to the log.</summary>
     public void Open(string path)
     {
         output = new StreamWriter(path, append: false) { AutoFlush = true };
+        Line("start", writer => writer.WriteString("version", BuildVersion.Text));
         Runtime.Log.Written += OnLogWritten;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Propwash.Engine.Routines;
 using Propwash.Game.Audio;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
@@ -89,14 +88,30 @@ public abstract class BaseState : State
         LevelController level = levelController;
         StageController stage = level.CurrentStageController ?? throw new InvalidOperationException(
             $"A level of {game.level.stageType} starts, and no stage scene has registered its stage.");
-        levelScreenController.Show(game.level);
         level.CurrentDroneController.ToIdleState(stage.spawnPoint);
         stage.Show();
+        DroneStatsSystem.Begin(game.level.play, level.CurrentDrone.Transform);
+        gameController.run.Begin(level);
+        levelScreenController.Show(game.level);
         CameraController camera = CameraController.Instance!;
         camera.mode = Config.Instance.settingsData.cameraMode;
         AnalyticsSystem.LogEvent(analyticsEvent);
         AudioSystem.Instance?.PlayAudioClip("LevelStart", AudioLayer.Gameplay, false);
         StartRoutine(Countdown());
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> of game time, not counting the time an ad holds the game (<see cref="GameController.IsHeld"/>).</summary>
+    protected IEnumerator HeldSeconds(float seconds)
+    {
+        // A hair above zero counts as done, so float steps summing to the wait do not cost an extra frame.
+        for (float left = seconds; left > 1e-4f;)
+        {
+            yield return null;
+            if (!gameController.IsHeld)
+            {
+                left -= Runtime.Time.DeltaTime;
+            }
+        }
     }
 
     private IEnumerator Countdown()
@@ -105,13 +120,15 @@ public abstract class BaseState : State
         while (true)
         {
             levelScreenController.ShowCountdownPanel(count);
-            if (count <= 0)
+
+            // The sticks answer from "Go!": the flight starts as it shows, and the panel puts it away by itself.
+            if (count <= 1)
             {
                 gameController.ToLevelState();
                 yield break;
             }
 
-            yield return new WaitSeconds(1f);
+            yield return HeldSeconds(1f);
             count--;
         }
     }

@@ -71,6 +71,8 @@ public sealed class DataInitState : BaseState
     private void OnGetPlayerSuccess(Player player)
     {
         game.player = player;
+        // The balance read counts the credits still owed from an earlier run; now they may be sent.
+        CreditOutbox.Current.Start();
         Config.Instance.settingsData = player.playerData.settingsData;
         CountSession(player.playerData);
         if (InitialInventorySystem.CanApply(player.inventory))

@@ -24,6 +24,7 @@ public sealed class DroneSelectionState : BaseState
         ShowCurrentDrone();
         CameraController camera = CameraController.Instance!;
         camera.mode = CameraMode.Setup;
+        camera.setupArea ??= droneSelectionScreenController.FreeArea;
         AudioSystem.Instance?.PlayAudioClip("Menu", AudioLayer.Music, false);
         ShowPromotionPanel();
     }

@@ -110,6 +110,9 @@ public sealed class InitState : BaseState
         levelController.Init(game.level);
         levelController.garageController!.Hide();
         CameraController.Instance?.SetTarget(levelController.CurrentDrone);
+        // The normal path hides the start-up screen on leaving the data loading; this path skips that state.
+        loaderController.Hide();
+        initScreenController.Hide();
         gameController.ToLevelStartState();
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Propwash.Engine.Routines;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
@@ -50,6 +49,7 @@ public sealed class LevelState : BaseState
 
     public override void FixedPlay()
     {
+        game.level.play.steps++;
         Engine.Core.Transform drone = levelController.CurrentDrone.Transform;
         DroneStatsSystem.SetHeight(game.level.play, drone);
         DroneStatsSystem.SetSpeeds(game.level.play, drone);
@@ -77,7 +77,7 @@ public sealed class LevelState : BaseState
     {
         while (IsActiveAndEnabled)
         {
-            yield return new WaitSeconds(1f);
+            yield return HeldSeconds(1f);
             game.level.play.time++;
         }
     }

@@ -86,10 +86,10 @@ public abstract class BaseState : State
         exitText = GetType().Name + ".Exit()";
     }
 
-    /// <summary>One fixed step of flight under the shared input record, in the flight model's order.</summary>
+    /// <summary>One fixed step of flight: first this step's values from the input stream, then the flight model's five steps in order.</summary>
     protected void Fly()
     {
-        InputData input = InputSystem.inputData;
+        InputData input = InputSystem.TakeStep(Runtime.Time.FixedDeltaTime);
         movementBehaviour.Slowdown(input.pitch, input.roll);
         movementBehaviour.MoveSidewards(input.roll);
         movementBehaviour.Rotate(input.yaw);

@@ -17,11 +17,28 @@ namespace Propwash.Game.Platform.Backend;
 /// in time, or answers with text that is not the expected JSON (a member missing, a value of the wrong
 /// kind) rejects with a message saying so and naming the operation.
 /// </para>
+/// <para>
+/// Every write (user data, purchase, consume, currency add and subtract) carries an <c>Idempotency-Key</c>, new for each
+/// call unless the caller gives one, and is sent again with the same key, up to <see cref="WRITE_ATTEMPTS"/> times with a
+/// doubling pause, when its answer is lost (no connection, no answer in time) or says to retry (408, 429, 502, 503, 504):
+/// the backend applies a key once, so a retry after a lost answer cannot apply the write twice. Reads are sent once.
+/// </para>
 /// The session ticket of the last successful login is kept in memory only and never logged.
 /// </summary>
 public sealed class BackendClient : IDisposable
 {
     public static readonly TimeSpan REQUEST_TIMEOUT = TimeSpan.FromSeconds(15);
+
+    /// <summary>How many times a write is sent at most: the first time and the retries of a lost or retry-later answer.</summary>
+    public const int WRITE_ATTEMPTS = 4;
+
+    /// <summary>The pause before a write's first retry; each further retry waits twice as long.</summary>
+    public static readonly TimeSpan FIRST_RETRY_DELAY = TimeSpan.FromMilliseconds(250);
+
+    private const string IDEMPOTENCY_KEY_HEADER = "Idempotency-Key";
+
+    // A server's Retry-After is honoured up to this, so a write never waits long on the caller's behalf.
+    private static readonly TimeSpan MaxRetryAfter = TimeSpan.FromSeconds(5);
 
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
@@ -87,7 +104,7 @@ public sealed class BackendClient : IDisposable
             values[pair.Key] = pair.Value;
         }
 
-        return SendAllowingEmpty<UpdateUserDataResult>(HttpMethod.Post, "v1/player/data", new JsonObject { ["data"] = values });
+        return WriteAllowingEmpty<UpdateUserDataResult>("v1/player/data", new JsonObject { ["data"] = values });
     }
 
     /// <summary>Reads title data by key; absent keys are absent from the answer.</summary>
@@ -127,22 +144,26 @@ public sealed class BackendClient : IDisposable
             body["receiptId"] = receiptId;
         }
 
-        return Send<PurchaseItemResult>(HttpMethod.Post, "v1/player/purchase", body);
+        return Write<PurchaseItemResult>("v1/player/purchase", body, null);
     }
 
     /// <summary>Uses up <paramref name="consumeCount"/> uses of an owned instance; resolves with none when the answer is empty.</summary>
     public PendingResult<ConsumeItemResult?> ConsumeItem(string itemInstanceId, int consumeCount) =>
-        SendAllowingEmpty<ConsumeItemResult>(HttpMethod.Post, "v1/player/consume", new JsonObject
+        WriteAllowingEmpty<ConsumeItemResult>("v1/player/consume", new JsonObject
         {
             ["itemInstanceId"] = itemInstanceId,
             ["consumeCount"] = consumeCount,
         });
 
-    public PendingResult<CurrencyChangeResult> AddUserVirtualCurrency(string virtualCurrency, int amount) =>
-        Send<CurrencyChangeResult>(HttpMethod.Post, "v1/player/currency/add", CurrencyChange(virtualCurrency, amount));
+    /// <param name="idempotencyKey">
+    /// The write's key (1 to 100 visible ASCII characters), the same each time this very credit is sent, so the backend
+    /// applies it once however often it is sent; none for a new one.
+    /// </param>
+    public PendingResult<CurrencyChangeResult> AddUserVirtualCurrency(string virtualCurrency, int amount, string? idempotencyKey = null) =>
+        Write<CurrencyChangeResult>("v1/player/currency/add", CurrencyChange(virtualCurrency, amount), idempotencyKey);
 
     public PendingResult<CurrencyChangeResult> SubtractUserVirtualCurrency(string virtualCurrency, int amount) =>
-        Send<CurrencyChangeResult>(HttpMethod.Post, "v1/player/currency/subtract", CurrencyChange(virtualCurrency, amount));
+        Write<CurrencyChangeResult>("v1/player/currency/subtract", CurrencyChange(virtualCurrency, amount), null);
 
     /// <summary>
     /// Sends one game session's analytics events as the signed-in player. Any thread: unlike the other operations it
@@ -173,13 +194,23 @@ public sealed class BackendClient : IDisposable
     private static JsonObject CurrencyChange(string virtualCurrency, int amount) =>
         new() { ["virtualCurrency"] = virtualCurrency, ["amount"] = amount };
 
+    private static string NewKey() => Guid.NewGuid().ToString();
+
     private PendingResult<T> Send<T>(HttpMethod method, string path, JsonObject? body)
         where T : class =>
         PendingResult<T>.FromTask(SendRequiredAsync<T>(method, path, body));
 
+    private PendingResult<T> Write<T>(string path, JsonObject body, string? idempotencyKey)
+        where T : class =>
+        PendingResult<T>.FromTask(SendRequiredAsync<T>(HttpMethod.Post, path, body, idempotencyKey ?? NewKey()));
+
     private PendingResult<T?> SendAllowingEmpty<T>(HttpMethod method, string path, JsonObject? body)
         where T : class =>
         PendingResult<T?>.FromTask(SendAsync<T>(method, path, body));
+
+    private PendingResult<T?> WriteAllowingEmpty<T>(string path, JsonObject body)
+        where T : class =>
+        PendingResult<T?>.FromTask(SendAsync<T>(HttpMethod.Post, path, body, NewKey()));
 
     private async Task<LoginResult> LoginAsync(string customId, bool createAccount)
     {
@@ -190,21 +221,22 @@ public sealed class BackendClient : IDisposable
         return login;
     }
 
-    private async Task<T> SendRequiredAsync<T>(HttpMethod method, string path, JsonObject? body)
+    private async Task<T> SendRequiredAsync<T>(HttpMethod method, string path, JsonObject? body, string? idempotencyKey = null)
         where T : class =>
-        await SendAsync<T>(method, path, body).ConfigureAwait(false) ??
+        await SendAsync<T>(method, path, body, idempotencyKey).ConfigureAwait(false) ??
         throw new BackendException($"The backend answered {Describe(method, path)} with an empty body instead of the expected JSON.");
 
-    private async Task<T?> SendAsync<T>(HttpMethod method, string path, JsonObject? body)
+    /// <param name="idempotencyKey">A write's key; with one, a lost or retry-later answer is retried (see the class).</param>
+    private async Task<T?> SendAsync<T>(HttpMethod method, string path, JsonObject? body, string? idempotencyKey = null)
         where T : class
     {
-        (HttpStatusCode status, string text) = await SendOnceAsync(method, path, body).ConfigureAwait(false);
+        (HttpStatusCode status, string text) = await SendRetryingAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
         string? customId = loginCustomId;
         if (status == HttpStatusCode.Unauthorized && customId != null && path != LOGIN_PATH)
         {
             // The session ticket expired while the game stayed open: sign in again once and repeat the request.
             await LoginAsync(customId, createAccount: false).ConfigureAwait(false);
-            (status, text) = await SendOnceAsync(method, path, body).ConfigureAwait(false);
+            (status, text) = await SendRetryingAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
         }
 
         if ((int)status < 200 || (int)status > 299)
@@ -228,9 +260,49 @@ public sealed class BackendClient : IDisposable
         }
     }
 
-    private async Task<(HttpStatusCode Status, string Text)> SendOnceAsync(HttpMethod method, string path, JsonObject? body)
+    /// <summary>Sends once without a key; with one, retries a lost or retry-later answer with the same key, pausing longer each time.</summary>
+    private async Task<(HttpStatusCode Status, string Text)> SendRetryingAsync(HttpMethod method, string path, JsonObject? body, string? idempotencyKey)
+    {
+        TimeSpan delay = FIRST_RETRY_DELAY;
+        for (int attempt = 1; ; attempt++)
+        {
+            bool last = idempotencyKey == null || attempt == WRITE_ATTEMPTS;
+            TimeSpan? retryAfter;
+            try
+            {
+                (HttpStatusCode status, string text, retryAfter) = await SendOnceAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
+                if (last || !IsRetryLater(status))
+                {
+                    return (status, text);
+                }
+            }
+            catch (BackendException) when (!last)
+            {
+                // The answer was lost (or never came): the same key makes sending it again safe.
+                retryAfter = null;
+            }
+
+            await Task.Delay(Pause(delay, retryAfter)).ConfigureAwait(false);
+            delay *= 2;
+        }
+    }
+
+    /// <summary>The backoff, or the server's longer Retry-After up to <see cref="MaxRetryAfter"/>.</summary>
+    private static TimeSpan Pause(TimeSpan backoff, TimeSpan? retryAfter) =>
+        retryAfter is { } asked && asked > backoff ? (asked < MaxRetryAfter ? asked : MaxRetryAfter) : backoff;
+
+    private static bool IsRetryLater(HttpStatusCode status) => status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests
+        or HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout;
+
+    private async Task<(HttpStatusCode Status, string Text, TimeSpan? RetryAfter)> SendOnceAsync(
+        HttpMethod method, string path, JsonObject? body, string? idempotencyKey)
     {
         using var request = new HttpRequestMessage(method, path);
+        if (idempotencyKey != null)
+        {
+            request.Headers.TryAddWithoutValidation(IDEMPOTENCY_KEY_HEADER, idempotencyKey);
+        }
+
         if (body != null)
         {
             request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
@@ -245,7 +317,7 @@ public sealed class BackendClient : IDisposable
         try
         {
             using HttpResponseMessage response = await http.SendAsync(request).ConfigureAwait(false);
-            return (response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+            return (response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false), response.Headers.RetryAfter?.Delta);
         }
         catch (HttpRequestException e)
         {

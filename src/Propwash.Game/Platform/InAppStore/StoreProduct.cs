@@ -29,6 +29,12 @@ public sealed class StoreProduct
 
     public string CurrencyCode { get; }
 
-    /// <summary>The price as the dialog shows it, for example "RM 4.99".</summary>
-    public string LocalizedPriceText => CurrencyCode + " " + LocalizedPrice.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The price as the dialog shows it, written as <see cref="PriceText"/> writes every price.</summary>
+    public string LocalizedPriceText => PriceText(LocalizedPrice);
+
+    /// <summary>
+    /// A price as the player sees it wherever it is shown (the shop's buttons, the purchase dialog): "0.00" in
+    /// the device's number format, no grouping, no currency code.
+    /// </summary>
+    public static string PriceText(decimal price) => string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0:0.00}", price);
 }

@@ -1,20 +1,15 @@
-using System.Numerics;
-using Propwash.Engine.Hosting;
-using Propwash.Engine.Platform;
-using Propwash.Engine.Scenes;
-using Propwash.Game.Content.Drones;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
-using Propwash.Game.Gameplay;
-using Propwash.Game.Input;
+using Propwash.Game.Runs;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Content.Stages;
 
 /// <summary>
 /// Every stage can be completed by every drone with the real flight model: the route pilot flies the
-/// coin route once in a stage scene loaded beside the gameplay rig, its sticks are recorded, and the
-/// recording alone, replayed twice, collects every coin and lands bit for bit in the same place.
+/// coin route once through the input stream in a world of its own, its run is written to a file and read
+/// back, and the recording alone, re-flown twice in fresh worlds, collects every coin and ends bit for
+/// bit in the state the pilot's flight ended in.
 /// </summary>
 [Collection(SharedInputCollection.NAME)]
 public sealed class StageFlightTests
@@ -42,83 +37,34 @@ public sealed class StageFlightTests
 
     [Theory]
     [MemberData(nameof(Flights))]
-    public void TheRecordedCoinRouteCollectsEveryCoinAndFliesTheSameTwice(StageType stage, DroneType droneType)
+    public void TheRecordedCoinRouteCollectsEveryCoinAndFliesTheSameTwiceFromItsFile(StageType stage, DroneType droneType)
     {
-        var recording = new List<Sticks>();
-        Flight piloted = Fly(stage, droneType, recording, replay: false);
-        Assert.True(piloted.Finished, $"{stage}, {droneType}: the pilot did not reach the end of the route in {MAX_STEPS} steps; it stopped at {piloted.Position}");
-
-        Flight first = Fly(stage, droneType, recording, replay: true);
-        Flight second = Fly(stage, droneType, recording, replay: true);
-
-        Assert.True(first.Coins == first.TotalCoins, $"{stage}, {droneType}: the replay collected {first.Coins} of {first.TotalCoins} coins and ended at {first.Position}");
-        Assert.Equal(first.Position, second.Position);
-        Assert.Equal(first.Rotation, second.Rotation);
-        Assert.Equal(piloted.Position, first.Position);
-    }
-
-    /// <summary>Loads the rig as the main scene and the stage beside it, spawns the drone and flies it: by the pilot (recording its sticks) or by the recording.</summary>
-    private static Flight Fly(StageType stage, DroneType droneType, List<Sticks> recording, bool replay)
-    {
-        InputSystem.Reset();
         using var folder = new TempFolder();
-        using var host = new HeadlessHost();
-        host.Runtime.Application = new ApplicationServices(folder.Path, host.Runtime.Log);
-        SceneManager scenes = host.Runtime.Scenes;
-        scenes.AddToBuild("Start", _ => { });
-        scenes.AddToBuild("Main", s => GameplayRigBuilder.Build(s));
-        for (int i = 0; i < 4; i++)
+        Run recorded;
+        RunFinal piloted;
+        using (var flight = new RunFlight(stage, droneType, folder.Path))
         {
-            var each = (StageType)i;
-            scenes.AddToBuild(StageSceneBuilder.SceneName(each), s => StageSceneBuilder.Build(s, each));
+            recorded = flight.FlyRoute(MAX_STEPS);
+            Assert.True(flight.RouteFinished, $"{stage}, {droneType}: the pilot did not reach the end of the route in {MAX_STEPS} steps; it stopped at {flight.Final.Position}");
+            flight.Settle(SETTLE_STEPS);
+            piloted = flight.Final;
         }
 
-        scenes.LoadScene(1);
-        Scene stageScene = scenes.LoadScene((int)stage + 2, LoadSceneMode.Additive);
-        host.RunFrame();
+        Run read = RunFile.Read(RunFile.Write(recorded));
+        (RunFinal first, int total) = Replay(stage, droneType, read, folder.Path);
+        (RunFinal second, _) = Replay(stage, droneType, read, folder.Path);
 
-        LevelController level = LevelController.Instance!;
-        level.level.droneType = droneType;
-        level.ShowCurrentDrone();
-        StageController stageController = level.CurrentStageController!;
-        DroneController drone = level.CurrentDroneController;
-        drone.ToIdleState(stageController.spawnPoint);
-        drone.ToActiveState(null);
-        CollectableItemsController items = stageController.collectableItemsController!;
-        var pilot = new RoutePilot(stageScene.FindFirstActive<StageRoute>()!, drone);
-        float stepTime = host.Runtime.Time.FixedDeltaTime;
-        InputData input = InputSystem.inputData;
-        int steps = replay ? recording.Count : MAX_STEPS;
-        for (int step = 0; step < steps && !(pilot.Finished && !replay); step++)
-        {
-            if (replay)
-            {
-                recording[step].Apply(input);
-            }
-            else
-            {
-                pilot.Steer(input);
-                recording.Add(new Sticks(input.pitch, input.roll, input.throttle, input.yaw));
-            }
-
-            host.Runtime.RunFrame(stepTime);
-        }
-
-        input.Reset();
-        for (int step = 0; step < SETTLE_STEPS; step++)
-        {
-            host.Runtime.RunFrame(stepTime);
-        }
-
-        InputSystem.Reset();
-        return new Flight(pilot.Finished, items.CollectedCoinsAmount, items.TotalCoinsAmount, drone.Transform.Position, drone.Transform.Rotation);
+        Assert.True(first.Coins == total, $"{stage}, {droneType}: the replay collected {first.Coins} of {total} coins and ended at {first.Position}");
+        Assert.Equal(first, second);
+        Assert.Equal(piloted, first);
     }
 
-    private readonly record struct Flight(bool Finished, int Coins, int TotalCoins, Vector3 Position, Quaternion Rotation);
-
-    /// <summary>The four sticks of one fixed step.</summary>
-    private readonly record struct Sticks(float Pitch, float Roll, float Throttle, float Yaw)
+    /// <summary>Re-flies <paramref name="run"/> in a fresh world, then settles.</summary>
+    private static (RunFinal Final, int TotalCoins) Replay(StageType stage, DroneType droneType, Run run, string folder)
     {
-        public void Apply(InputData input) => input.Set(Pitch, Roll, Throttle, Yaw);
+        using var flight = new RunFlight(stage, droneType, folder);
+        flight.Replay(run);
+        flight.Settle(SETTLE_STEPS);
+        return (flight.Final, flight.TotalCoins);
     }
 }

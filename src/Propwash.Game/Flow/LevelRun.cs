@@ -1,0 +1,39 @@
+using Propwash.Game.Data;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Input;
+using Propwash.Game.Runs;
+
+namespace Propwash.Game.Flow;
+
+/// <summary>
+/// The run of the level being flown: the simulation version taken at the start and the sticks the input
+/// stream records at every fixed step of flight. Main thread.
+/// </summary>
+public sealed class LevelRun
+{
+    /// <summary>Room for three minutes of fixed steps before the list grows.</summary>
+    private const int CAPACITY = 9000;
+
+    private readonly List<Sticks> steps = new(CAPACITY);
+    private ulong simulationVersion;
+
+    public IReadOnlyList<Sticks> Steps => steps;
+
+    /// <summary>Starts recording a play of the current stage and drone, both at their start.</summary>
+    public void Begin(LevelController level)
+    {
+        StageController stage = level.CurrentStageController ?? throw new InvalidOperationException("A run begins, and no stage is registered.");
+        simulationVersion = SimulationVersion.Of(stage.SceneObject.Scene!, level.CurrentDroneController);
+        InputSystem.Reset();
+        InputSystem.Instance?.Record(steps);
+    }
+
+    /// <summary>Stops recording and returns the run as flown, with the play's result (call before the play's coins are banked).</summary>
+    public Run Finish(Level level, bool completed)
+    {
+        InputSystem.Instance?.Record(null);
+        Play play = level.play;
+        var result = new RunResult(steps.Count, play.coins.value, (int)MathF.Max(0f, play.lives.maxValue - play.lives.value), play.battery.value, completed);
+        return new Run(level.stageType, level.droneType, simulationVersion, steps.ToArray(), result);
+    }
+}

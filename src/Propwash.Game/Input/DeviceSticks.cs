@@ -1,0 +1,132 @@
+using System.Numerics;
+using Propwash.Engine.Input;
+using Propwash.Engine.Mathematics;
+using Propwash.Game.Data;
+
+namespace Propwash.Game.Input;
+
+/// <summary>
+/// The keyboard and the gamepad as stick positions, one fixed step at a time: W/S/A/D and the left analog
+/// stick are the left stick, the arrow keys and the right analog stick the right one. Keys are shaped
+/// for a newcomer in flight terms, whichever stick the layout puts each value on: climb and descent are
+/// gentle partial deflections (the flight model's throttle is strong near rest), a released climb pushes
+/// down for a moment so the drone stops where it is, forward, sideways and turning are partial too,
+/// every key ramps in and out, and flying sideways adds the little lift its bank loses. Analog sticks
+/// pass through past a small dead zone. Main thread, fixed-step phase.
+/// </summary>
+public sealed class DeviceSticks
+{
+    /// <summary>Seconds a key takes to reach its deflection from rest (and to return on release).</summary>
+    public const float KEY_RAMP_SECONDS = 0.3f;
+
+    /// <summary>Throttle while a climb key is held.</summary>
+    public const float KEY_CLIMB = 0.05f;
+
+    /// <summary>Throttle (downward) while a descent key is held: a touchdown at this rate is gentle.</summary>
+    public const float KEY_DESCENT = 0.035f;
+
+    /// <summary>Forward and sideways deflection while their keys are held.</summary>
+    public const float KEY_TILT = 0.3f;
+
+    /// <summary>Turning deflection while a turn key is held.</summary>
+    public const float KEY_TURN = 0.7f;
+
+    /// <summary>
+    /// Longest time a released climb key pushes down, to stop the climb it built up (the flight model
+    /// brakes vertical motion only slowly); a key held briefly stops as briefly. A descent gets no such
+    /// push: it would lift a drone that has just touched down, and a hovering drone does not come back.
+    /// </summary>
+    public const float KEY_STOP_SECONDS = 0.8f;
+
+    /// <summary>Throttle added at full sideways key deflection: the lift the bank tilts away.</summary>
+    public const float KEY_SIDEWAYS_LIFT = 2f / Sticks.STEPS;
+
+    /// <summary>Analog deflection below this (as a fraction of full) counts as rest.</summary>
+    public const float DEAD_ZONE = 0.12f;
+
+    private readonly InputData target = new();
+    private readonly InputData keys = new();
+    private readonly InputData shaped = new();
+    private float climbHeld;
+    private float stopLeft;
+
+    /// <summary>Forgets the keys' ramps (a new flight starts from rest).</summary>
+    public void Reset()
+    {
+        keys.Reset();
+        climbHeld = 0f;
+        stopLeft = 0f;
+    }
+
+    /// <summary>Advances the key ramps by <paramref name="stepTime"/> and returns where the devices put the two sticks in <paramref name="mode"/>.</summary>
+    public (Vector2 Left, Vector2 Right) Step(DeviceInput input, InputMode mode, float stepTime)
+    {
+        // The keys are read as stick directions, turned into flight values by the layout, shaped there, and turned back into stick positions.
+        StickLayout.ToFlight(mode, KeyDirection(input, Key.D, Key.A, Key.W, Key.S), KeyDirection(input, Key.Right, Key.Left, Key.Up, Key.Down), target);
+        float ramp = stepTime / KEY_RAMP_SECONDS;
+        keys.pitch = EngineMath.MoveTowards(keys.pitch, target.pitch * KEY_TILT, ramp * KEY_TILT);
+        keys.roll = EngineMath.MoveTowards(keys.roll, target.roll * KEY_TILT, ramp * KEY_TILT);
+        keys.yaw = EngineMath.MoveTowards(keys.yaw, target.yaw * KEY_TURN, ramp * KEY_TURN);
+        float throttle = target.throttle > 0f ? KEY_CLIMB : target.throttle < 0f ? -KEY_DESCENT : 0f;
+        throttle = StopAfterClimb(throttle, stepTime);
+        keys.throttle = EngineMath.MoveTowards(keys.throttle, throttle, ramp * KEY_CLIMB);
+        float sidewaysLift = target.throttle == 0f ? MathF.Abs(keys.roll) / KEY_TILT * KEY_SIDEWAYS_LIFT : 0f;
+
+        shaped.Set(keys.pitch, keys.roll, keys.throttle + sidewaysLift, keys.yaw);
+        (Vector2 left, Vector2 right) = StickLayout.ToSticks(mode, shaped);
+        left = Vector2.Clamp(left + DeadZoned(input.GetGamepadAxis(GamepadAxis.LeftStickX), input.GetGamepadAxis(GamepadAxis.LeftStickY)), -Vector2.One, Vector2.One);
+        right = Vector2.Clamp(right + DeadZoned(input.GetGamepadAxis(GamepadAxis.RightStickX), input.GetGamepadAxis(GamepadAxis.RightStickY)), -Vector2.One, Vector2.One);
+        return (left, right);
+    }
+
+    /// <summary>The throttle with a climb key's stop: after its release, down for as long as it was held, at most <see cref="KEY_STOP_SECONDS"/>.</summary>
+    private float StopAfterClimb(float throttle, float stepTime)
+    {
+        if (throttle > 0f)
+        {
+            climbHeld = MathF.Min(climbHeld + stepTime, KEY_STOP_SECONDS);
+            stopLeft = 0f;
+            return throttle;
+        }
+
+        if (throttle < 0f)
+        {
+            climbHeld = 0f;
+            stopLeft = 0f;
+            return throttle;
+        }
+
+        if (climbHeld > 0f)
+        {
+            stopLeft = climbHeld;
+            climbHeld = 0f;
+        }
+
+        if (stopLeft <= 0f)
+        {
+            return 0f;
+        }
+
+        stopLeft -= stepTime;
+        return -KEY_CLIMB;
+    }
+
+    /// <summary>Where the keys push (each axis −1, 0 or 1; opposite keys cancel).</summary>
+    private static Vector2 KeyDirection(DeviceInput input, Key positiveX, Key negativeX, Key positiveY, Key negativeY) => new(
+        (input.IsKeyDown(positiveX) ? 1f : 0f) - (input.IsKeyDown(negativeX) ? 1f : 0f),
+        (input.IsKeyDown(positiveY) ? 1f : 0f) - (input.IsKeyDown(negativeY) ? 1f : 0f));
+
+    /// <summary>A radial dead zone, rescaled so that full deflection stays full and the edge of the zone is 0.</summary>
+    private static Vector2 DeadZoned(float x, float y)
+    {
+        var raw = new Vector2(x, y);
+        float length = raw.Length();
+        if (length <= DEAD_ZONE)
+        {
+            return Vector2.Zero;
+        }
+
+        float scaled = MathF.Min(1f, (length - DEAD_ZONE) / (1f - DEAD_ZONE));
+        return raw / length * scaled;
+    }
+}
