@@ -12,11 +12,12 @@ namespace Propwash.Game.Input;
 /// gentle partial deflections (the flight model's throttle is strong near rest), a released climb pushes
 /// down for a moment so the drone stops where it is, forward, sideways and turning are partial too,
 /// every key ramps in and out, and flying sideways adds the little lift its bank loses. Analog sticks
-/// pass through past a small dead zone. Main thread, fixed-step phase.
+/// pass through past a small dead zone. Each source then goes through its own curves (<see cref="StickCurves"/>),
+/// before the two are added. Main thread, fixed-step phase.
 /// </summary>
 public sealed class DeviceSticks
 {
-    /// <summary>Seconds a key takes to reach its deflection from rest (and to return on release).</summary>
+    /// <summary>Seconds a key takes by default to reach its deflection from rest (and to return on release).</summary>
     public const float KEY_RAMP_SECONDS = 0.3f;
 
     /// <summary>Throttle while a climb key is held.</summary>
@@ -47,6 +48,7 @@ public sealed class DeviceSticks
     private readonly InputData target = new();
     private readonly InputData keys = new();
     private readonly InputData shaped = new();
+    private readonly InputData scratch = new();
     private float climbHeld;
     private float stopLeft;
 
@@ -58,12 +60,12 @@ public sealed class DeviceSticks
         stopLeft = 0f;
     }
 
-    /// <summary>Advances the key ramps by <paramref name="stepTime"/> and returns where the devices put the two sticks in <paramref name="mode"/>.</summary>
-    public (Vector2 Left, Vector2 Right) Step(DeviceInput input, InputMode mode, float stepTime)
+    /// <summary>Advances the key ramps by <paramref name="stepTime"/> and returns where the devices put the two sticks in <paramref name="mode"/>, after <paramref name="curves"/>.</summary>
+    public (Vector2 Left, Vector2 Right) Step(DeviceInput input, InputMode mode, float stepTime, StickCurves curves)
     {
         // The keys are read as stick directions, turned into flight values by the layout, shaped there, and turned back into stick positions.
         StickLayout.ToFlight(mode, KeyDirection(input, Key.D, Key.A, Key.W, Key.S), KeyDirection(input, Key.Right, Key.Left, Key.Up, Key.Down), target);
-        float ramp = stepTime / KEY_RAMP_SECONDS;
+        float ramp = stepTime / curves.KeyRampSeconds;
         keys.pitch = EngineMath.MoveTowards(keys.pitch, target.pitch * KEY_TILT, ramp * KEY_TILT);
         keys.roll = EngineMath.MoveTowards(keys.roll, target.roll * KEY_TILT, ramp * KEY_TILT);
         keys.yaw = EngineMath.MoveTowards(keys.yaw, target.yaw * KEY_TURN, ramp * KEY_TURN);
@@ -73,9 +75,14 @@ public sealed class DeviceSticks
         float sidewaysLift = target.throttle == 0f ? MathF.Abs(keys.roll) / KEY_TILT * KEY_SIDEWAYS_LIFT : 0f;
 
         shaped.Set(keys.pitch, keys.roll, keys.throttle + sidewaysLift, keys.yaw);
+        curves.Apply(StickSource.Keyboard, shaped);
         (Vector2 left, Vector2 right) = StickLayout.ToSticks(mode, shaped);
-        left = Vector2.Clamp(left + DeadZoned(input.GetGamepadAxis(GamepadAxis.LeftStickX), input.GetGamepadAxis(GamepadAxis.LeftStickY)), -Vector2.One, Vector2.One);
-        right = Vector2.Clamp(right + DeadZoned(input.GetGamepadAxis(GamepadAxis.RightStickX), input.GetGamepadAxis(GamepadAxis.RightStickY)), -Vector2.One, Vector2.One);
+        (Vector2 padLeft, Vector2 padRight) = curves.Apply(StickSource.Gamepad, mode,
+            DeadZoned(input.GetGamepadAxis(GamepadAxis.LeftStickX), input.GetGamepadAxis(GamepadAxis.LeftStickY)),
+            DeadZoned(input.GetGamepadAxis(GamepadAxis.RightStickX), input.GetGamepadAxis(GamepadAxis.RightStickY)),
+            scratch);
+        left = Vector2.Clamp(left + padLeft, -Vector2.One, Vector2.One);
+        right = Vector2.Clamp(right + padRight, -Vector2.One, Vector2.One);
         return (left, right);
     }
 
