@@ -9,6 +9,7 @@ using Propwash.Engine.Raylib;
 using Propwash.Game.Content.Scenes;
 using Propwash.Game.Data;
 using Propwash.Game.Flow.Automation;
+using Propwash.Game.Input;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
@@ -210,7 +211,7 @@ internal static class GameLauncher
                 runtime.Log.Info(host.IsFullscreen ? "Full screen" : "Windowed");
             }
 
-            if (input.WasKeyPressed(Key.F12))
+            if (input.WasKeyPressed(InputSystem.Instance?.Keys[BoundAction.Screenshot] ?? Key.F12))
             {
                 Screenshot(host, Path.Combine(runtime.Application.PersistentDataPath, SCREENSHOTS_FOLDER, $"propwash-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
             }

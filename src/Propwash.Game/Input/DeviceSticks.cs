@@ -6,8 +6,9 @@ using Propwash.Game.Data;
 namespace Propwash.Game.Input;
 
 /// <summary>
-/// The keyboard and the gamepad as stick positions, one fixed step at a time: W/S/A/D and the left analog
-/// stick are the left stick, the arrow keys and the right analog stick the right one. Keys are shaped
+/// The keyboard and the gamepad as stick positions, one fixed step at a time: the keys bound to the left
+/// stick's directions (W/S/A/D by default) and the left analog stick are the left stick, the keys of the right
+/// one (the arrows) and the right analog stick the right one. Keys are shaped
 /// for a newcomer in flight terms, whichever stick the layout puts each value on: climb and descent are
 /// gentle partial deflections (the flight model's throttle is strong near rest), a released climb pushes
 /// down for a moment so the drone stops where it is, forward, sideways and turning are partial too,
@@ -60,11 +61,12 @@ public sealed class DeviceSticks
         stopLeft = 0f;
     }
 
-    /// <summary>Advances the key ramps by <paramref name="stepTime"/> and returns where the devices put the two sticks in <paramref name="mode"/>, after <paramref name="curves"/>.</summary>
-    public (Vector2 Left, Vector2 Right) Step(DeviceInput input, InputMode mode, float stepTime, StickCurves curves)
+    /// <summary>Advances the key ramps by <paramref name="stepTime"/> and returns where the devices put the two sticks in <paramref name="mode"/>, by <paramref name="bindings"/> and after <paramref name="curves"/>.</summary>
+    public (Vector2 Left, Vector2 Right) Step(DeviceInput input, InputMode mode, float stepTime, KeyBindings bindings, StickCurves curves)
     {
         // The keys are read as stick directions, turned into flight values by the layout, shaped there, and turned back into stick positions.
-        StickLayout.ToFlight(mode, KeyDirection(input, Key.D, Key.A, Key.W, Key.S), KeyDirection(input, Key.Right, Key.Left, Key.Up, Key.Down), target);
+        (Vector2 leftKeys, Vector2 rightKeys) = bindings.Directions(input);
+        StickLayout.ToFlight(mode, leftKeys, rightKeys, target);
         float ramp = stepTime / curves.KeyRampSeconds;
         keys.pitch = EngineMath.MoveTowards(keys.pitch, target.pitch * KEY_TILT, ramp * KEY_TILT);
         keys.roll = EngineMath.MoveTowards(keys.roll, target.roll * KEY_TILT, ramp * KEY_TILT);
@@ -117,11 +119,6 @@ public sealed class DeviceSticks
         stopLeft -= stepTime;
         return -KEY_CLIMB;
     }
-
-    /// <summary>Where the keys push (each axis −1, 0 or 1; opposite keys cancel).</summary>
-    private static Vector2 KeyDirection(DeviceInput input, Key positiveX, Key negativeX, Key positiveY, Key negativeY) => new(
-        (input.IsKeyDown(positiveX) ? 1f : 0f) - (input.IsKeyDown(negativeX) ? 1f : 0f),
-        (input.IsKeyDown(positiveY) ? 1f : 0f) - (input.IsKeyDown(negativeY) ? 1f : 0f));
 
     /// <summary>A radial dead zone, rescaled so that full deflection stays full and the edge of the zone is 0.</summary>
     private static Vector2 DeadZoned(float x, float y)

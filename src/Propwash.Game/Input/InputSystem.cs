@@ -37,8 +37,8 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
     /// <summary>The curves each source's sticks go through before quantization, and the keyboard's ramp; linear by default.</summary>
     public StickCurves Curves { get; set; } = new();
 
-    /// <summary>The last step's stick positions after the curves, before quantization (for the settings' live plot).</summary>
-    public InputData Shaped { get; } = new();
+    /// <summary>The keys of the stick directions and the game's actions; the defaults unless the data folder holds others.</summary>
+    public KeyBindings Keys { get; set; } = new();
 
     /// <summary>Clears the current values (and any held ones).</summary>
     public static void Reset()
@@ -122,7 +122,7 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
         }
         else
         {
-            (Vector2 left, Vector2 right) = devices.Step(Runtime.GetModule<DeviceInput>(), inputMode, stepTime, Curves);
+            (Vector2 left, Vector2 right) = devices.Step(Runtime.GetModule<DeviceInput>(), inputMode, stepTime, Keys, Curves);
             bool leftDragged = leftStick is { IsDragging: true };
             bool rightDragged = rightStick is { IsDragging: true };
             if (leftDragged || rightDragged)
