@@ -2,6 +2,7 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
+using Propwash.Engine.Rendering;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 
@@ -11,12 +12,11 @@ namespace Propwash.Game.Gameplay;
 /// Moves the game's one camera after all per-frame work (late update): behind and above its target
 /// (third person, pulled toward scenery that stands in between), in it looking ahead (first person),
 /// gliding to an offset beside it (set-up, the garage), or not at all while an animation moves it
-/// (static). Main thread.
+/// (static). The player's <see cref="ViewSettings"/> set the first-person tilt and field of view and the
+/// chase distance, height and level horizon. Main thread.
 /// </summary>
 public sealed class CameraController : SingletonBehaviour<CameraController>
 {
-    private const float FIRST_PERSON_PITCH = 14f;
-    private const float LIFT_RATIO = 0.2f;
     private const float INITIAL_POSE_SECONDS = 1f;
 
     // The drone's own colliders are never an obstacle between it and its camera.
@@ -32,18 +32,15 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     private Vector3 velocityCameraFollow;
     private RaycastHit tempHit;
     private SceneObject? target;
-    private float distance;
     private Pose initialPose = new();
     private PhysicsWorld? physics;
+    private Camera? lens;
+    private float fieldOfView;
 
     /// <summary>The object followed, or none (a destroyed one counts as none).</summary>
     public SceneObject? Target => target is { IsDestroyed: false } ? target : null;
 
-    public void SetTarget(SceneObject target)
-    {
-        this.target = target;
-        distance = thirdPersonPose.position.Length();
-    }
+    public void SetTarget(SceneObject target) => this.target = target;
 
     public void SetTarget(CameraMode mode, SceneObject target)
     {
@@ -82,14 +79,26 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
         }
 
         Transform followedTransform = followed.Transform;
+        ViewSettings view = Config.Instance.viewSettings;
+        if (lens == null && (lens = GetComponent<Camera>()) != null)
+        {
+            // The lens as built is the field of view of every view but the first person's.
+            fieldOfView = lens.FieldOfView;
+        }
+
+        if (lens != null)
+        {
+            lens.FieldOfView = mode == CameraMode.FirstPerson ? view.firstPersonFieldOfView : fieldOfView;
+        }
+
         switch (mode)
         {
             case CameraMode.ThirdPerson:
-                FollowBehind(followedTransform);
+                FollowBehind(followedTransform, view);
                 break;
             case CameraMode.FirstPerson:
                 Transform.SetPositionAndRotation(followedTransform.TransformPoint(firstPersonPose.position),
-                    Euler.ToQuaternion(FIRST_PERSON_PITCH, followedTransform.EulerAngles.Y, 0f));
+                    Euler.ToQuaternion(view.firstPersonTilt, followedTransform.EulerAngles.Y, 0f));
                 break;
             case CameraMode.Setup:
                 Vector3 wanted = followedTransform.TransformPoint(setupPose.position);
@@ -101,11 +110,11 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
         }
     }
 
-    private void FollowBehind(Transform followed)
+    private void FollowBehind(Transform followed, ViewSettings view)
     {
         Quaternion rotation = Euler.ToQuaternion(thirdPersonPose.rotation.X, followed.EulerAngles.Y, thirdPersonPose.rotation.Z);
         Vector3 origin = followed.Position;
-        Vector3 position = origin - (Vector3.Transform(Vector3.UnitZ, rotation) * distance) + new Vector3(0f, LIFT_RATIO * distance, 0f);
+        Vector3 position = origin - (Vector3.Transform(Vector3.UnitZ, rotation) * view.chaseDistance) + new Vector3(0f, view.chaseHeight, 0f);
 
         // Placed afresh every frame, so the camera sits a fixed fraction of the way toward the obstacle, not closing in on it.
         if (physics != null && physics.Linecast(origin, position, out tempHit, OBSTACLE_CAST_LAYERS) &&
@@ -114,7 +123,8 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
             position = EngineMath.Lerp(position, tempHit.Point, Runtime.Time.DeltaTime * collisionAvoidanceSpeed);
         }
 
-        Transform.SetPositionAndRotation(position, rotation);
+        // Off the level horizon, the view turns with the drone's pitch and roll as well as its heading.
+        Transform.SetPositionAndRotation(position, view.levelHorizon ? rotation : followed.Rotation * Euler.ToQuaternion(thirdPersonPose.rotation));
     }
 
     private void AnimateTo(Pose pose, float seconds)

@@ -1,6 +1,6 @@
 using Propwash.Engine.Diagnostics;
 
-namespace Propwash.Game.Input;
+namespace Propwash.Game.Data;
 
 /// <summary>
 /// A small text file of <c>name = value</c> lines in the data folder (blank lines and <c>#</c> lines are
