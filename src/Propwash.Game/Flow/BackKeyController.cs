@@ -23,6 +23,7 @@ public sealed class BackKeyController : Behaviour
         "AdOverlay/CloseButton",
         "PurchaseDialog/CancelButton",
         "PopUp/Holder/Card/ExitButton",
+        "ControlsPanel/Holder/Card/ReturnButton",
         "SettingsPanel/Holder/Card/ReturnButton",
         "DroneUnlockedPanel/Holder/Card/ContinueButton",
         "CrossPromoTitlePanel/Holder/Card/ReturnButton",

@@ -68,10 +68,10 @@ public sealed class DeviceSticks
         (Vector2 leftKeys, Vector2 rightKeys) = bindings.Directions(input);
         StickLayout.ToFlight(mode, leftKeys, rightKeys, target);
         float ramp = stepTime / curves.KeyRampSeconds;
-        keys.pitch = EngineMath.MoveTowards(keys.pitch, target.pitch * KEY_TILT, ramp * KEY_TILT);
-        keys.roll = EngineMath.MoveTowards(keys.roll, target.roll * KEY_TILT, ramp * KEY_TILT);
-        keys.yaw = EngineMath.MoveTowards(keys.yaw, target.yaw * KEY_TURN, ramp * KEY_TURN);
-        float throttle = target.throttle > 0f ? KEY_CLIMB : target.throttle < 0f ? -KEY_DESCENT : 0f;
+        keys.pitch = EngineMath.MoveTowards(keys.pitch, KeyDeflection(FlightAxis.Pitch, target.pitch), ramp * KEY_TILT);
+        keys.roll = EngineMath.MoveTowards(keys.roll, KeyDeflection(FlightAxis.Roll, target.roll), ramp * KEY_TILT);
+        keys.yaw = EngineMath.MoveTowards(keys.yaw, KeyDeflection(FlightAxis.Yaw, target.yaw), ramp * KEY_TURN);
+        float throttle = KeyDeflection(FlightAxis.Throttle, target.throttle);
         throttle = StopAfterClimb(throttle, stepTime);
         keys.throttle = EngineMath.MoveTowards(keys.throttle, throttle, ramp * KEY_CLIMB);
         float sidewaysLift = target.throttle == 0f ? MathF.Abs(keys.roll) / KEY_TILT * KEY_SIDEWAYS_LIFT : 0f;
@@ -87,6 +87,14 @@ public sealed class DeviceSticks
         right = Vector2.Clamp(right + padRight, -Vector2.One, Vector2.One);
         return (left, right);
     }
+
+    /// <summary>How far a held key takes <paramref name="axis"/> in <paramref name="direction"/> (−1, 0 or 1), before its curve.</summary>
+    public static float KeyDeflection(FlightAxis axis, float direction) => axis switch
+    {
+        FlightAxis.Throttle => direction > 0f ? KEY_CLIMB : direction < 0f ? -KEY_DESCENT : 0f,
+        FlightAxis.Yaw => direction * KEY_TURN,
+        _ => direction * KEY_TILT,
+    };
 
     /// <summary>The throttle with a climb key's stop: after its release, down for as long as it was held, at most <see cref="KEY_STOP_SECONDS"/>.</summary>
     private float StopAfterClimb(float throttle, float stepTime)
@@ -121,7 +129,7 @@ public sealed class DeviceSticks
     }
 
     /// <summary>A radial dead zone, rescaled so that full deflection stays full and the edge of the zone is 0.</summary>
-    private static Vector2 DeadZoned(float x, float y)
+    public static Vector2 DeadZoned(float x, float y)
     {
         var raw = new Vector2(x, y);
         float length = raw.Length();

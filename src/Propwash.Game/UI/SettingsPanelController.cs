@@ -8,7 +8,8 @@ namespace Propwash.Game.UI;
 
 /// <summary>
 /// Input mode, music, effects, camera view and graphics quality, each a toggle group; every choice applies
-/// at once and the whole settings record is saved when the panel closes. Main thread.
+/// at once and the whole settings record is saved when the panel closes. A button opens the keys and
+/// camera panel over it. Main thread.
 /// </summary>
 public sealed class SettingsPanelController : BaseBehaviour
 {
@@ -19,6 +20,8 @@ public sealed class SettingsPanelController : BaseBehaviour
     public ToggleGroupController gameViewToggleGroupController = null!;
     public ToggleGroupController qualityToggleGroupController = null!;
     public Button returnButton = null!;
+    public Button controlsButton = null!;
+    public ControlsPanelController controlsPanelController = null!;
 
     /// <summary>Run when the panel closes (saves the settings); may be none.</summary>
     public Action? OnHide;
@@ -35,6 +38,8 @@ public sealed class SettingsPanelController : BaseBehaviour
         gameViewToggleGroupController.Init(OnGameViewToggleGroupClickEvent);
         qualityToggleGroupController.Init(OnQualityToggleGroupController);
         returnButton.OnClick.AddListener(Hide);
+        controlsPanelController.Init();
+        controlsButton.OnClick.AddListener(controlsPanelController.Show);
     }
 
     public void Init(Action onHide) => OnHide = onHide;
