@@ -5,7 +5,7 @@ using Propwash.Game.Core;
 namespace Propwash.Game.UI;
 
 /// <summary>
-/// A value between two buttons: "−" and "+" move it by <see cref="step"/> within <see cref="min"/>..<see cref="max"/>,
+/// A value between two buttons: "−" and "+" move it to the next multiple of <see cref="step"/> within <see cref="min"/>..<see cref="max"/>,
 /// the text shows it in <see cref="format"/> (made only when the value changes) and <see cref="OnChanged"/> hears it. Main thread.
 /// </summary>
 public sealed class StepperController : BaseBehaviour
@@ -44,8 +44,10 @@ public sealed class StepperController : BaseBehaviour
 
     private void Change(float by)
     {
-        // Rounded to the step, so repeated presses land on the steps and never drift by a float's error.
-        Set(MathF.Round((value + by) / step) * step);
+        // To the next whole step that way, so presses land on the steps (a value between two goes to the nearer
+        // one in the direction pressed) and never drift by a float's error.
+        float steps = value / step;
+        Set((by > 0f ? MathF.Floor(steps + 0.001f) + 1f : MathF.Ceiling(steps - 0.001f) - 1f) * step);
         OnChanged?.Invoke(value);
     }
 }
