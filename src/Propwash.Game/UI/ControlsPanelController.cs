@@ -10,7 +10,8 @@ namespace Propwash.Game.UI;
 /// The controls and camera settings, three pages under tabs: the stick curves with their live plot and the
 /// key ramp, the key bindings, and the camera and read-outs. Every change applies at once; closing the panel
 /// saves the curves, the keys and the view in the data folder. A key button waits for the next key pressed
-/// (Escape gives up) and says why a key is refused. Main thread.
+/// (Escape gives up) and says why a key is refused; while it waits, the panel cannot be closed, so Escape or
+/// the pause key does not close it as well. Main thread.
 /// </summary>
 public sealed class ControlsPanelController : BaseBehaviour
 {
@@ -101,7 +102,7 @@ public sealed class ControlsPanelController : BaseBehaviour
     public override void Hide()
     {
         base.Hide();
-        waitingFor = NOT_WAITING;
+        StopWaiting();
         InputSystem? stream = InputSystem.Instance;
         string folder = Runtime.Application.PersistentDataPath;
         stream?.Curves.Save(folder, Runtime.Log);
@@ -127,7 +128,7 @@ public sealed class ControlsPanelController : BaseBehaviour
             }
 
             BoundAction action = (BoundAction)waitingFor;
-            waitingFor = NOT_WAITING;
+            StopWaiting();
             ShowKeys(key == Key.Escape ? null : Stream.Keys.Bind(action, key, Mode));
             return;
         }
@@ -146,7 +147,7 @@ public sealed class ControlsPanelController : BaseBehaviour
 
     private void ShowPage(int index)
     {
-        waitingFor = NOT_WAITING;
+        StopWaiting();
         for (int i = 0; i < pages.Count; i++)
         {
             if (i == index)
@@ -182,12 +183,19 @@ public sealed class ControlsPanelController : BaseBehaviour
     {
         ShowKeys(null);
         waitingFor = action;
+        returnButton.Interactable = false;
         keyTexts[action].Value = "PRESS A KEY";
+    }
+
+    private void StopWaiting()
+    {
+        waitingFor = NOT_WAITING;
+        returnButton.Interactable = true;
     }
 
     private void ResetKeys()
     {
-        waitingFor = NOT_WAITING;
+        StopWaiting();
         Stream.Keys.Reset();
         ShowKeys(null);
     }

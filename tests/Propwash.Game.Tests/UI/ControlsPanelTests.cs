@@ -2,6 +2,7 @@ using System.Numerics;
 using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Input;
 using Propwash.Game.Data;
+using Propwash.Game.Flow;
 using Propwash.Game.Input;
 using Propwash.Game.Tests.Support;
 using Propwash.Game.UI;
@@ -21,6 +22,7 @@ public sealed class ControlsPanelTests : IDisposable
         ui = new UiHarness(data);
         Config.Instance.settingsData.inputMode = InputMode.Mode_02;
         stream = ui.Scene.CreateObject("InputSystem").AddComponent<InputSystem>();
+        ui.Scene.CreateObject("BackKey").AddComponent<BackKeyController>();
         SettingsPanelController settings = ui.View.settingsPanelController;
         settings.Show();
         ui.Seconds(0.5f);
@@ -80,6 +82,11 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Equal("PRESS A KEY", panel.keyTexts[up].Value);
         Press(Key.S);
         Assert.Equal("S is already Throttle down", panel.keyMessageText.Value);
+        Assert.Equal("W", panel.keyTexts[up].Value);
+
+        ui.Click(panel.keyButtons[up]);
+        Press(Key.Escape);
+        Assert.True(panel.SceneObject.ActiveSelf, "Escape gives up waiting and leaves the panel open");
         Assert.Equal("W", panel.keyTexts[up].Value);
 
         ui.Click(panel.keyButtons[up]);
