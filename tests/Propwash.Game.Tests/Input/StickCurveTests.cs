@@ -39,17 +39,12 @@ public sealed class StickCurveTests
         }
     }
 
-    public static TheoryData<StickSource, string> Sources => new()
-    {
-        { StickSource.Keyboard, "keyboard" },
-        { StickSource.Gamepad, "gamepad" },
-        { StickSource.Drag, "drag" },
-    };
+    public static TheoryData<StickSource> Sources => new() { StickSource.Keyboard, StickSource.Gamepad, StickSource.Drag };
 
     /// <summary>Each source moves the throttle to full; only the source whose curve was set comes out halved.</summary>
     [Theory]
     [MemberData(nameof(Sources))]
-    public void EachSourceFliesThroughItsOwnCurvesOnly(StickSource curved, string _)
+    public void EachSourceFliesThroughItsOwnCurvesOnly(StickSource curved)
     {
         foreach (StickSource source in Enum.GetValues<StickSource>())
         {
