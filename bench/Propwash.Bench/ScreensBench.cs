@@ -13,6 +13,7 @@ using Propwash.Engine.UI;
 using Propwash.Game.Content.Drones;
 using Propwash.Game.Content.Economy;
 using Propwash.Game.Content.Garage;
+using Propwash.Game.Content.Input;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Content.UI;
 using Propwash.Game.Data;
@@ -34,7 +35,8 @@ namespace Propwash.Bench;
 /// one PNG per screen and window size to the folder given after "screens" (default "screens"); sizes
 /// 1280×720, 1920×1080 and 1024×768. Also prints what taking the drone and stage pictures cost, the draw calls
 /// of a busy screen, and the bytes the main thread allocates per HUD frame while every read-out changes each
-/// frame (coins, battery, height, speeds) and per countdown step.
+/// frame (coins, battery, height, speeds) and per countdown step, and per frame of the keys and camera panel
+/// while a held key moves the marker of its live curve plot.
 /// </summary>
 public static class ScreensBench
 {
@@ -71,6 +73,7 @@ public static class ScreensBench
         Scene scene = runtime.Scenes.CreateScene("Main");
         LevelController level = GameplayRigBuilder.Build(scene);
         level.garageController = GarageBuilder.Build(scene);
+        InputSystemBuilder.Build(scene);
         AdSystem ads = AdSystemBuilder.Build(scene);
         IAPSystem iap = IAPSystemBuilder.Build(scene);
         var view = scene.CreateObject("ViewController").AddComponent<ViewController>();
@@ -101,6 +104,7 @@ public static class ScreensBench
 
         MeasureDrawCalls(host, view, world, sample);
         MeasureHud(host, view, world, sample);
+        MeasureSettings(host, view);
         TitlePictures.getBytes = null;
     }
 
@@ -243,6 +247,36 @@ public static class ScreensBench
         }
 
         Console.WriteLine($"screens.countdown_step.alloc_bytes {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)STEPS:0} bytes");
+    }
+
+    /// <summary>Frames of the keys and camera panel over the settings, with a key pressed and released in turn so the plot's marker never rests.</summary>
+    private static void MeasureSettings(WindowHost host, ViewController view)
+    {
+        HideAll(view);
+        SettingsPanelController settings = view.settingsPanelController;
+        settings.Show();
+        settings.controlsPanelController.Show();
+        DeviceInput input = host.Runtime.GetModule<DeviceInput>();
+        const int FRAMES = 300;
+        for (int i = 0; i < FRAMES; i++)
+        {
+            input.ReportKey(Key.W, i % 20 < 10);
+            host.RunFrame();
+        }
+
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < FRAMES; i++)
+        {
+            input.ReportKey(Key.W, i % 20 < 10);
+            host.RunFrame();
+        }
+
+        Console.WriteLine($"screens.settings.alloc_bytes {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)FRAMES:0} bytes");
+        input.ReportKey(Key.W, false);
+        settings.controlsPanelController.Hide();
+        settings.OnHide = null;
+        settings.Hide();
     }
 
     /// <summary>Bytes allocated on this thread and milliseconds, per frame.</summary>

@@ -11,6 +11,7 @@ using Propwash.Engine.Rendering;
 using Propwash.Game.Content.Scenes;
 using Propwash.Game.Data;
 using Propwash.Game.Flow.Automation;
+using Propwash.Game.Input;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
 
@@ -279,7 +280,7 @@ internal static class GameLauncher
                     runtime.Log.Info(host.IsFullscreen ? "Full screen" : "Windowed");
                 }
 
-                if (input.WasKeyPressed(Key.F12))
+                if (input.WasKeyPressed(InputSystem.Instance?.Keys[BoundAction.Screenshot] ?? Key.F12))
                 {
                     Screenshot(host, Path.Combine(runtime.Application.PersistentDataPath, SCREENSHOTS_FOLDER, $"propwash-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }

@@ -27,6 +27,9 @@ public sealed class Config : SingletonAsset<Config>
     /// <summary>The live settings; after the player has loaded, the same object as the player's.</summary>
     public SettingsData settingsData = new();
 
+    /// <summary>The camera comfort and read-out choices, from the data folder at start.</summary>
+    public ViewSettings viewSettings = new();
+
     /// <summary>Handed to the login, which signs in with the device's unique identifier instead.</summary>
     public string deviceID = "";
 

@@ -12,11 +12,23 @@ public sealed class DroneStatsData
     public float verticalSpeed;
     public float horizontalSpeed;
 
+    /// <summary>Metres to the ground straight below.</summary>
+    public float heightMetres;
+
+    /// <summary>Metres per second up (+) or down (−).</summary>
+    public float climbMetresPerSecond;
+
+    /// <summary>Metres per second over the ground.</summary>
+    public float speedMetresPerSecond;
+
     public void Reset()
     {
         height = 0;
         verticalSpeed = 0;
         horizontalSpeed = 0;
+        heightMetres = 0;
+        climbMetresPerSecond = 0;
+        speedMetresPerSecond = 0;
     }
 
     /// <summary>Scales <paramref name="speed"/> of a drone whose top speed is <paramref name="maxSpeed"/> onto the display scale; not clamped.</summary>

@@ -1,7 +1,10 @@
 using Propwash.Engine.Core;
 using Propwash.Engine.Input;
 using Propwash.Engine.UI;
+using Propwash.Game.Data;
 using Propwash.Game.Flow.Automation;
+using Propwash.Game.Gameplay;
+using Propwash.Game.Input;
 
 namespace Propwash.Game.Flow;
 
@@ -10,7 +13,9 @@ namespace Propwash.Game.Flow;
 /// so it closes an open panel, pauses a flight, continues from the pause and leaves the market or the stage
 /// selection, exactly as the buttons do. An ad on screen takes the key: it closes the ad once the ad can
 /// be closed, and does nothing before. On the home screen with nothing over it, the key asks whether to
-/// quit the game. Main thread.
+/// quit the game. The key bound to pause and a gamepad's Start do the same. A gamepad's Y (the upper face
+/// button) plays a level again from where that is offered, and the camera-view key or the gamepad's Select
+/// switches a flight between third and first person. Main thread.
 /// </summary>
 public sealed class BackKeyController : Behaviour
 {
@@ -20,6 +25,7 @@ public sealed class BackKeyController : Behaviour
         "PurchaseDialog/CancelButton",
         "QuitPanel/Holder/Card/CancelButton",
         "PopUp/Holder/Card/ExitButton",
+        "ControlsPanel/Holder/Card/ReturnButton",
         "SettingsPanel/Holder/Card/ReturnButton",
         "DroneUnlockedPanel/Holder/Card/ContinueButton",
         "CrossPromoTitlePanel/Holder/Card/ReturnButton",
@@ -28,6 +34,11 @@ public sealed class BackKeyController : Behaviour
         "PauseButtonContainer/PauseButton",
         "IAPMarketScreen/ReturnButton",
         "StageSelectionScreen/ReturnButton",
+    ];
+
+    private static readonly string[] RESTART_CONTROLS =
+    [
+        "LevelCompleteScreen/Holder/Card/PlayAgainButton",
     ];
 
     /// <summary>A control of the home screen: pressable only while the home screen shows with nothing over it.</summary>
@@ -39,14 +50,47 @@ public sealed class BackKeyController : Behaviour
 
     protected override void Update()
     {
-        if (!Runtime.GetModule<DeviceInput>().WasKeyPressed(Key.Escape))
+        DeviceInput input = Runtime.GetModule<DeviceInput>();
+        KeyBindings? keys = InputSystem.Instance?.Keys;
+        if (input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButton.Start) || (keys != null && keys.WasPressed(input, BoundAction.Pause)))
+        {
+            if (!PressFirst(BACK_CONTROLS) && ScenePaths.CanPress(Runtime.Scenes, HOME_CONTROL))
+            {
+                view.quitPanelController.Show();
+            }
+        }
+
+        if (input.WasGamepadButtonPressed(GamepadButton.FaceUp))
+        {
+            PressFirst(RESTART_CONTROLS);
+        }
+
+        if (input.WasGamepadButtonPressed(GamepadButton.Select) || (keys != null && keys.WasPressed(input, BoundAction.CameraView)))
+        {
+            SwitchView();
+        }
+    }
+
+    /// <summary>Switches a flight's camera between third and first person, and keeps the choice as the setting.</summary>
+    private static void SwitchView()
+    {
+        CameraController? camera = CameraController.Instance;
+        if (camera?.Target == null || camera.mode is not (CameraMode.ThirdPerson or CameraMode.FirstPerson))
         {
             return;
         }
 
-        for (int i = 0; i < BACK_CONTROLS.Length; i++)
+        CameraMode next = camera.mode == CameraMode.ThirdPerson ? CameraMode.FirstPerson : CameraMode.ThirdPerson;
+        camera.SetMode(next);
+        Config.Instance.settingsData.cameraMode = next;
+    }
+
+    /// <summary>Presses the first of <paramref name="controls"/> on screen; false when none is.</summary>
+    private bool PressFirst(string[] controls)
+    {
+        for (int i = 0; i < controls.Length; i++)
         {
-            Button? button = ScenePaths.FindActive(Runtime.Scenes, BACK_CONTROLS[i])?.GetComponent<Button>();
+            Button? button = ScenePaths.FindActive(Runtime.Scenes, controls[i])?.GetComponent<Button>();
             if (button != null)
             {
                 // The first control on screen answers, or holds the key back while it cannot be pressed yet.
@@ -55,13 +99,10 @@ public sealed class BackKeyController : Behaviour
                     button.OnClick.Invoke();
                 }
 
-                return;
+                return true;
             }
         }
 
-        if (ScenePaths.CanPress(Runtime.Scenes, HOME_CONTROL))
-        {
-            view.quitPanelController.Show();
-        }
+        return false;
     }
 }

@@ -14,12 +14,11 @@ namespace Propwash.Game.Gameplay;
 /// (third person, brought in front of anything solid that stands in between and kept inside the stage's
 /// flying space), in it looking ahead (first person),
 /// gliding to an offset beside it (set-up, the garage), or not at all while an animation moves it
-/// (static). Main thread.
+/// (static). The player's <see cref="ViewSettings"/> set the first-person tilt and field of view and the
+/// chase distance, height and level horizon. Main thread.
 /// </summary>
 public sealed class CameraController : SingletonBehaviour<CameraController>
 {
-    private const float FIRST_PERSON_PITCH = 14f;
-    private const float LIFT_RATIO = 0.2f;
     private const float INITIAL_POSE_SECONDS = 1f;
 
     /// <summary>How far the chase camera keeps from what stops it, so its near plane never cuts into a wall.</summary>
@@ -44,10 +43,10 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     private Vector3 velocityCameraFollow;
     private RaycastHit tempHit;
     private SceneObject? target;
-    private float distance;
     private Pose initialPose = new();
     private PhysicsWorld? physics;
-    private Camera? view;
+    private Camera? lens;
+    private float fieldOfView;
 
     // The target's bounding sphere in its own space, measured when it is set.
     private Vector3 targetCentre;
@@ -59,7 +58,6 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     public void SetTarget(SceneObject target)
     {
         this.target = target;
-        distance = thirdPersonPose.position.Length();
         MeasureTarget(target);
     }
 
@@ -89,7 +87,6 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     {
         initialPose = new Pose(Transform.Position, Transform.EulerAngles);
         physics = Runtime.GetModule<PhysicsWorld>();
-        view = GetComponent<Camera>();
     }
 
     protected override void LateUpdate()
@@ -101,14 +98,26 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
         }
 
         Transform followedTransform = followed.Transform;
+        ViewSettings view = Config.Instance.viewSettings;
+        if (lens == null && (lens = GetComponent<Camera>()) != null)
+        {
+            // The lens as built is the field of view of every view but the first person's.
+            fieldOfView = lens.FieldOfView;
+        }
+
+        if (lens != null)
+        {
+            lens.FieldOfView = mode == CameraMode.FirstPerson ? view.firstPersonFieldOfView : fieldOfView;
+        }
+
         switch (mode)
         {
             case CameraMode.ThirdPerson:
-                FollowBehind(followedTransform);
+                FollowBehind(followedTransform, view);
                 break;
             case CameraMode.FirstPerson:
                 Transform.SetPositionAndRotation(followedTransform.TransformPoint(firstPersonPose.position),
-                    Euler.ToQuaternion(FIRST_PERSON_PITCH, followedTransform.EulerAngles.Y, 0f));
+                    Euler.ToQuaternion(view.firstPersonTilt, followedTransform.EulerAngles.Y, 0f));
                 break;
             case CameraMode.Setup:
                 Vector3 wanted = SetupPosition(followedTransform);
@@ -120,11 +129,11 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
         }
     }
 
-    private void FollowBehind(Transform followed)
+    private void FollowBehind(Transform followed, ViewSettings view)
     {
         Quaternion rotation = Euler.ToQuaternion(thirdPersonPose.rotation.X, followed.EulerAngles.Y, thirdPersonPose.rotation.Z);
         Vector3 origin = followed.Position;
-        Vector3 position = origin - (Vector3.Transform(Vector3.UnitZ, rotation) * distance) + new Vector3(0f, LIFT_RATIO * distance, 0f);
+        Vector3 position = origin - (Vector3.Transform(Vector3.UnitZ, rotation) * view.chaseDistance) + new Vector3(0f, view.chaseHeight, 0f);
 
         // Kept inside the stage first, so under the ceiling or by a wall the camera slides along it at its
         // distance instead of closing in on the drone; then anything solid left between them (scenery, the
@@ -135,7 +144,8 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
             position = KeepInside(tempHit.Point + (tempHit.Normal * CLEARANCE));
         }
 
-        Transform.SetPositionAndRotation(position, rotation);
+        // Off the level horizon, the view turns with the drone's pitch and roll as well as its heading.
+        Transform.SetPositionAndRotation(position, view.levelHorizon ? rotation : followed.Rotation * Euler.ToQuaternion(thirdPersonPose.rotation));
     }
 
     /// <summary>Keeps <paramref name="position"/> inside the current stage's flying space, by a near plane's clearance.</summary>
@@ -159,13 +169,13 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     private Vector3 SetupPosition(Transform followed)
     {
         Vector2 screen = Runtime.GetModule<Display>().Size;
-        if (setupArea == null || view == null || targetRadius <= 0f || screen.X <= 0f || screen.Y <= 0f)
+        if (setupArea == null || lens == null || targetRadius <= 0f || screen.X <= 0f || screen.Y <= 0f)
         {
             return followed.TransformPoint(setupPose.position);
         }
 
         Rect area = setupArea();
-        float tanUp = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanUp = MathF.Tan(lens.FieldOfView * 0.5f * MathF.PI / 180f);
         float tanSide = tanUp * screen.X / screen.Y;
         // The area as fractions of the half screen around its centre (normalised device coordinates).
         Vector2 middle = (area.Center / screen * 2f) - Vector2.One;

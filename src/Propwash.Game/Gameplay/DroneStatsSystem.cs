@@ -7,7 +7,8 @@ namespace Propwash.Game.Gameplay;
 
 /// <summary>
 /// The flight read-outs of the HUD, measured every fixed step while a level is played: height above the
-/// ground and the vertical and horizontal speeds on the display scale. Fixed-step phase, main thread.
+/// ground and the vertical and horizontal speeds on the display scale, and the same in metres and metres per
+/// second (the climb signed). Fixed-step phase, main thread.
 /// </summary>
 public static class DroneStatsSystem
 {
@@ -41,6 +42,7 @@ public static class DroneStatsSystem
         if (physics.Raycast(transform.Position, -Vector3.UnitY, out RaycastHit hit, float.PositiveInfinity, GROUND_MASK, hitTriggers: true))
         {
             play.droneStatsData.height = hit.Distance / HEIGHT_SCALE;
+            play.droneStatsData.heightMetres = hit.Distance;
         }
     }
 
@@ -49,10 +51,12 @@ public static class DroneStatsSystem
     {
         Vector3 position = transform.Position;
         float stepTime = transform.Runtime.Time.FixedDeltaTime;
-        float vertical = MathF.Abs((position.Y - lastPosition.Y) / stepTime);
+        float climb = (position.Y - lastPosition.Y) / stepTime;
         float horizontal = MathF.Abs(Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(lastPosition.X, lastPosition.Z)) / stepTime);
-        play.droneStatsData.SetVerticalSpeed(vertical, MAX_SPEED);
+        play.droneStatsData.SetVerticalSpeed(MathF.Abs(climb), MAX_SPEED);
         play.droneStatsData.SetHorizontalSpeed(horizontal, MAX_SPEED);
+        play.droneStatsData.climbMetresPerSecond = climb;
+        play.droneStatsData.speedMetresPerSecond = horizontal;
         lastPosition = position;
     }
 }

@@ -6,17 +6,19 @@ using Propwash.Game.Data;
 namespace Propwash.Game.Input;
 
 /// <summary>
-/// The keyboard and the gamepad as stick positions, one fixed step at a time: W/S/A/D and the left analog
-/// stick are the left stick, the arrow keys and the right analog stick the right one. Keys are shaped
+/// The keyboard and the gamepad as stick positions, one fixed step at a time: the keys bound to the left
+/// stick's directions (W/S/A/D by default) and the left analog stick are the left stick, the keys of the right
+/// one (the arrows) and the right analog stick the right one. Keys are shaped
 /// for a newcomer in flight terms, whichever stick the layout puts each value on: climb and descent are
 /// gentle partial deflections (the flight model's throttle is strong near rest), a released climb pushes
 /// down for a moment so the drone stops where it is, forward, sideways and turning are partial too,
 /// every key ramps in and out, and flying sideways adds the little lift its bank loses. Analog sticks
-/// pass through past a small dead zone. Main thread, fixed-step phase.
+/// pass through past a small dead zone. Each source then goes through its own curves (<see cref="StickCurves"/>),
+/// before the two are added. Main thread, fixed-step phase.
 /// </summary>
 public sealed class DeviceSticks
 {
-    /// <summary>Seconds a key takes to reach its deflection from rest (and to return on release).</summary>
+    /// <summary>Seconds a key takes by default to reach its deflection from rest (and to return on release).</summary>
     public const float KEY_RAMP_SECONDS = 0.3f;
 
     /// <summary>Throttle while a climb key is held.</summary>
@@ -47,6 +49,7 @@ public sealed class DeviceSticks
     private readonly InputData target = new();
     private readonly InputData keys = new();
     private readonly InputData shaped = new();
+    private readonly InputData scratch = new();
     private float climbHeld;
     private float stopLeft;
 
@@ -58,26 +61,40 @@ public sealed class DeviceSticks
         stopLeft = 0f;
     }
 
-    /// <summary>Advances the key ramps by <paramref name="stepTime"/> and returns where the devices put the two sticks in <paramref name="mode"/>.</summary>
-    public (Vector2 Left, Vector2 Right) Step(DeviceInput input, InputMode mode, float stepTime)
+    /// <summary>Advances the key ramps by <paramref name="stepTime"/> and returns where the devices put the two sticks in <paramref name="mode"/>, by <paramref name="bindings"/> and after <paramref name="curves"/>.</summary>
+    public (Vector2 Left, Vector2 Right) Step(DeviceInput input, InputMode mode, float stepTime, KeyBindings bindings, StickCurves curves)
     {
         // The keys are read as stick directions, turned into flight values by the layout, shaped there, and turned back into stick positions.
-        StickLayout.ToFlight(mode, KeyDirection(input, Key.D, Key.A, Key.W, Key.S), KeyDirection(input, Key.Right, Key.Left, Key.Up, Key.Down), target);
-        float ramp = stepTime / KEY_RAMP_SECONDS;
-        keys.pitch = EngineMath.MoveTowards(keys.pitch, target.pitch * KEY_TILT, ramp * KEY_TILT);
-        keys.roll = EngineMath.MoveTowards(keys.roll, target.roll * KEY_TILT, ramp * KEY_TILT);
-        keys.yaw = EngineMath.MoveTowards(keys.yaw, target.yaw * KEY_TURN, ramp * KEY_TURN);
-        float throttle = target.throttle > 0f ? KEY_CLIMB : target.throttle < 0f ? -KEY_DESCENT : 0f;
+        (Vector2 leftKeys, Vector2 rightKeys) = bindings.Directions(input);
+        StickLayout.ToFlight(mode, leftKeys, rightKeys, target);
+        float ramp = stepTime / curves.KeyRampSeconds;
+        keys.pitch = EngineMath.MoveTowards(keys.pitch, KeyDeflection(FlightAxis.Pitch, target.pitch), ramp * KEY_TILT);
+        keys.roll = EngineMath.MoveTowards(keys.roll, KeyDeflection(FlightAxis.Roll, target.roll), ramp * KEY_TILT);
+        keys.yaw = EngineMath.MoveTowards(keys.yaw, KeyDeflection(FlightAxis.Yaw, target.yaw), ramp * KEY_TURN);
+        float throttle = KeyDeflection(FlightAxis.Throttle, target.throttle);
         throttle = StopAfterClimb(throttle, stepTime);
         keys.throttle = EngineMath.MoveTowards(keys.throttle, throttle, ramp * KEY_CLIMB);
         float sidewaysLift = target.throttle == 0f ? MathF.Abs(keys.roll) / KEY_TILT * KEY_SIDEWAYS_LIFT : 0f;
 
         shaped.Set(keys.pitch, keys.roll, keys.throttle + sidewaysLift, keys.yaw);
+        curves.Apply(StickSource.Keyboard, shaped);
         (Vector2 left, Vector2 right) = StickLayout.ToSticks(mode, shaped);
-        left = Vector2.Clamp(left + DeadZoned(input.GetGamepadAxis(GamepadAxis.LeftStickX), input.GetGamepadAxis(GamepadAxis.LeftStickY)), -Vector2.One, Vector2.One);
-        right = Vector2.Clamp(right + DeadZoned(input.GetGamepadAxis(GamepadAxis.RightStickX), input.GetGamepadAxis(GamepadAxis.RightStickY)), -Vector2.One, Vector2.One);
+        (Vector2 padLeft, Vector2 padRight) = curves.Apply(StickSource.Gamepad, mode,
+            DeadZoned(input.GetGamepadAxis(GamepadAxis.LeftStickX), input.GetGamepadAxis(GamepadAxis.LeftStickY)),
+            DeadZoned(input.GetGamepadAxis(GamepadAxis.RightStickX), input.GetGamepadAxis(GamepadAxis.RightStickY)),
+            scratch);
+        left = Vector2.Clamp(left + padLeft, -Vector2.One, Vector2.One);
+        right = Vector2.Clamp(right + padRight, -Vector2.One, Vector2.One);
         return (left, right);
     }
+
+    /// <summary>How far a held key takes <paramref name="axis"/> in <paramref name="direction"/> (−1, 0 or 1), before its curve.</summary>
+    public static float KeyDeflection(FlightAxis axis, float direction) => axis switch
+    {
+        FlightAxis.Throttle => direction > 0f ? KEY_CLIMB : direction < 0f ? -KEY_DESCENT : 0f,
+        FlightAxis.Yaw => direction * KEY_TURN,
+        _ => direction * KEY_TILT,
+    };
 
     /// <summary>The throttle with a climb key's stop: after its release, down for as long as it was held, at most <see cref="KEY_STOP_SECONDS"/>.</summary>
     private float StopAfterClimb(float throttle, float stepTime)
@@ -111,13 +128,8 @@ public sealed class DeviceSticks
         return -KEY_CLIMB;
     }
 
-    /// <summary>Where the keys push (each axis −1, 0 or 1; opposite keys cancel).</summary>
-    private static Vector2 KeyDirection(DeviceInput input, Key positiveX, Key negativeX, Key positiveY, Key negativeY) => new(
-        (input.IsKeyDown(positiveX) ? 1f : 0f) - (input.IsKeyDown(negativeX) ? 1f : 0f),
-        (input.IsKeyDown(positiveY) ? 1f : 0f) - (input.IsKeyDown(negativeY) ? 1f : 0f));
-
     /// <summary>A radial dead zone, rescaled so that full deflection stays full and the edge of the zone is 0.</summary>
-    private static Vector2 DeadZoned(float x, float y)
+    public static Vector2 DeadZoned(float x, float y)
     {
         var raw = new Vector2(x, y);
         float length = raw.Length();

@@ -27,4 +27,12 @@ public sealed class InputData
     }
 
     public void Reset() => Set(0f, 0f, 0f, 0f);
+
+    public float Get(FlightAxis axis) => axis switch
+    {
+        FlightAxis.Pitch => pitch,
+        FlightAxis.Roll => roll,
+        FlightAxis.Throttle => throttle,
+        _ => yaw,
+    };
 }

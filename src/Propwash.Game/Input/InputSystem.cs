@@ -20,6 +20,7 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
 
     private readonly DeviceSticks devices = new();
     private readonly InputData held = new();
+    private readonly InputData scratch = new();
     private JoystickController? leftStick;
     private JoystickController? rightStick;
     private InputMode inputMode;
@@ -32,6 +33,12 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
     public Vector2 LeftStick { get; private set; }
 
     public Vector2 RightStick { get; private set; }
+
+    /// <summary>The curves each source's sticks go through before quantization, and the keyboard's ramp; linear by default.</summary>
+    public StickCurves Curves { get; set; } = new();
+
+    /// <summary>The keys of the stick directions and the game's actions; the defaults unless the data folder holds others.</summary>
+    public KeyBindings Keys { get; set; } = new();
 
     /// <summary>Clears the current values (and any held ones).</summary>
     public static void Reset()
@@ -115,11 +122,19 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
         }
         else
         {
-            (Vector2 left, Vector2 right) = devices.Step(Runtime.GetModule<DeviceInput>(), inputMode, stepTime);
+            (Vector2 left, Vector2 right) = devices.Step(Runtime.GetModule<DeviceInput>(), inputMode, stepTime, Keys, Curves);
             bool leftDragged = leftStick is { IsDragging: true };
             bool rightDragged = rightStick is { IsDragging: true };
-            left = Quantized(leftDragged ? leftStick!.Axes : left);
-            right = Quantized(rightDragged ? rightStick!.Axes : right);
+            if (leftDragged || rightDragged)
+            {
+                (Vector2 dragLeft, Vector2 dragRight) = Curves.Apply(StickSource.Drag, inputMode,
+                    leftDragged ? leftStick!.Axes : Vector2.Zero, rightDragged ? rightStick!.Axes : Vector2.Zero, scratch);
+                left = leftDragged ? dragLeft : left;
+                right = rightDragged ? dragRight : right;
+            }
+
+            left = Quantized(left);
+            right = Quantized(right);
             StickLayout.ToFlight(inputMode, left, right, inputData);
             sticks = Sticks.Of(inputData);
             LeftStick = leftDragged ? Vector2.Zero : left;

@@ -4,7 +4,7 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The height and speed read-outs, polled every frame from the bound record with one decimal digit. Main thread.</summary>
+/// <summary>The height and speed read-outs, polled every frame from the bound record with one decimal digit, in the player's units. Main thread.</summary>
 public sealed class DroneStatsPanelController : BaseBehaviour
 {
     public Text heightValueText = null!;
@@ -13,9 +13,7 @@ public sealed class DroneStatsPanelController : BaseBehaviour
 
     public DroneStatsData? droneStatsData;
 
-    private readonly NumberTexts heightTexts = NumberTexts.Tenths();
-    private readonly NumberTexts verticalTexts = NumberTexts.Tenths();
-    private readonly NumberTexts horizontalTexts = NumberTexts.Tenths();
+    private readonly ReadoutTexts texts = new();
 
     public void Show(DroneStatsData data)
     {
@@ -33,8 +31,9 @@ public sealed class DroneStatsPanelController : BaseBehaviour
             return;
         }
 
-        heightValueText.Value = heightTexts.GetTenths(droneStatsData.height);
-        verticalSpeedValueText.Value = verticalTexts.GetTenths(droneStatsData.verticalSpeed);
-        horizontalSpeedValueText.Value = horizontalTexts.GetTenths(droneStatsData.horizontalSpeed);
+        ReadoutUnits units = Config.Instance.viewSettings.readoutUnits;
+        heightValueText.Value = texts.Height(droneStatsData, units);
+        verticalSpeedValueText.Value = texts.Climb(droneStatsData, units);
+        horizontalSpeedValueText.Value = texts.Speed(droneStatsData, units);
     }
 }

@@ -1,12 +1,14 @@
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
+using System.Numerics;
 using Propwash.Game.Data;
+using Propwash.Game.Input;
 
 namespace Propwash.Game.UI;
 
 /// <summary>
 /// A small card over the flight on a player's first flights that names the keys and sticks of the chosen
-/// input mode. The player dismisses it with its button; it then stays away for the rest of the run. Main thread.
+/// input mode, as the player has bound them. The player dismisses it with its button; it then stays away for the rest of the run. Main thread.
 /// </summary>
 public sealed class InputHintPanelController : BaseBehaviour
 {
@@ -39,7 +41,7 @@ public sealed class InputHintPanelController : BaseBehaviour
         }
 
         timesShown++;
-        (string left, string right) = Texts(playerData.settingsData.inputMode);
+        (string left, string right) = Texts(playerData.settingsData.inputMode, InputSystem.Instance?.Keys ?? new KeyBindings());
         leftStickText.Value = left;
         rightStickText.Value = right;
         Show();
@@ -51,11 +53,22 @@ public sealed class InputHintPanelController : BaseBehaviour
         Hide();
     }
 
-    /// <summary>What the left stick (W A S D, the gamepad's left stick) and the right stick (arrow keys, the right stick) do in <paramref name="mode"/>.</summary>
-    public static (string Left, string Right) Texts(InputMode mode) => mode switch
+    /// <summary>What the keys of the left stick and of the right stick do in <paramref name="mode"/>: "W / S  climb · A / D  turn".</summary>
+    public static (string Left, string Right) Texts(InputMode mode, KeyBindings keys) => (
+        Text(mode, keys, BoundAction.LeftStickUp, true),
+        Text(mode, keys, BoundAction.RightStickUp, false));
+
+    /// <summary>One stick's keys: its up and down keys and what they fly, then its left and right keys and what they fly.</summary>
+    private static string Text(InputMode mode, KeyBindings keys, BoundAction up, bool left)
     {
-        InputMode.Mode_02 => ("W / S  climb · A / D  turn", "Up / Down  forward · Left / Right  sideways"),
-        InputMode.Mode_03 => ("W / S  forward · A / D  sideways", "Up / Down  climb · Left / Right  turn"),
-        _ => ("W / S  forward · A / D  turn", "Up / Down  climb · Left / Right  sideways"),
-    };
+        string Name(int offset) => KeyBindings.KeyName(keys[up + offset]);
+        return $"{Name(0)} / {Name(1)}  {Verb(mode, left, Vector2.UnitY)} · {Name(2)} / {Name(3)}  {Verb(mode, left, Vector2.UnitX)}";
+    }
+
+    private static string Verb(InputMode mode, bool left, Vector2 push)
+    {
+        var flight = new InputData();
+        StickLayout.ToFlight(mode, left ? push : Vector2.Zero, left ? Vector2.Zero : push, flight);
+        return flight.pitch != 0f ? "forward" : flight.roll != 0f ? "sideways" : flight.throttle != 0f ? "climb" : "turn";
+    }
 }

@@ -7,8 +7,9 @@ using Propwash.Game.Input;
 namespace Propwash.Game.UI;
 
 /// <summary>
-/// Input mode, music, effects, camera view, graphics quality and the window's frame rate and vertical sync, each a toggle group; every choice applies
-/// at once and the whole settings record is saved when the panel closes. Main thread.
+/// Input mode, music, effects, camera view, graphics quality and the window's frame rate and vertical sync,
+/// each a toggle group; every choice applies at once and the whole settings record is saved when the panel
+/// closes. A button opens the keys and camera panel over it, another asks whether to quit. Main thread.
 /// </summary>
 public sealed class SettingsPanelController : BaseBehaviour
 {
@@ -20,6 +21,8 @@ public sealed class SettingsPanelController : BaseBehaviour
     public ToggleGroupController qualityToggleGroupController = null!;
     public DisplaySettingsController displaySettingsController = null!;
     public Button returnButton = null!;
+    public Button controlsButton = null!;
+    public ControlsPanelController controlsPanelController = null!;
 
     /// <summary>Opens <see cref="quitPanelController"/>, which asks before the game ends.</summary>
     public Button quitButton = null!;
@@ -42,6 +45,8 @@ public sealed class SettingsPanelController : BaseBehaviour
         displaySettingsController.Init();
         returnButton.OnClick.AddListener(Hide);
         quitButton.OnClick.AddListener(quitPanelController.Show);
+        controlsPanelController.Init();
+        controlsButton.OnClick.AddListener(controlsPanelController.Show);
     }
 
     public void Init(Action onHide) => OnHide = onHide;

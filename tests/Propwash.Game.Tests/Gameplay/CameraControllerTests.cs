@@ -31,7 +31,11 @@ public sealed class CameraControllerTests : IDisposable
         drone.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.4f, 3f); // wide enough to hold the camera's path
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        Config.Instance.viewSettings = new ViewSettings();
+        host.Dispose();
+    }
 
     private Transform Camera => cameraController.Transform;
 
@@ -143,6 +147,41 @@ public sealed class CameraControllerTests : IDisposable
         cameraController.SetMode(CameraMode.Static);
         cameraController.ToInitialPose();
         Assert.Equal(CameraMode.Setup, cameraController.mode);
+    }
+
+    [Fact]
+    public void TheChaseCameraTakesTheSetDistanceAndHeightAndOffTheLevelHorizonTurnsWithTheDrone()
+    {
+        Config.Instance.viewSettings = new ViewSettings { chaseDistance = 6f, chaseHeight = 2f };
+        drone.Transform.Rotation = Euler.ToQuaternion(20f, 90f, -30f);
+        cameraController.SetTarget(CameraMode.ThirdPerson, drone);
+        host.RunFrame();
+
+        Vector3 local = new(0f, (6f * MathF.Sin(pitch)) + 2f, -6f * MathF.Cos(pitch));
+        AssertNear(Vector3.Transform(local, Euler.ToQuaternion(0f, 90f, 0f)), Camera.Position);
+        AssertNear(new Vector3(14.5f, 90f, 0f), Camera.EulerAngles);
+
+        Config.Instance.viewSettings.levelHorizon = false;
+        host.RunFrame();
+        Quaternion turned = drone.Transform.Rotation * Euler.ToQuaternion(14.5f, 0f, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, Camera.Rotation)) > 0.9999f, $"the view rolls and pitches with the drone: {Camera.EulerAngles}");
+    }
+
+    [Fact]
+    public void FirstPersonTakesTheSetTiltAndFieldOfViewAndTheChaseViewKeepsItsOwn()
+    {
+        Engine.Rendering.Camera lens = cameraController.SceneObject.AddComponent<Engine.Rendering.Camera>();
+        lens.FieldOfView = 50f;
+        Config.Instance.viewSettings = new ViewSettings { firstPersonTilt = 30f, firstPersonFieldOfView = 100f };
+        drone.Transform.Rotation = Euler.ToQuaternion(10f, 60f, 20f);
+        cameraController.SetTarget(CameraMode.FirstPerson, drone);
+        host.RunFrame();
+        AssertNear(new Vector3(30f, 60f, 0f), Camera.EulerAngles);
+        Assert.Equal(100f, lens.FieldOfView);
+
+        cameraController.SetMode(CameraMode.ThirdPerson);
+        host.RunFrame();
+        Assert.Equal(50f, lens.FieldOfView);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

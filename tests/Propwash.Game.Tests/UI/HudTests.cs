@@ -1,6 +1,7 @@
 using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Data;
+using Propwash.Game.Input;
 using Propwash.Game.Flow;
 using Propwash.Game.UI;
 
@@ -260,6 +261,18 @@ public sealed class HudTests
         }
     }
 
+    [Theory]
+    [InlineData(InputMode.Mode_01, "W / S  forward · A / D  turn", "Up / Down  climb · Left / Right  sideways")]
+    [InlineData(InputMode.Mode_02, "W / S  climb · A / D  turn", "Up / Down  forward · Left / Right  sideways")]
+    [InlineData(InputMode.Mode_03, "W / S  forward · A / D  sideways", "Up / Down  climb · Left / Right  turn")]
+    public void TheKeysHintNamesTheBoundKeysByWhatTheyFly(InputMode mode, string left, string right)
+    {
+        Assert.Equal((left, right), InputHintPanelController.Texts(mode, new KeyBindings()));
+        var rebound = new KeyBindings();
+        Assert.Null(rebound.Bind(BoundAction.LeftStickUp, Engine.Input.Key.I, mode));
+        Assert.Equal("I" + left[1..], InputHintPanelController.Texts(mode, rebound).Left);
+    }
+
     [Fact]
     public void TheKeysHintShowsOnANewPlayersFirstFlightsForTheirModeUntilDismissed()
     {
@@ -273,7 +286,7 @@ public sealed class HudTests
 
         hud.ShowInputPanel(player);
         Assert.True(hint.SceneObject.ActiveSelf);
-        Assert.Equal(InputHintPanelController.Texts(InputMode.Mode_02).Left, hint.leftStickText.Value);
+        Assert.Equal(InputHintPanelController.Texts(InputMode.Mode_02, new KeyBindings()).Left, hint.leftStickText.Value);
         Assert.Contains("climb", hint.leftStickText.Value, StringComparison.Ordinal);
 
         ui.Frames(1);

@@ -37,8 +37,8 @@ public static class InputPanelsBuilder
     {
         SceneObject panel = UiKit.Stretch(root, "JoystickInputPanel");
         JoystickInputPanelController controller = panel.AddComponent<JoystickInputPanelController>();
-        controller.leftJoystickController = BuildStick(panel, "LeftJoystick", left: true, "W A S D");
-        controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "ARROW KEYS");
+        controller.leftJoystickController = BuildStick(panel, "LeftJoystick", left: true, "W A S D", out controller.leftKeysText);
+        controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "ARROW KEYS", out controller.rightKeysText);
         return controller;
     }
 
@@ -46,7 +46,7 @@ public static class InputPanelsBuilder
     {
         SceneObject panel = UiKit.Stretch(root, "ButtonInputPanel");
         ButtonInputPanelController controller = panel.AddComponent<ButtonInputPanelController>();
-        controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "");
+        controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "", out _);
         SceneObject pad = UiKit.Place(panel, "Buttons", Vector2.Zero, new Vector2(CORNER_OFFSET - 180f, CORNER_OFFSET - 180f), new Vector2(AREA_SIZE + 40f));
         controller.upButtonController = BuildPadButton(pad, "UpButton", "UP", new Vector2(0f, 110f));
         controller.downButtonController = BuildPadButton(pad, "DownButton", "DOWN", new Vector2(0f, -110f));
@@ -59,7 +59,7 @@ public static class InputPanelsBuilder
     {
         SceneObject panel = UiKit.Stretch(root, "TiltInputPanel");
         TiltInputPanelController controller = panel.AddComponent<TiltInputPanelController>();
-        controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "");
+        controller.rightJoystickController = BuildStick(panel, "RightJoystick", left: false, "", out _);
         Image hint = InputLook.AddImage(panel, "TiltHint", new Vector2(360f, 72f), Vector2.Zero, InputLook.PANEL, 36f);
         var rect = hint.RectTransform;
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
@@ -73,8 +73,9 @@ public static class InputPanelsBuilder
     /// A stick: a translucent ring with faint cross guides and an orange knob. The area takes the
     /// pointer (a press on the knob reaches it too).
     /// </summary>
-    private static JoystickController BuildStick(SceneObject panel, string name, bool left, string hint)
+    private static JoystickController BuildStick(SceneObject panel, string name, bool left, string hint, out Text? hintText)
     {
+        hintText = null;
         Vector2 anchor = left ? Vector2.Zero : new Vector2(1f, 0f);
         var place = new Vector2(left ? CORNER_OFFSET : -CORNER_OFFSET, CORNER_OFFSET);
         SceneObject holder = UiKit.Place(panel, name, anchor, place, new Vector2(AREA_SIZE));
@@ -97,7 +98,7 @@ public static class InputPanelsBuilder
         {
             // A dark pill keeps the hint readable over a bright sky or a sunlit wall.
             Image pill = InputLook.AddImage(holder, "Hint", new Vector2(200f, 40f), new Vector2(0f, (AREA_SIZE * 0.5f) + 32f), InputLook.RING, 20f);
-            InputLook.AddText(pill.SceneObject, "Label", hint, pill.RectTransform.SizeDelta, Vector2.Zero, 22f, InputLook.TEXT.WithAlpha(0.8f), bold: true);
+            hintText = InputLook.AddText(pill.SceneObject, "Label", hint, pill.RectTransform.SizeDelta, Vector2.Zero, 22f, InputLook.TEXT.WithAlpha(0.8f), bold: true);
         }
 
         JoystickController stick = area.SceneObject.AddComponent<JoystickController>();

@@ -24,6 +24,7 @@ public static class MainSceneBuilder
     {
         AudioSystemBuilder.Build(scene);
         InputSystemBuilder.Build(scene);
+        Config.Instance.viewSettings = ViewSettings.Load(scene.Runtime.Application.PersistentDataPath, scene.Runtime.Log);
         AdSystemBuilder.Build(scene, Config.Instance.adNetworkSettings);
         IAPSystemBuilder.Build(scene);
         LevelController levelController = GameplayRigBuilder.Build(scene);

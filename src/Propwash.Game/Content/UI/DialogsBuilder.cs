@@ -36,6 +36,8 @@ public static class DialogsBuilder
         controller.calibrationPanelController = UiKit.Stretch(dialog.Card, "CalibrationPanel").AddComponent<CalibrationPanelController>();
         controller.returnButton = UiKit.Button(dialog.Card, "ReturnButton", "DONE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(380f, 100f));
         controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(240f, 100f), IconKind.Close);
+        controller.controlsButton = UiKit.Button(dialog.Card, "ControlsButton", "KEYS & CAMERA", UiTheme.OnCard, UiKit.TopRight, new Vector2(-30f, -36f), new Vector2(290f, 80f), IconKind.Gear, UiTheme.CAPTION);
+        controller.controlsPanelController = ControlsPanelBuilder.Build(canvas);
         return controller;
     }
 
@@ -64,16 +66,7 @@ public static class DialogsBuilder
     {
         float y = -150f - (row * 100f);
         UiKit.Label(card, name + "Label", caption, UiTheme.LABEL, UiTheme.TextDarkMuted, UiKit.TopLeft, new Vector2(60f, y), new Vector2(300f, 84f), TextAnchor.MiddleLeft, bold: true);
-        SceneObject group = UiKit.Place(card, name, UiKit.TopLeft, new Vector2(370f, y), new Vector2(630f, 84f));
-        ToggleGroupController controller = group.AddComponent<ToggleGroupController>();
-        float gap = 14f;
-        float width = (630f - ((choices.Length - 1) * gap)) / choices.Length;
-        for (int i = 0; i < choices.Length; i++)
-        {
-            controller.buttons.Add(UiKit.Toggle(group, choices[i].Replace(" ", "", StringComparison.Ordinal) + "Button", choices[i], new Vector2(i * (width + gap), 0f), new Vector2(width, 80f)));
-        }
-
-        return controller;
+        return UiKit.Chips(card, name, choices, UiKit.TopLeft, new Vector2(370f, y), 630f);
     }
 
     public static PopUpController BuildPopUp(SceneObject canvas)

@@ -122,9 +122,9 @@ public static class LevelScreensBuilder
         SceneObject card = UiKit.Panel(screen, "InputHintPanel", UiKit.Bottom, new Vector2(0f, UiTheme.MARGIN), new Vector2(860f, 190f), UiTheme.Panel);
         InputHintPanelController controller = card.AddComponent<InputHintPanelController>();
         UiKit.Label(card, "Title", "CONTROLS", UiTheme.CAPTION, UiTheme.Accent, UiKit.TopLeft, new Vector2(32f, -16f), new Vector2(400f, 32f), TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(card, "LeftStickCaption", "LEFT STICK · W A S D", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -56f), new Vector2(560f, 28f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(card, "LeftStickCaption", "LEFT STICK", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -56f), new Vector2(560f, 28f), TextAnchor.MiddleLeft, bold: true);
         controller.leftStickText = UiKit.Label(card, "LeftStickText", "", UiTheme.CAPTION, UiTheme.TextLight, UiKit.TopLeft, new Vector2(32f, -86f), new Vector2(620f, 34f), TextAnchor.MiddleLeft);
-        UiKit.Label(card, "RightStickCaption", "RIGHT STICK · ARROW KEYS", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -124f), new Vector2(560f, 28f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(card, "RightStickCaption", "RIGHT STICK", UiTheme.CAPTION - 3f, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(32f, -124f), new Vector2(560f, 28f), TextAnchor.MiddleLeft, bold: true);
         controller.rightStickText = UiKit.Label(card, "RightStickText", "", UiTheme.CAPTION, UiTheme.TextLight, UiKit.TopLeft, new Vector2(32f, -154f), new Vector2(620f, 34f), TextAnchor.MiddleLeft);
         UiKit.Label(card, "GamepadText", "Gamepad: same on its sticks", UiTheme.CAPTION - 5f, UiTheme.TextMuted, UiKit.TopRight, new Vector2(-28f, -20f), new Vector2(480f, 28f), TextAnchor.MiddleRight);
         controller.dismissButton = UiKit.Button(card, "DismissButton", "GOT IT", UiTheme.Primary, UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(170f, 76f), textSize: UiTheme.CAPTION);

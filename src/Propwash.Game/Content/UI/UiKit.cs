@@ -176,6 +176,21 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A row of toggle chips <paramref name="width"/> wide, of which one is chosen, named after their captions without spaces.</summary>
+    public static ToggleGroupController Chips(SceneObject parent, string name, string[] choices, Vector2 anchor, Vector2 position, float width)
+    {
+        SceneObject group = Place(parent, name, anchor, position, new Vector2(width, 84f));
+        ToggleGroupController controller = group.AddComponent<ToggleGroupController>();
+        const float GAP = 14f;
+        float chip = (width - ((choices.Length - 1) * GAP)) / choices.Length;
+        for (int i = 0; i < choices.Length; i++)
+        {
+            controller.buttons.Add(Toggle(group, choices[i].Replace(" ", "", StringComparison.Ordinal) + "Button", choices[i], new Vector2(i * (chip + GAP), 0f), new Vector2(chip, 80f)));
+        }
+
+        return controller;
+    }
+
     /// <summary>A horizontal bar of <paramref name="size"/>: a track and the fill image it returns.</summary>
     public static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
