@@ -12,7 +12,7 @@ public static class ControlsPanelBuilder
 {
     public const int PLOT_DOTS = 49;
 
-    private const float ROW = 92f;
+    private const float ROW = UiKit.CHIP_LINE;
     private const float FIRST_ROW = -230f;
     private const float PLOT_SIZE = 500f;
 
@@ -24,7 +24,7 @@ public static class ControlsPanelBuilder
 
     public static ControlsPanelController Build(SceneObject canvas)
     {
-        Dialog dialog = Dialog.Create(canvas, "ControlsPanel", new Vector2(1600f, 960f), UiTheme.Card);
+        Dialog dialog = Dialog.Create(canvas, "ControlsPanel", new Vector2(1600f, 1040f), UiTheme.Card);
         SceneObject card = dialog.Card;
         ControlsPanelController controller = dialog.Root.AddComponent<ControlsPanelController>();
         UiKit.Label(card, "Title", "KEYS & CAMERA", UiTheme.TITLE - 12f, UiTheme.TextDark, UiKit.Top, new Vector2(0f, -30f), new Vector2(1200f, 72f), bold: true);
@@ -45,11 +45,12 @@ public static class ControlsPanelBuilder
 
     private static void BuildSticks(ControlsPanelController controller, SceneObject page)
     {
-        controller.sourceToggleGroupController = ChipsRow(page, "Source", "SOURCE", Sources, 0, 340f);
-        controller.axisToggleGroupController = ChipsRow(page, "Axis", "AXIS", Axes, 1, 340f);
-        controller.sensitivityStepper = Stepper(page, "Sensitivity", "SENSITIVITY", 2, 340f, StickCurve.MIN_SENSITIVITY, StickCurve.MAX_SENSITIVITY, 0.05f, "{0:0.00}×");
-        controller.expoStepper = Stepper(page, "Expo", "EXPO", 3, 340f, 0f, 1f, 0.05f, "{0:0.00}");
-        controller.rampStepper = Stepper(page, "KeyRamp", "KEY RAMP", 4, 340f, StickCurves.MIN_RAMP_SECONDS, StickCurves.MAX_RAMP_SECONDS, 0.05f, "{0:0.00} s");
+        // Two chips to a line, so the captions keep their size beside the plot in a narrow window.
+        controller.sourceToggleGroupController = ChipsRow(page, "Source", "SOURCE", Sources, 0, 340f, 2);
+        controller.axisToggleGroupController = ChipsRow(page, "Axis", "AXIS", Axes, 2, 340f, 2);
+        controller.sensitivityStepper = Stepper(page, "Sensitivity", "SENSITIVITY", 4, 340f, StickCurve.MIN_SENSITIVITY, StickCurve.MAX_SENSITIVITY, 0.05f, "{0:0.00}×");
+        controller.expoStepper = Stepper(page, "Expo", "EXPO", 5, 340f, 0f, 1f, 0.05f, "{0:0.00}");
+        controller.rampStepper = Stepper(page, "KeyRamp", "KEY RAMP", 6, 340f, StickCurves.MIN_RAMP_SECONDS, StickCurves.MAX_RAMP_SECONDS, 0.05f, "{0:0.00} s");
         controller.resetCurvesButton = UiKit.Button(page, "ResetCurvesButton", "RESET CURVES", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(340f, 100f));
         controller.curvePlotController = Plot(page);
     }
@@ -73,7 +74,7 @@ public static class ControlsPanelBuilder
         UiKit.Fill(marker, UiTheme.Accent, 15f);
         plot.marker = UiKit.RectOf(marker);
         UiKit.Label(page, "PlotCaption", "PRESS THE AXIS KEYS OR MOVE THE GAMEPAD", UiTheme.CAPTION - 2f, UiTheme.TextDarkMuted, UiKit.TopRight,
-            new Vector2(-70f, FIRST_ROW - PLOT_SIZE - 14f), new Vector2(PLOT_SIZE, 40f), bold: true);
+            new Vector2(-70f, FIRST_ROW - PLOT_SIZE - 14f), new Vector2(PLOT_SIZE, 80f), bold: true, wrap: true);
         return plot;
     }
 
@@ -102,14 +103,14 @@ public static class ControlsPanelBuilder
         controller.fieldOfViewStepper = Stepper(page, "FieldOfView", "FIRST-PERSON VIEW", 1, 480f, ViewSettings.MIN_FIELD_OF_VIEW, ViewSettings.MAX_FIELD_OF_VIEW, 5f, "{0:0}°");
         controller.distanceStepper = Stepper(page, "ChaseDistance", "CHASE DISTANCE", 2, 480f, ViewSettings.MIN_CHASE_DISTANCE, ViewSettings.MAX_CHASE_DISTANCE, 0.5f, "{0:0.0} m");
         controller.heightStepper = Stepper(page, "ChaseHeight", "CHASE HEIGHT", 3, 480f, ViewSettings.MIN_CHASE_HEIGHT, ViewSettings.MAX_CHASE_HEIGHT, 0.25f, "{0:0.00} m");
-        controller.horizonToggleGroupController = ChipsRow(page, "LevelHorizon", "LEVEL HORIZON", OnOff, 4, 480f);
-        controller.unitsToggleGroupController = ChipsRow(page, "ReadOuts", "READ-OUTS", Units, 5, 480f);
+        controller.horizonToggleGroupController = ChipsRow(page, "LevelHorizon", "LEVEL HORIZON", OnOff, 4, 480f, OnOff.Length);
+        controller.unitsToggleGroupController = ChipsRow(page, "ReadOuts", "READ-OUTS", Units, 5, 480f, Units.Length);
     }
 
-    private static ToggleGroupController ChipsRow(SceneObject page, string name, string caption, string[] choices, int row, float controlX)
+    private static ToggleGroupController ChipsRow(SceneObject page, string name, string caption, string[] choices, int row, float controlX, int perLine)
     {
         Caption(page, name, caption, row, controlX);
-        return UiKit.Chips(page, name + "ToggleGroup", choices, UiKit.TopLeft, new Vector2(controlX, FIRST_ROW - (row * ROW)), 640f);
+        return UiKit.Chips(page, name + "ToggleGroup", choices, UiKit.TopLeft, new Vector2(controlX, FIRST_ROW - (row * ROW)), 640f, perLine);
     }
 
     /// <summary>A caption and "−", the value and "+" in the row's 640 units.</summary>

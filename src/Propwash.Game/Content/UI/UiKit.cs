@@ -14,6 +14,9 @@ namespace Propwash.Game.Content.UI;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>How far each further line of chips sits below the one above.</summary>
+    public const float CHIP_LINE = 92f;
+
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
@@ -176,16 +179,23 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A row of toggle chips <paramref name="width"/> wide, of which one is chosen, named after their captions without spaces.</summary>
-    public static ToggleGroupController Chips(SceneObject parent, string name, string[] choices, Vector2 anchor, Vector2 position, float width)
+    /// <summary>
+    /// Toggle chips <paramref name="width"/> wide, of which one is chosen, named after their captions without spaces:
+    /// one row, or <paramref name="perLine"/> to a line, each further line <see cref="CHIP_LINE"/> lower.
+    /// </summary>
+    public static ToggleGroupController Chips(SceneObject parent, string name, string[] choices, Vector2 anchor, Vector2 position, float width, int perLine = int.MaxValue)
     {
-        SceneObject group = Place(parent, name, anchor, position, new Vector2(width, 84f));
+        int columns = Math.Min(perLine, choices.Length);
+        int lines = (choices.Length + columns - 1) / columns;
+        SceneObject group = Place(parent, name, anchor, position, new Vector2(width, 84f + ((lines - 1) * CHIP_LINE)));
         ToggleGroupController controller = group.AddComponent<ToggleGroupController>();
         const float GAP = 14f;
-        float chip = (width - ((choices.Length - 1) * GAP)) / choices.Length;
+        float chip = (width - ((columns - 1) * GAP)) / columns;
         for (int i = 0; i < choices.Length; i++)
         {
-            controller.buttons.Add(Toggle(group, choices[i].Replace(" ", "", StringComparison.Ordinal) + "Button", choices[i], new Vector2(i * (chip + GAP), 0f), new Vector2(chip, 80f)));
+            // Chips hang from the group's middle line, so the lines sit evenly above and below it.
+            var place = new Vector2((i % columns) * (chip + GAP), ((lines - 1) * CHIP_LINE * 0.5f) - ((i / columns) * CHIP_LINE));
+            controller.buttons.Add(Toggle(group, choices[i].Replace(" ", "", StringComparison.Ordinal) + "Button", choices[i], place, new Vector2(chip, 80f)));
         }
 
         return controller;
