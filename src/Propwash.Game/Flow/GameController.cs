@@ -63,6 +63,13 @@ public sealed class GameController : StateMachine
 
     public void ToPreviousState() => PreviousState();
 
+    /// <summary>Replays <paramref name="run"/> on the loaded stage under <paramref name="title"/>; its back button calls <paramref name="back"/>.</summary>
+    public void ToReplayState(Run run, string title, Action back)
+    {
+        GetState<ReplayState>().Watch(run, title, back);
+        ChangeState<ReplayState>();
+    }
+
     internal void OnStateEntered(State state) => StateEntered?.Invoke(state);
 
     protected override void Awake()

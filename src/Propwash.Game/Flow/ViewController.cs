@@ -25,6 +25,7 @@ public sealed class ViewController : Behaviour
     public RateUsPanelController rateUsPanelController = null!;
     public CrossPromoPanelController crossPromoPanelController = null!;
     public InputModeSelectionPanelController inputModeSelectionPanelController = null!;
+    public ReplayScreenController replayScreenController = null!;
 
     /// <summary>Initialises every screen and panel once, in a fixed order; each ends hidden.</summary>
     public void Init()
@@ -47,5 +48,6 @@ public sealed class ViewController : Behaviour
         rateUsPanelController.Init();
         crossPromoPanelController.Init();
         inputModeSelectionPanelController.Init();
+        replayScreenController.Init();
     }
 }

@@ -12,10 +12,12 @@ namespace Propwash.Game.UI;
 /// </summary>
 public sealed class LevelCompleteScreenController : BaseBehaviour
 {
+    public static event Action WatchReplayButtonClickEvent = static () => { };
     public static event Action PlayAgainButtonClickEvent = static () => { };
     public static event Action SetupButtonClickEvent = static () => { };
 
     public Text coinsText = null!;
+    public Button watchReplayButton = null!;
     public Button playAgainButton = null!;
     public Button setupButton = null!;
 
@@ -36,6 +38,7 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     public override void Init()
     {
         base.Init();
+        watchReplayButton.OnClick.AddListener(static () => WatchReplayButtonClickEvent());
         playAgainButton.OnClick.AddListener(InvokePlayAgainButtonClickEvent);
         setupButton.OnClick.AddListener(InvokeSetupButtonClickEvent);
     }

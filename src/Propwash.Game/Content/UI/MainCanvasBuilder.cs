@@ -28,6 +28,7 @@ public static class MainCanvasBuilder
         viewController.levelScreenController = LevelScreensBuilder.BuildLevelScreen(canvasObject);
         viewController.iapMarketScreenController = MenuScreensBuilder.BuildMarketScreen(canvasObject);
         viewController.moreGamesPanelController = DialogsBuilder.BuildMoreGamesPanel(canvasObject);
+        viewController.replayScreenController = ReplayScreensBuilder.BuildReplayScreen(canvasObject);
         viewController.pauseScreenController = OutcomeScreensBuilder.BuildPauseScreen(canvasObject);
         viewController.levelCompleteScreenController = OutcomeScreensBuilder.BuildLevelCompleteScreen(canvasObject);
         viewController.noLifeScreenController = OutcomeScreensBuilder.BuildNoLifeScreen(canvasObject);

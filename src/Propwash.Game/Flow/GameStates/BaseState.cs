@@ -42,6 +42,7 @@ public abstract class BaseState : State
     protected RateUsPanelController rateUsPanelController = null!;
     protected CrossPromoPanelController crossPromoPanelController = null!;
     protected InputModeSelectionPanelController inputModeSelectionPanelController = null!;
+    protected ReplayScreenController replayScreenController = null!;
 
     /// <summary>True while this state is the controller's current one (guards callbacks that arrive late).</summary>
     protected bool IsCurrent => gameController.CurrentState == this;
@@ -78,6 +79,7 @@ public abstract class BaseState : State
         rateUsPanelController = viewController.rateUsPanelController;
         crossPromoPanelController = viewController.crossPromoPanelController;
         inputModeSelectionPanelController = viewController.inputModeSelectionPanelController;
+        replayScreenController = viewController.replayScreenController;
     }
 
     /// <summary>
