@@ -41,6 +41,8 @@ public sealed class GameController : StateMachine
 
     public void ToStageSelectionState() => ChangeState<StageSelectionState>();
 
+    public void ToRecordsState() => ChangeState<RecordsState>();
+
     public void ToIAPMarketState() => ChangeState<IAPMarketState>();
 
     public void ToLevelLoadState() => ChangeState<LevelLoadState>();

@@ -7,6 +7,7 @@ using Propwash.Game.Gameplay;
 using Propwash.Game.Input;
 using Propwash.Game.Runs;
 using Propwash.Game.Tests.Support;
+using Propwash.Game.UI;
 
 namespace Propwash.Game.Tests.Flow;
 
@@ -51,6 +52,48 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(coins, flow.Game.player.coins.value);
         Assert.Equal(playCoins, flow.Game.level.play.coins.value);
         Assert.Equal(run.Result, flow.Controller.Runs.Last()!.Result);
+    });
+
+    [Fact]
+    public Task TheRecordsScreenListsTheBestRunOfEachStageAndReplaysItWithItsDrone() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.StartFlightAsync(StageType.Warehouse);
+        await FlyRouteToCompletionAsync(flow);
+        Run best = flow.Controller.Runs.Best(StageType.Warehouse)!;
+        DroneType playerDrone = flow.Game.level.droneType;
+
+        flow.Click("LevelCompleteScreen/Holder/Card/SetupButton");
+        await flow.CloseAdAsync();
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        flow.Click("DronePanel/Card/SelectButton");
+        flow.Click("StageSelectionScreen/RecordsButton");
+        Assert.IsType<RecordsState>(flow.Controller.CurrentState);
+
+        RecordsScreenController screen = flow.Controller.viewController.recordsScreenController;
+        StageType[] stages = Enum.GetValues<StageType>();
+        for (int i = 0; i < stages.Length; i++)
+        {
+            RecordRowController row = screen.rows[i];
+            bool flown = stages[i] == StageType.Warehouse;
+            Assert.Equal(flown ? FlightTime.Format(best.Result.Seconds(flow.Runtime.Time.FixedDeltaTime)) : "-", row.timeText.Value);
+            Assert.Equal(flown ? best.Drone.ToString().ToUpperInvariant() : "NOT FLOWN YET", row.droneText.Value);
+            Assert.Equal(flown ? DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) : "", row.dateText.Value);
+            Assert.Equal(flown, row.watchButton.Interactable);
+        }
+
+        flow.Click("RecordsScreen/WarehouseRecord/WatchButton");
+        await flow.RunUntilStateAsync<ReplayState>();
+        var replay = (ReplayState)flow.Controller.CurrentState!;
+        Assert.Equal(best.Steps, replay.Run!.Steps);
+        Assert.Equal(best.Drone, flow.Game.level.droneType);
+        flow.RunSeconds(1f);
+        Assert.True(replay.Step > 0);
+
+        flow.Click(BAR + "BackButton");
+        Assert.IsType<RecordsState>(flow.Controller.CurrentState);
+        Assert.Null(flow.Controller.levelController.CurrentStageController);
+        Assert.Equal(playerDrone, flow.Game.level.droneType);
     });
 
     /// <summary>Flies the stage's route with the route pilot's sticks through the input stream until the level is complete; returns the drone's physics pose then.</summary>

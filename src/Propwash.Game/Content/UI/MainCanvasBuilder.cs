@@ -24,6 +24,7 @@ public static class MainCanvasBuilder
         viewController.initScreenController = StartScreensBuilder.BuildInitScreen(canvasObject);
         viewController.droneSelectionScreenController = MenuScreensBuilder.BuildDroneSelectionScreen(canvasObject);
         viewController.stageSelectionScreenController = MenuScreensBuilder.BuildStageSelectionScreen(canvasObject);
+        viewController.recordsScreenController = ReplayScreensBuilder.BuildRecordsScreen(canvasObject);
         viewController.levelLoadScreenController = LevelScreensBuilder.BuildLevelLoadScreen(canvasObject);
         viewController.levelScreenController = LevelScreensBuilder.BuildLevelScreen(canvasObject);
         viewController.iapMarketScreenController = MenuScreensBuilder.BuildMarketScreen(canvasObject);

@@ -117,7 +117,9 @@ public sealed class ReplayState : BaseState
         DroneController drone = levelController.CurrentDroneController;
         drone.ToIdleState(stage.spawnPoint);
         stage.Show();
-        CameraController.Instance!.mode = CameraMode.ThirdPerson;
+        CameraController camera = CameraController.Instance!;
+        camera.SetTarget(drone.SceneObject);
+        camera.mode = CameraMode.ThirdPerson;
         InputSystem.Reset();
         InputSystem.Instance?.Replay(run!.Steps);
         Step = 0;
