@@ -7,8 +7,8 @@ namespace Propwash.Game.Flow;
 
 /// <summary>
 /// The Escape key as the player's "back": it presses the first of these controls that can be pressed now,
-/// so it closes an open panel, pauses a flight, continues from the pause and leaves the market or the stage
-/// selection, exactly as the buttons do. An ad on screen takes the key: it closes the ad once the ad can
+/// so it closes an open panel, pauses a flight, continues from the pause and leaves the market, the stage
+/// selection, a replay or the Records screen, exactly as the buttons do. An ad on screen takes the key: it closes the ad once the ad can
 /// be closed, and does nothing before. Main thread.
 /// </summary>
 public sealed class BackKeyController : Behaviour
@@ -26,6 +26,8 @@ public sealed class BackKeyController : Behaviour
         "PauseButtonContainer/PauseButton",
         "IAPMarketScreen/ReturnButton",
         "StageSelectionScreen/ReturnButton",
+        "ReplayScreen/ControlBar/BackButton",
+        "RecordsScreen/ReturnButton",
     ];
 
     protected override void Update()

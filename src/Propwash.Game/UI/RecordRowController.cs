@@ -14,13 +14,13 @@ public sealed class RecordRowController : BaseBehaviour
     public Text dateText = null!;
     public Button watchButton = null!;
 
-    /// <summary>Shows <paramref name="best"/> (saved on <paramref name="saved"/>, UTC), or dashes and no replay when the stage has none.</summary>
+    /// <summary>Shows <paramref name="best"/> (saved on <paramref name="saved"/>, UTC), or a dash and no replay button when the stage has none.</summary>
     public void Show(Run? best, DateTime? saved, float stepTime)
     {
         base.Show();
         timeText.Value = best != null ? FlightTime.Format(best.Result.Seconds(stepTime)) : "-";
         droneText.Value = best != null ? best.Drone.ToString().ToUpperInvariant() : "NOT FLOWN YET";
         dateText.Value = saved is { } day ? day.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "";
-        watchButton.Interactable = best != null;
+        watchButton.SceneObject.SetActive(best != null);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Propwash.Engine.Input;
 using Propwash.Engine.Physics;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
@@ -79,7 +80,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
             Assert.Equal(flown ? FlightTime.Format(best.Result.Seconds(flow.Runtime.Time.FixedDeltaTime)) : "-", row.timeText.Value);
             Assert.Equal(flown ? best.Drone.ToString().ToUpperInvariant() : "NOT FLOWN YET", row.droneText.Value);
             Assert.Equal(flown ? DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) : "", row.dateText.Value);
-            Assert.Equal(flown, row.watchButton.Interactable);
+            Assert.Equal(flown, row.watchButton.SceneObject.ActiveInHierarchy);
         }
 
         flow.Click("RecordsScreen/WarehouseRecord/WatchButton");
@@ -90,7 +91,9 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         flow.RunSeconds(1f);
         Assert.True(replay.Step > 0);
 
-        flow.Click(BAR + "BackButton");
+        flow.Runtime.GetModule<DeviceInput>().ReportKey(Key.Escape, true);
+        flow.Harness.Host.RunFrame();
+        flow.Runtime.GetModule<DeviceInput>().ReportKey(Key.Escape, false);
         Assert.IsType<RecordsState>(flow.Controller.CurrentState);
         Assert.Null(flow.Controller.levelController.CurrentStageController);
         Assert.Equal(playerDrone, flow.Game.level.droneType);
