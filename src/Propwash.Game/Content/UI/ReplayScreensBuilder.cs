@@ -20,7 +20,7 @@ public static class ReplayScreensBuilder
         SceneObject top = UiKit.Panel(screen, "TitlePanel", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN), new Vector2(560f, 150f), UiTheme.Panel, 34f);
         controller.titleText = UiKit.Label(top, "TitleText", "", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -14f), new Vector2(520f, 34f), bold: true);
         controller.timeText = UiKit.Label(top, "TimeText", "0:00", UiTheme.HEADING + 4f, UiTheme.TextLight, UiKit.Top, new Vector2(-40f, -56f), new Vector2(180f, 76f), TextAnchor.MiddleRight, bold: true);
-        controller.timeHundredthsText = UiKit.Label(top, "TimeHundredthsText", ".00", UiTheme.BODY, UiTheme.TextMuted, UiKit.Top, new Vector2(90f, -60f), new Vector2(100f, 76f), TextAnchor.MiddleLeft, bold: true);
+        controller.timeHundredthsText = UiKit.Label(top, "TimeHundredthsText", ".00", UiTheme.BODY, UiTheme.TextMuted, UiKit.Top, new Vector2(104f, -60f), new Vector2(100f, 76f), TextAnchor.MiddleLeft, bold: true);
 
         SceneObject bar = UiKit.Panel(screen, "ControlBar", UiKit.Bottom, new Vector2(0f, UiTheme.MARGIN), new Vector2(760f, 130f), UiTheme.Panel, 40f);
         controller.backButton = UiKit.Button(bar, "BackButton", "", UiTheme.Quiet, UiKit.Left, new Vector2(20f, 0f), BarButton, IconKind.ArrowLeft, radius: 48f);
