@@ -7,11 +7,12 @@ namespace Propwash.Engine.Core;
 public sealed class FrameTime
 {
     private float fixedDeltaTime = 0.02f;
+    private float timeScale = 1f;
 
     /// <summary>Seconds of the current frame, or the fixed step inside the fixed-step phase.</summary>
     public float DeltaTime => InFixedStep ? fixedDeltaTime : FrameDeltaTime;
 
-    /// <summary>Seconds of the current frame, whatever the phase.</summary>
+    /// <summary>Game seconds of the current frame (scaled by <see cref="TimeScale"/>), whatever the phase.</summary>
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>Length of one physics step in seconds (0.02 by default).</summary>
@@ -49,6 +50,24 @@ public sealed class FrameTime
     /// <summary>Longest frame the clock accepts; a longer stall is counted as this long.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// Game seconds per real second (1 by default, 0 holds the game still): a frame's time is scaled by it,
+    /// so 2 runs twice the fixed steps a frame, each still <see cref="FixedDeltaTime"/> long.
+    /// </summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be zero or a positive number.");
+            }
+
+            timeScale = value;
+        }
+    }
+
     /// <summary>Frames per second the host aims for; -1 lets the host choose (60), 0 is uncapped in a window (60 headless).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
@@ -58,7 +77,7 @@ public sealed class FrameTime
     internal void BeginFrame(float deltaTime)
     {
         FrameCount++;
-        FrameDeltaTime = Math.Min(Math.Max(deltaTime, 0f), MaximumDeltaTime);
+        FrameDeltaTime = Math.Min(Math.Max(deltaTime, 0f), MaximumDeltaTime) * timeScale;
         TimeAsDouble += FrameDeltaTime;
     }
 

@@ -10,12 +10,12 @@ namespace Propwash.Game.Flow;
 
 /// <summary>
 /// The Escape key as the player's "back": it presses the first of these controls that can be pressed now,
-/// so it closes an open panel, pauses a flight, continues from the pause and leaves the market or the stage
-/// selection, exactly as the buttons do. An ad on screen takes the key: it closes the ad once the ad can
-/// be closed, and does nothing before. On the home screen with nothing over it, the key asks whether to
-/// quit the game. The key bound to pause and a gamepad's Start do the same. A gamepad's Y (the upper face
-/// button) plays a level again from where that is offered, and the camera-view key or the gamepad's Select
-/// switches a flight between third and first person. Main thread.
+/// so it closes an open panel, pauses a flight, continues from the pause and leaves the market, the stage
+/// selection, a replay or the Records screen, exactly as the buttons do. An ad on screen takes the key: it
+/// closes the ad once the ad can be closed, and does nothing before. On the home screen with nothing over it,
+/// the key asks whether to quit the game. The key bound to pause and a gamepad's Start do the same. A
+/// gamepad's Y (the upper face button) plays a level again from where that is offered, and the camera-view
+/// key or the gamepad's Select switches a flight between third and first person. Main thread.
 /// </summary>
 public sealed class BackKeyController : Behaviour
 {
@@ -34,6 +34,8 @@ public sealed class BackKeyController : Behaviour
         "PauseButtonContainer/PauseButton",
         "IAPMarketScreen/ReturnButton",
         "StageSelectionScreen/ReturnButton",
+        "ReplayScreen/ControlBar/BackButton",
+        "RecordsScreen/ReturnButton",
     ];
 
     private static readonly string[] RESTART_CONTROLS =

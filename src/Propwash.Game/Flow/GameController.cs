@@ -48,6 +48,8 @@ public sealed class GameController : StateMachine
 
     public void ToStageSelectionState() => ChangeState<StageSelectionState>();
 
+    public void ToRecordsState() => ChangeState<RecordsState>();
+
     public void ToIAPMarketState() => ChangeState<IAPMarketState>();
 
     public void ToLevelLoadState() => ChangeState<LevelLoadState>();
@@ -69,6 +71,13 @@ public sealed class GameController : StateMachine
     public void ToNoBatteryState() => ChangeState<NoBatteryState>();
 
     public void ToPreviousState() => PreviousState();
+
+    /// <summary>Replays <paramref name="run"/> on the loaded stage under <paramref name="title"/>; its back button calls <paramref name="back"/>.</summary>
+    public void ToReplayState(Run run, string title, Action back)
+    {
+        GetState<ReplayState>().Watch(run, title, back);
+        ChangeState<ReplayState>();
+    }
 
     internal void OnStateEntered(State state) => StateEntered?.Invoke(state);
 

@@ -32,6 +32,12 @@ public sealed class LevelRun
     public Run Finish(Level level, bool completed)
     {
         InputSystem.Instance?.Record(null);
+        return Current(level, completed);
+    }
+
+    /// <summary>The run as flown so far, recording on (a flight continued after a game over records on).</summary>
+    public Run Current(Level level, bool completed)
+    {
         Play play = level.play;
         var result = new RunResult(steps.Count, play.coins.value, (int)MathF.Max(0f, play.lives.maxValue - play.lives.value), play.battery.value, completed);
         return new Run(level.stageType, level.droneType, simulationVersion, steps.ToArray(), result);

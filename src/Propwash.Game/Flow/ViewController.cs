@@ -26,6 +26,8 @@ public sealed class ViewController : Behaviour
     public CrossPromoPanelController crossPromoPanelController = null!;
     public InputModeSelectionPanelController inputModeSelectionPanelController = null!;
     public QuitPanelController quitPanelController = null!;
+    public ReplayScreenController replayScreenController = null!;
+    public RecordsScreenController recordsScreenController = null!;
 
     /// <summary>Initialises every screen and panel once, in a fixed order; each ends hidden.</summary>
     public void Init()
@@ -49,5 +51,7 @@ public sealed class ViewController : Behaviour
         crossPromoPanelController.Init();
         inputModeSelectionPanelController.Init();
         quitPanelController.Init();
+        replayScreenController.Init();
+        recordsScreenController.Init();
     }
 }

@@ -93,7 +93,7 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
         recording = steps;
     }
 
-    /// <summary>Feeds <paramref name="steps"/> instead of the devices, one a step, then rest; none goes back to the devices.</summary>
+    /// <summary>Feeds <paramref name="steps"/> instead of the devices, one a step, then rest, recording none of them; none goes back to the devices.</summary>
     public void Replay(IReadOnlyList<Sticks>? steps)
     {
         replay = steps;
@@ -141,7 +141,11 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
             RightStick = rightDragged ? Vector2.Zero : right;
         }
 
-        recording?.Add(sticks);
+        // A replay's values are the recording's already; a flight recorded around a replay goes on where it stopped.
+        if (replay == null)
+        {
+            recording?.Add(sticks);
+        }
     }
 
     private static Vector2 Quantized(Vector2 stick) => new(Sticks.Value(Sticks.Quantize(stick.X)), Sticks.Value(Sticks.Quantize(stick.Y)));

@@ -70,6 +70,13 @@ public sealed class RunStore
     /// <summary>The best completed run of <paramref name="stage"/> (with <paramref name="drone"/> when given), or none.</summary>
     public Run? Best(StageType stage, DroneType? drone = null) => Load(BestName(stage, drone));
 
+    /// <summary>When the best run of <paramref name="stage"/> was kept (UTC), or none when there is none.</summary>
+    public DateTime? SavedAt(StageType stage)
+    {
+        string path = Path.Combine(folder, BestName(stage, null));
+        return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : null;
+    }
+
     /// <summary>The last completed run, or none.</summary>
     public Run? Last() => Load(LAST);
 

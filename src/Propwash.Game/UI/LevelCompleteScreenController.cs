@@ -14,6 +14,7 @@ namespace Propwash.Game.UI;
 /// </summary>
 public sealed class LevelCompleteScreenController : BaseBehaviour
 {
+    public static event Action WatchReplayButtonClickEvent = static () => { };
     public static event Action PlayAgainButtonClickEvent = static () => { };
     public static event Action SetupButtonClickEvent = static () => { };
 
@@ -24,6 +25,7 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
 
     public Text coinsText = null!;
     public Text saveStatusText = null!;
+    public Button watchReplayButton = null!;
     public Button playAgainButton = null!;
     public Button setupButton = null!;
 
@@ -44,6 +46,7 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     public override void Init()
     {
         base.Init();
+        watchReplayButton.OnClick.AddListener(static () => WatchReplayButtonClickEvent());
         playAgainButton.OnClick.AddListener(InvokePlayAgainButtonClickEvent);
         setupButton.OnClick.AddListener(InvokeSetupButtonClickEvent);
     }

@@ -8,8 +8,10 @@ namespace Propwash.Game.UI;
 public sealed class StageSelectionScreenController : BaseBehaviour
 {
     public static event Action ReturnButtonClickEvent = static () => { };
+    public static event Action RecordsButtonClickEvent = static () => { };
 
     public Button returnButton = null!;
+    public Button recordsButton = null!;
     public PlayerPanelController playerPanelController = null!;
 
     /// <summary>One panel per stage, in the stages' order.</summary>
@@ -22,6 +24,7 @@ public sealed class StageSelectionScreenController : BaseBehaviour
         base.Init();
         playerPanelController.Init();
         returnButton.OnClick.AddListener(static () => ReturnButtonClickEvent());
+        recordsButton.OnClick.AddListener(static () => RecordsButtonClickEvent());
         StageType[] stages = Enum.GetValues<StageType>();
         for (int i = 0; i < stages.Length && i < stagePanelControllers.Count; i++)
         {

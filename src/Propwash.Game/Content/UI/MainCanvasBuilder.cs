@@ -23,10 +23,12 @@ public static class MainCanvasBuilder
         viewController.initScreenController = StartScreensBuilder.BuildInitScreen(canvasObject);
         viewController.droneSelectionScreenController = MenuScreensBuilder.BuildDroneSelectionScreen(canvasObject);
         viewController.stageSelectionScreenController = MenuScreensBuilder.BuildStageSelectionScreen(canvasObject);
+        viewController.recordsScreenController = ReplayScreensBuilder.BuildRecordsScreen(canvasObject);
         viewController.levelLoadScreenController = LevelScreensBuilder.BuildLevelLoadScreen(canvasObject);
         viewController.levelScreenController = LevelScreensBuilder.BuildLevelScreen(canvasObject);
         viewController.iapMarketScreenController = MenuScreensBuilder.BuildMarketScreen(canvasObject);
         viewController.moreGamesPanelController = DialogsBuilder.BuildMoreGamesPanel(canvasObject);
+        viewController.replayScreenController = ReplayScreensBuilder.BuildReplayScreen(canvasObject);
         viewController.pauseScreenController = OutcomeScreensBuilder.BuildPauseScreen(canvasObject);
         viewController.levelCompleteScreenController = OutcomeScreensBuilder.BuildLevelCompleteScreen(canvasObject);
         viewController.noLifeScreenController = OutcomeScreensBuilder.BuildNoLifeScreen(canvasObject);

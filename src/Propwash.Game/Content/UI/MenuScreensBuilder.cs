@@ -139,6 +139,8 @@ public static class MenuScreensBuilder
             controller.stagePanelControllers.Add(BuildStagePanel(screen, stages[i], new Vector2(start + (i * (WIDTH + GAP)), -40f), WIDTH));
         }
 
+        controller.recordsButton = UiKit.Button(screen, "RecordsButton", "RECORDS", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, UiTheme.MARGIN), new Vector2(320f, 90f), IconKind.Star);
+
         return controller;
     }
 

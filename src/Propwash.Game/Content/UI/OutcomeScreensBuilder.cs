@@ -24,7 +24,7 @@ public static class OutcomeScreensBuilder
 
     public static LevelCompleteScreenController BuildLevelCompleteScreen(SceneObject canvas)
     {
-        Dialog dialog = Dialog.Create(canvas, "LevelCompleteScreen", new Vector2(760f, 860f), UiTheme.PanelSolid);
+        Dialog dialog = Dialog.Create(canvas, "LevelCompleteScreen", new Vector2(760f, 980f), UiTheme.PanelSolid);
         LevelCompleteScreenController controller = dialog.Root.AddComponent<LevelCompleteScreenController>();
         for (int i = 0; i < 3; i++)
         {
@@ -47,6 +47,7 @@ public static class OutcomeScreensBuilder
         controller.coinsText = Figure(coins, "Coins", "YOUR COINS", 170f, UiTheme.Gold).Value;
         controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -530f), new Vector2(640f, 40f));
 
+        controller.watchReplayButton = WatchReplayButton(dialog.Card);
         controller.playAgainButton = UiKit.Button(dialog.Card, "PlayAgainButton", "PLAY AGAIN", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Play);
         controller.setupButton = UiKit.Button(dialog.Card, "SetupButton", "CHANGE DRONE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.ArrowLeft);
         return controller;
@@ -61,6 +62,7 @@ public static class OutcomeScreensBuilder
     {
         Dialog dialog = GameOver(canvas, "NoLifeScreen", IconKind.Heart, UiTheme.Danger, "OUT OF LIVES", "Watch a short video to get a life back and carry on.");
         NoLifeScreenController controller = dialog.Root.AddComponent<NoLifeScreenController>();
+        controller.watchReplayButton = WatchReplayButton(dialog.Card);
         controller.videoButton = UiKit.Button(dialog.Card, "VideoButton", "WATCH VIDEO", UiTheme.Video, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Video);
         controller.exitButton = UiKit.Button(dialog.Card, "ExitButton", "EXIT TO MENU", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.Close);
         return controller;
@@ -70,14 +72,19 @@ public static class OutcomeScreensBuilder
     {
         Dialog dialog = GameOver(canvas, "NoBatteryScreen", IconKind.Battery, UiTheme.Danger, "BATTERY EMPTY", "Watch a short video to recharge and carry on.");
         NoBatteryScreenController controller = dialog.Root.AddComponent<NoBatteryScreenController>();
+        controller.watchReplayButton = WatchReplayButton(dialog.Card);
         controller.rewardedVideoButton = UiKit.Button(dialog.Card, "RewardedVideoButton", "WATCH VIDEO", UiTheme.Video, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Video);
         controller.exitButton = UiKit.Button(dialog.Card, "ExitButton", "EXIT TO MENU", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.Close);
         return controller;
     }
 
+    /// <summary>"Watch replay" over the card's two bottom buttons.</summary>
+    private static Button WatchReplayButton(SceneObject card) =>
+        UiKit.Button(card, "WatchReplayButton", "WATCH REPLAY", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 280f), WideButton, IconKind.Play);
+
     private static Dialog GameOver(SceneObject canvas, string name, IconKind icon, Engine.Rendering.Color color, string title, string body)
     {
-        Dialog dialog = Dialog.Create(canvas, name, new Vector2(760f, 640f), UiTheme.PanelSolid);
+        Dialog dialog = Dialog.Create(canvas, name, new Vector2(760f, 760f), UiTheme.PanelSolid);
         UiKit.Icon(dialog.Card, "Icon", icon, color, UiKit.Top, new Vector2(0f, -40f), 110f);
         UiKit.Label(dialog.Card, "Title", title, UiTheme.TITLE - 4f, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -160f), new Vector2(700f, 84f), bold: true);
         UiKit.Label(dialog.Card, "Body", body, UiTheme.BODY - 2f, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -250f), new Vector2(640f, 100f), wrap: true);

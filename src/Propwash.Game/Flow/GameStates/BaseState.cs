@@ -1,4 +1,6 @@
 using System.Collections;
+using Propwash.Engine.Routines;
+using Propwash.Engine.Scenes;
 using Propwash.Game.Audio;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
@@ -41,6 +43,8 @@ public abstract class BaseState : State
     protected RateUsPanelController rateUsPanelController = null!;
     protected CrossPromoPanelController crossPromoPanelController = null!;
     protected InputModeSelectionPanelController inputModeSelectionPanelController = null!;
+    protected ReplayScreenController replayScreenController = null!;
+    protected RecordsScreenController recordsScreenController = null!;
 
     /// <summary>True while this state is the controller's current one (guards callbacks that arrive late).</summary>
     protected bool IsCurrent => gameController.CurrentState == this;
@@ -77,6 +81,8 @@ public abstract class BaseState : State
         rateUsPanelController = viewController.rateUsPanelController;
         crossPromoPanelController = viewController.crossPromoPanelController;
         inputModeSelectionPanelController = viewController.inputModeSelectionPanelController;
+        replayScreenController = viewController.replayScreenController;
+        recordsScreenController = viewController.recordsScreenController;
     }
 
     /// <summary>
@@ -151,6 +157,29 @@ public abstract class BaseState : State
         if (levelController.CurrentCollectableItemsController.RemainingCoinsAmount <= 1)
         {
             gameController.ToLevelCompleteState();
+        }
+    }
+
+    /// <summary>Unloads the stage scene when one is loaded, and brings back the garage of the menus.</summary>
+    protected void UnloadStage()
+    {
+        if (levelController.CurrentStageController == null)
+        {
+            return;
+        }
+
+        Scene? stage = Runtime.Scenes.GetSceneByBuildIndex((int)game.level.stageType + 2);
+        if (stage != null)
+        {
+            Runtime.Scenes.UnloadSceneAsync(stage);
+        }
+
+        levelController.UnRegisterStageController();
+        levelController.garageController!.Show();
+        Scene? main = Runtime.Scenes.GetSceneByBuildIndex((int)SceneIndex.Main);
+        if (main != null)
+        {
+            Runtime.Scenes.SetActiveScene(main);
         }
     }
 

@@ -59,28 +59,6 @@ public sealed class DroneSelectionState : BaseState
         PlayerPanelController.IAPMarketButtonClickEvent -= OnIAPMarketButtonClickEvent;
     }
 
-    private void UnloadStage()
-    {
-        if (levelController.CurrentStageController == null)
-        {
-            return;
-        }
-
-        Scene? stage = Runtime.Scenes.GetSceneByBuildIndex((int)game.level.stageType + 2);
-        if (stage != null)
-        {
-            Runtime.Scenes.UnloadSceneAsync(stage);
-        }
-
-        levelController.UnRegisterStageController();
-        levelController.garageController!.Show();
-        Scene? main = Runtime.Scenes.GetSceneByBuildIndex((int)SceneIndex.Main);
-        if (main != null)
-        {
-            Runtime.Scenes.SetActiveScene(main);
-        }
-    }
-
     private void ShowCurrentDrone()
     {
         levelController.ShowCurrentDrone();

@@ -1,5 +1,6 @@
 using Propwash.Game.Core;
 using Propwash.Game.Economy;
+using Propwash.Game.Runs;
 
 namespace Propwash.Game.Flow.GameStates;
 
@@ -10,6 +11,7 @@ namespace Propwash.Game.Flow.GameStates;
 public abstract class GameOverState : BaseState
 {
     private bool rewarded;
+    private bool fromReplay;
 
     /// <summary>The outcome's screen.</summary>
     protected abstract BaseBehaviour Screen { get; }
@@ -23,8 +25,14 @@ public abstract class GameOverState : BaseState
     public override void Enter()
     {
         base.Enter();
-        rewarded = false;
-        LevelOutcome.Begin(this, game, "GameOver", EnterEvent);
+        // Back from its replay the screen shows again as it was: the coins were banked once.
+        if (!fromReplay)
+        {
+            rewarded = false;
+            LevelOutcome.Begin(this, game, "GameOver", EnterEvent);
+        }
+
+        fromReplay = false;
         Screen.Show();
     }
 
@@ -39,6 +47,17 @@ public abstract class GameOverState : BaseState
     {
         AnalyticsSystem.LogEvent(analyticsEvent);
         AdSystem.Instance?.ShowRewardedVideo(OnRewardedVideoFinished, OnRewardedVideoHidden);
+    }
+
+    /// <summary>The "Watch replay" press: the flight so far, flown again; its back button returns to this screen.</summary>
+    protected void WatchReplay()
+    {
+        Run run = gameController.run.Current(game.level, completed: false);
+        gameController.ToReplayState(run, ReplayState.Title(run.Stage), () =>
+        {
+            fromReplay = true;
+            gameController.ToPreviousState();
+        });
     }
 
     /// <summary>The exit button's press: logs <paramref name="analyticsEvent"/>, shows an interstitial and goes home.</summary>

@@ -8,19 +8,30 @@ namespace Propwash.Game.Flow.GameStates;
 /// <summary>Every coin collected: keeps the run, banks the coins, tells the time and what was earned, and offers the menus or another go.</summary>
 public sealed class LevelCompleteState : BaseState
 {
+    private Run? run;
+    private LevelSummary? summary;
+    private bool fromReplay;
+
     public override void Enter()
     {
         base.Enter();
+        if (fromReplay && run != null && summary is { } shown)
+        {
+            // Back from its replay: the screen as it was; the run was kept and the coins banked once.
+            fromReplay = false;
+            levelCompleteScreenController.Show(game.level, game.player, shown);
+            return;
+        }
 
         // The run and what the screen tells come from the play as it ended, before banking resets it.
         Play play = game.level.play;
-        Run run = gameController.run.Finish(game.level, completed: true);
+        run = gameController.run.Finish(game.level, completed: true);
         Run? best = gameController.Runs.Save(run);
         float step = Runtime.Time.FixedDeltaTime;
-        var summary = new LevelSummary(
+        summary = new LevelSummary(
             run.Result.Seconds(step), best?.Result.Seconds(step), RunStore.IsBetter(run, best), play.coins.value, (int)play.lives.value, (int)play.lives.maxValue);
         LevelOutcome.Begin(this, game, "LevelComplete", AnalyticsEvents.LEVEL_COMPLETE);
-        levelCompleteScreenController.Show(game.level, game.player, summary);
+        levelCompleteScreenController.Show(game.level, game.player, summary.Value);
     }
 
     public override void Exit()
@@ -33,12 +44,28 @@ public sealed class LevelCompleteState : BaseState
     {
         LevelCompleteScreenController.SetupButtonClickEvent += OnSetupButtonClickEvent;
         LevelCompleteScreenController.PlayAgainButtonClickEvent += OnPlayAgainButtonClickEvent;
+        LevelCompleteScreenController.WatchReplayButtonClickEvent += OnWatchReplayButtonClickEvent;
     }
 
     protected override void RemoveListeners()
     {
         LevelCompleteScreenController.SetupButtonClickEvent -= OnSetupButtonClickEvent;
         LevelCompleteScreenController.PlayAgainButtonClickEvent -= OnPlayAgainButtonClickEvent;
+        LevelCompleteScreenController.WatchReplayButtonClickEvent -= OnWatchReplayButtonClickEvent;
+    }
+
+    private void OnWatchReplayButtonClickEvent()
+    {
+        if (run != null)
+        {
+            gameController.ToReplayState(run, ReplayState.Title(run.Stage), BackFromReplay);
+        }
+    }
+
+    private void BackFromReplay()
+    {
+        fromReplay = true;
+        gameController.ToLevelCompleteState();
     }
 
     private void OnSetupButtonClickEvent()

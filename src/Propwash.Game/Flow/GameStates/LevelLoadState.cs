@@ -2,6 +2,7 @@ using System.Collections;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Audio;
 using Propwash.Game.Data;
+using Propwash.Game.Runs;
 using Propwash.Game.UI;
 
 namespace Propwash.Game.Flow.GameStates;
@@ -12,6 +13,15 @@ public sealed class LevelLoadState : BaseState
     private const float READY_PROGRESS = 0.9f;
 
     private bool skip;
+    private Run? replay;
+    private Action replayBack = static () => { };
+
+    /// <summary>Makes the next load replay <paramref name="run"/> once its stage is in, instead of waiting for the start; <paramref name="back"/> is the replay's way back.</summary>
+    public void ThenReplay(Run run, Action back)
+    {
+        replay = run;
+        replayBack = back;
+    }
 
     public override void Enter()
     {
@@ -52,11 +62,14 @@ public sealed class LevelLoadState : BaseState
             yield return null;
         }
 
-        levelLoadScreenController.ShowSkipButton();
         loaderController.Hide();
-        while (!skip)
+        if (replay == null)
         {
-            yield return null;
+            levelLoadScreenController.ShowSkipButton();
+            while (!skip)
+            {
+                yield return null;
+            }
         }
 
         levelController.garageController!.Hide();
@@ -66,6 +79,14 @@ public sealed class LevelLoadState : BaseState
             Runtime.Scenes.SetActiveScene(stage);
         }
 
-        gameController.ToLevelStartState();
+        if (replay is { } run)
+        {
+            replay = null;
+            gameController.ToReplayState(run, ReplayState.Title(run.Stage), replayBack);
+        }
+        else
+        {
+            gameController.ToLevelStartState();
+        }
     }
 }

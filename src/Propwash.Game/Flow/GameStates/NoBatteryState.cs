@@ -20,12 +20,14 @@ public sealed class NoBatteryState : GameOverState
 
     protected override void AddListeners()
     {
+        NoBatteryScreenController.WatchReplayButtonClickEvent += WatchReplay;
         NoBatteryScreenController.ExitButtonClickEvent += OnExitButtonClickEvent;
         NoBatteryScreenController.RewardedVideoButtonClickEvent += OnRewardedVideoButtonClickEvent;
     }
 
     protected override void RemoveListeners()
     {
+        NoBatteryScreenController.WatchReplayButtonClickEvent -= WatchReplay;
         NoBatteryScreenController.ExitButtonClickEvent -= OnExitButtonClickEvent;
         NoBatteryScreenController.RewardedVideoButtonClickEvent -= OnRewardedVideoButtonClickEvent;
     }

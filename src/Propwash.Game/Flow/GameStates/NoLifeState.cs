@@ -15,12 +15,14 @@ public sealed class NoLifeState : GameOverState
 
     protected override void AddListeners()
     {
+        NoLifeScreenController.WatchReplayButtonClickEvent += WatchReplay;
         NoLifeScreenController.VideoButtonClickEvent += OnVideoButtonClickEvent;
         NoLifeScreenController.ExitButtonClickEvent += OnExitButtonClickEvent;
     }
 
     protected override void RemoveListeners()
     {
+        NoLifeScreenController.WatchReplayButtonClickEvent -= WatchReplay;
         NoLifeScreenController.VideoButtonClickEvent -= OnVideoButtonClickEvent;
         NoLifeScreenController.ExitButtonClickEvent -= OnExitButtonClickEvent;
     }

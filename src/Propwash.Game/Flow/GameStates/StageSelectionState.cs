@@ -25,6 +25,7 @@ public sealed class StageSelectionState : BaseState
     {
         NavigationPanelController.SettingsButtonClickEvent += OnSettingsButtonClickEvent;
         StageSelectionScreenController.ReturnButtonClickEvent += OnReturnButtonClickEvent;
+        StageSelectionScreenController.RecordsButtonClickEvent += OnRecordsButtonClickEvent;
         StagePanelController.SelectButtonClickEvent += OnSelectButtonClickEvent;
         PlayerPanelController.IAPMarketButtonClickEvent += OnIAPMarketButtonClickEvent;
     }
@@ -33,6 +34,7 @@ public sealed class StageSelectionState : BaseState
     {
         NavigationPanelController.SettingsButtonClickEvent -= OnSettingsButtonClickEvent;
         StageSelectionScreenController.ReturnButtonClickEvent -= OnReturnButtonClickEvent;
+        StageSelectionScreenController.RecordsButtonClickEvent -= OnRecordsButtonClickEvent;
         StagePanelController.SelectButtonClickEvent -= OnSelectButtonClickEvent;
         PlayerPanelController.IAPMarketButtonClickEvent -= OnIAPMarketButtonClickEvent;
     }
@@ -67,6 +69,8 @@ public sealed class StageSelectionState : BaseState
     private void OnSettingsButtonClickEvent() => settingsPanelController.Show();
 
     private void OnReturnButtonClickEvent() => gameController.ToDroneSelectionState();
+
+    private void OnRecordsButtonClickEvent() => gameController.ToRecordsState();
 
     private void OnIAPMarketButtonClickEvent()
     {
