@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Api;

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Propwash.Backend.Accounts;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Economy;
 using Propwash.Backend.Idempotency;
 using Propwash.Backend.Players;

@@ -1,5 +1,5 @@
 using Microsoft.Net.Http.Headers;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Media;
 using Propwash.Backend.Title;
 

@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using System.Threading.RateLimiting;
 using Propwash.Backend.Api;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Economy;
 using Propwash.Backend.Storage;
 using Propwash.Backend.Title;
