@@ -23,6 +23,11 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
         {
             await WriteAsync(context, exception.StatusCode, exception.Error, exception.Message);
         }
+        catch (ServiceException refusal)
+        {
+            var exception = ServiceErrors.ToApi(refusal);
+            await WriteAsync(context, exception.StatusCode, exception.Error, exception.Message);
+        }
         catch (StorageUnavailableException exception)
         {
             var problem = exception.InnerException is { } cause ? $"{exception.Message} {cause.Message}" : exception.Message;

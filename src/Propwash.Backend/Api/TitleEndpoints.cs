@@ -35,7 +35,7 @@ internal sealed class TitleEndpoints(TitleContent title, MediaLibrary media)
                 throw ApiException.InvalidRequest("keys holds null; keys are strings.");
             }
 
-            RequestChecks.Id(key, "A title-data key");
+            InputChecks.Id(key, "A title-data key");
             if (title.FindTitleData(key, mediaAddress) is { } value)
             {
                 data[key] = value;

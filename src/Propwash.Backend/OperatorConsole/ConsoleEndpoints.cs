@@ -151,9 +151,9 @@ internal sealed class ConsoleEndpoints : IDisposable
                 await Redirect(context, $"{Root}/players/{Uri.EscapeDataString(id)}");
                 return;
             }
-            catch (ApiException exception)
+            catch (ServiceException refusal)
             {
-                (problem, status) = (exception.Message, exception.StatusCode);
+                (problem, status) = (refusal.Message, ServiceErrors.ToApi(refusal).StatusCode);
             }
         }
 

@@ -1,6 +1,6 @@
-using Propwash.Backend.Api;
+using Propwash.Backend.Events;
 
-namespace Propwash.Backend.Events;
+namespace Propwash.Backend.Api;
 
 /// <summary>The signed-in player's analytics events.</summary>
 internal sealed class EventEndpoints(EventService events)
