@@ -2,7 +2,7 @@ using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Propwash.Backend.Api;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Accounts;
@@ -19,7 +19,7 @@ internal sealed class AccountService(IDatabase database, SessionTickets tickets,
         // Per account, before any database work: a storm of logins to one account is refused here, cheaply.
         if (!limiters.TryAcquireForLogin(Convert.ToBase64String(customIdHash)))
         {
-            throw RequestGate.TooManyRequests();
+            throw new ServiceException(AccountError.TooManyLogins, "Too many requests; slow down and retry shortly.");
         }
 
         var (ticket, revoked, newlyCreated) = await database.WriteAsync(db =>
@@ -30,7 +30,7 @@ internal sealed class AccountService(IDatabase database, SessionTickets tickets,
             {
                 if (!createAccount)
                 {
-                    throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound,
+                    throw new ServiceException(AccountError.AccountNotFound,
                         "No account has this custom id; log in with createAccount true to create one.");
                 }
 

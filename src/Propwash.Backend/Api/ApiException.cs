@@ -1,3 +1,5 @@
+using Propwash.Backend.Contracts;
+
 namespace Propwash.Backend.Api;
 
 /// <summary>

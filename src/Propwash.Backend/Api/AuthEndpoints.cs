@@ -11,7 +11,7 @@ internal sealed class AuthEndpoints(AccountService accounts)
     private async Task LoginAsync(HttpContext context)
     {
         var request = await RequestBody.ReadAsync(context, BackendJson.Context.CustomIdLoginRequest);
-        RequestChecks.Id(request.CustomId, "customId");
+        InputChecks.Id(request.CustomId, "customId");
         var response = await accounts.LoginAsync(request.CustomId, request.CreateAccount, context.RequestAborted);
         await context.Response.WriteAsJsonAsync(response, BackendJson.Context.CustomIdLoginResponse);
     }

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.Api;
 

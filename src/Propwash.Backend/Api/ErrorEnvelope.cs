@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Api;
@@ -21,6 +21,11 @@ internal sealed class ErrorEnvelope(ILogger<ErrorEnvelope> logger)
         }
         catch (ApiException exception)
         {
+            await WriteAsync(context, exception.StatusCode, exception.Error, exception.Message);
+        }
+        catch (ServiceException refusal)
+        {
+            var exception = ServiceErrors.ToApi(refusal);
             await WriteAsync(context, exception.StatusCode, exception.Error, exception.Message);
         }
         catch (StorageUnavailableException exception)

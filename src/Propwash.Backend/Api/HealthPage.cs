@@ -1,5 +1,5 @@
 using System.Reflection;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.Api;
 

@@ -6,7 +6,7 @@ namespace Propwash.Backend.Api;
 /// <summary>
 /// Reads every string of a request body (members, list elements, dictionary keys and values) and refuses one
 /// holding a C0 control character other than tab and line breaks, so no endpoint or storage ever sees one.
-/// Ids and keys are stricter still (<see cref="RequestChecks.Id"/>).
+/// Ids and keys are stricter still (<see cref="InputChecks.Id"/>).
 /// </summary>
 internal sealed class PlainTextConverter : JsonConverter<string>
 {
@@ -23,5 +23,5 @@ internal sealed class PlainTextConverter : JsonConverter<string>
     public override void WriteAsPropertyName(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WritePropertyName(value);
 
     private static string Checked(string text) =>
-        RequestChecks.FirstControl(text, allowLineBreaks: true) is { } control ? throw new ControlCharacterException(control) : text;
+        InputChecks.FirstControl(text, allowLineBreaks: true) is { } control ? throw new ControlCharacterException(control) : text;
 }

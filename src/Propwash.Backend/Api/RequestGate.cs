@@ -1,5 +1,6 @@
 using System.Net;
 using Propwash.Backend.Accounts;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.Api;
 

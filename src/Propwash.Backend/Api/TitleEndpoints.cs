@@ -1,5 +1,5 @@
 using Microsoft.Net.Http.Headers;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Media;
 using Propwash.Backend.Title;
 
@@ -35,7 +35,7 @@ internal sealed class TitleEndpoints(TitleContent title, MediaLibrary media)
                 throw ApiException.InvalidRequest("keys holds null; keys are strings.");
             }
 
-            RequestChecks.Id(key, "A title-data key");
+            InputChecks.Id(key, "A title-data key");
             if (title.FindTitleData(key, mediaAddress) is { } value)
             {
                 data[key] = value;

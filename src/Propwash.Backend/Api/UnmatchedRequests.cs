@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Routing.Template;
 using Microsoft.Net.Http.Headers;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.Api;
 

@@ -1,6 +1,5 @@
 using System.Data.Common;
-using Propwash.Backend.Api;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Storage;
 using Propwash.Backend.Title;
 
@@ -67,27 +66,27 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
     /// <summary>Checks a purchase and returns its write: take the catalog price, grant the item, add its bundle's currencies, all or nothing.</summary>
     public Func<DatabaseConnection, PurchaseResponse> Purchase(string playerId, PurchaseRequest request)
     {
-        RequestChecks.Id(request.ItemId, "itemId");
+        InputChecks.Id(request.ItemId, "itemId");
         var item = title.FindItem(request.ItemId)
-            ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.ItemNotFound, $"The catalog has no item '{request.ItemId}'.");
+            ?? throw new ServiceException(EconomyError.ItemNotFound, $"The catalog has no item '{request.ItemId}'.");
         if (item.VirtualCurrencyPrices is null || !item.VirtualCurrencyPrices.TryGetValue(request.VirtualCurrency, out var price))
         {
-            throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.WrongCurrency,
+            throw new ServiceException(EconomyError.ItemNotSoldForCurrency,
                 $"Item '{item.ItemId}' is not sold for '{request.VirtualCurrency}'.");
         }
 
         if (request.Price != price)
         {
-            throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.WrongPrice,
+            throw new ServiceException(EconomyError.WrongPrice,
                 $"Item '{item.ItemId}' costs {price} {request.VirtualCurrency}, not {request.Price}.");
         }
 
         if (request.ReceiptId is { } receiptId)
         {
-            RequestChecks.Id(receiptId, "receiptId");
+            InputChecks.Id(receiptId, "receiptId");
             if (!receipts.IsGenuine(receiptId, item.ItemId))
             {
-                throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.ReceiptRejected,
+                throw new ServiceException(EconomyError.ReceiptRejected,
                     $"The store did not issue receipt '{receiptId}' for '{item.ItemId}'.");
             }
         }
@@ -106,7 +105,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
                 && db.Sql("SELECT 1 FROM item_instance WHERE player_id = @player AND item_id = @item LIMIT 1")
                     .With("@player", playerId).With("@item", item.ItemId).ScalarInt64() is not null)
             {
-                throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.AlreadyOwned, $"You already own '{item.ItemId}'.");
+                throw new ServiceException(EconomyError.AlreadyOwned, $"You already own '{item.ItemId}'.");
             }
 
             if (price > 0)
@@ -140,10 +139,10 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
     /// <summary>Checks a consume and returns its write: use up <see cref="ConsumeRequest.ConsumeCount"/> uses of an instance the player owns; an instance at 0 is removed.</summary>
     public Func<DatabaseConnection, ConsumeResponse> Consume(string playerId, ConsumeRequest request)
     {
-        RequestChecks.Id(request.ItemInstanceId, "itemInstanceId");
+        InputChecks.Id(request.ItemInstanceId, "itemInstanceId");
         if (request.ConsumeCount < 1)
         {
-            throw ApiException.InvalidRequest($"consumeCount must be at least 1, not {request.ConsumeCount}.");
+            throw new ServiceException(EconomyError.InvalidConsumeCount, $"consumeCount must be at least 1, not {request.ConsumeCount}.");
         }
 
         return db =>
@@ -157,7 +156,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
                 // Another player's instance looks exactly like a missing one.
                 if (!reader.Read())
                 {
-                    throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.ItemNotFound,
+                    throw new ServiceException(EconomyError.ItemNotFound,
                         $"Your inventory has no item instance '{request.ItemInstanceId}'.");
                 }
 
@@ -167,13 +166,13 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
 
             if (remaining is null)
             {
-                throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.ItemNotConsumable,
+                throw new ServiceException(EconomyError.ItemNotConsumable,
                     $"Item '{itemId}' is permanent and cannot be consumed.");
             }
 
             if (request.ConsumeCount > remaining)
             {
-                throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.NoRemainingUses,
+                throw new ServiceException(EconomyError.NoRemainingUses,
                     $"Item instance '{request.ItemInstanceId}' has {remaining} uses left; it cannot be consumed {request.ConsumeCount} times.");
             }
 
@@ -196,10 +195,10 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
     /// <summary>Checks a currency change and returns its write: add (positive <paramref name="sign"/>) or subtract (negative) an amount.</summary>
     public Func<DatabaseConnection, CurrencyChangeResponse> ChangeBalance(string playerId, CurrencyChangeRequest request, int sign)
     {
-        RequestChecks.Amount(request.Amount, "amount");
+        InputChecks.Amount(request.Amount, "amount");
         if (!title.IsCurrency(request.VirtualCurrency))
         {
-            throw new ApiException(StatusCodes.Status400BadRequest, ErrorCodes.WrongCurrency,
+            throw new ServiceException(EconomyError.UnknownCurrency,
                 $"This title has no currency '{request.VirtualCurrency}'.");
         }
 
@@ -235,7 +234,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
             """).With("@amount", amount).With("@player", playerId).With("@code", code).With("@max", Limits.MaxBalance).ScalarInt64();
         if (balance is null)
         {
-            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.BalanceLimitReached,
+            throw new ServiceException(EconomyError.BalanceLimitReached,
                 $"Adding {amount} {code} would take the balance above {Limits.MaxBalance}.");
         }
 
@@ -254,7 +253,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
         {
             var current = db.Sql("SELECT balance FROM balance WHERE player_id = @player AND currency = @code")
                 .With("@player", playerId).With("@code", code).ScalarInt64() ?? 0;
-            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.InsufficientFunds,
+            throw new ServiceException(EconomyError.NotEnoughCoins,
                 $"The balance is {current} {code}, short of the {amount} {code} needed.");
         }
 
@@ -271,7 +270,7 @@ internal sealed class EconomyService(IDatabase database, TitleContent title, ISt
             """).With("@receipt", receiptId).With("@player", playerId).With("@item", itemId).With("@now", now).ExecuteNonQuery();
         if (inserted == 0)
         {
-            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.ReceiptAlreadyUsed,
+            throw new ServiceException(EconomyError.ReceiptAlreadyUsed,
                 $"Receipt '{receiptId}' has already been credited; a receipt credits once.");
         }
     }

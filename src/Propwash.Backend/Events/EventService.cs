@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Propwash.Backend.Api;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Events;
@@ -27,10 +26,10 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
 
     public async Task<EventsResponse> StoreAsync(string playerId, EventsRequest request, CancellationToken cancellationToken)
     {
-        RequestChecks.Id(request.SessionId, "sessionId");
+        InputChecks.Id(request.SessionId, "sessionId");
         if (request.Events.Count > MaxEventsPerBatch)
         {
-            throw ApiException.InvalidRequest($"A batch holds at most {MaxEventsPerBatch} events, not {request.Events.Count}; send them in several.");
+            throw new ServiceException(EventError.BatchTooLarge, $"A batch holds at most {MaxEventsPerBatch} events, not {request.Events.Count}; send them in several.");
         }
 
         var latest = clock.GetUtcNow() + AllowedClockAhead;

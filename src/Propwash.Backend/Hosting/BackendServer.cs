@@ -218,7 +218,7 @@ internal sealed class BackendServer
         app.MapMethods(PrivacyPage.PATH, [HttpMethods.Get, HttpMethods.Head], PrivacyPage.WriteAsync).WithMetadata(WithoutTicket.Instance);
         new AuthEndpoints(accounts).Map(app);
         var writes = new KeyedWrites(database, clock);
-        new PlayerEndpoints(database, accounts, new UserDataService(database, clock), writes).Map(app);
+        new PlayerEndpoints(new CombinedInfoService(database), accounts, new UserDataService(database, clock), writes).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
         new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock), writes).Map(app);
         new EventEndpoints(new EventService(database, clock)).Map(app);

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
 using Propwash.Backend.Api;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.Idempotency;
 

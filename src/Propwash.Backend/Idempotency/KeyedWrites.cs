@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
 using Propwash.Backend.Api;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Idempotency;
@@ -72,10 +72,11 @@ internal sealed class KeyedWrites(IDatabase database, TimeProvider clock)
         {
             answer = new StoredAnswer(StatusCodes.Status200OK, JsonSerializer.Serialize(work(db), type));
         }
-        catch (ApiException refusal)
+        catch (Exception exception) when (exception is ApiException or ServiceException)
         {
             // A refusal is an answer too: the retry gets it again, even if the balance has changed since.
             db.Sql("ROLLBACK TO keyed").ExecuteNonQuery();
+            var refusal = exception as ApiException ?? ServiceErrors.ToApi((ServiceException)exception);
             answer = new StoredAnswer(refusal.StatusCode,
                 JsonSerializer.Serialize(new ErrorResponse(refusal.Error, refusal.Message), BackendJson.Context.ErrorResponse));
         }

@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using System.Threading.RateLimiting;
 using Propwash.Backend.Api;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Economy;
 using Propwash.Backend.Storage;
 using Propwash.Backend.Title;
@@ -150,9 +151,9 @@ internal sealed class ConsoleEndpoints : IDisposable
                 await Redirect(context, $"{Root}/players/{Uri.EscapeDataString(id)}");
                 return;
             }
-            catch (ApiException exception)
+            catch (ServiceException refusal)
             {
-                (problem, status) = (exception.Message, exception.StatusCode);
+                (problem, status) = (refusal.Message, ServiceErrors.ToApi(refusal).StatusCode);
             }
         }
 

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using Propwash.Backend.Accounts;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Economy;
 using Propwash.Backend.Events;
 using Propwash.Backend.Storage;

@@ -1,4 +1,4 @@
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.OperatorConsole;
 

@@ -1,6 +1,5 @@
 using System.Data.Common;
-using Propwash.Backend.Api;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Storage;
 
 namespace Propwash.Backend.Players;
@@ -33,26 +32,26 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
     {
         if (data.Count == 0)
         {
-            throw ApiException.InvalidRequest("data holds no keys; send at least one key and value.");
+            throw new ServiceException(UserDataError.NoKeys, "data holds no keys; send at least one key and value.");
         }
 
         if (data.Count > Limits.MaxUserDataKeys)
         {
-            throw ApiException.InvalidRequest($"data holds {data.Count} keys; a player keeps at most {Limits.MaxUserDataKeys}.");
+            throw new ServiceException(UserDataError.TooManyKeys, $"data holds {data.Count} keys; a player keeps at most {Limits.MaxUserDataKeys}.");
         }
 
         foreach (var (key, value) in data)
         {
-            RequestChecks.Id(key, "A user-data key");
+            InputChecks.Id(key, "A user-data key");
             // The serializer lets null through inside a dictionary; a value is always text here.
             if (value is null)
             {
-                throw ApiException.InvalidRequest($"The value of user-data key '{key}' is null; values are strings.");
+                throw new ServiceException(UserDataError.NullValue, $"The value of user-data key '{key}' is null; values are strings.");
             }
 
             if (value.Length > Limits.MaxUserDataValueLength)
             {
-                throw ApiException.InvalidRequest(
+                throw new ServiceException(UserDataError.ValueTooLong,
                     $"The value of user-data key '{key}' has {value.Length} characters; at most {Limits.MaxUserDataValueLength} are kept.");
             }
         }
@@ -72,7 +71,7 @@ internal sealed class UserDataService(IDatabase database, TimeProvider clock)
             var keys = db.Sql("SELECT count(*) FROM user_data WHERE player_id = @player").With("@player", playerId).ScalarInt64();
             if (keys > Limits.MaxUserDataKeys)
             {
-                throw ApiException.InvalidRequest($"This update would leave {keys} user-data keys; a player keeps at most {Limits.MaxUserDataKeys}.");
+                throw new ServiceException(UserDataError.TooManyKeys, $"This update would leave {keys} user-data keys; a player keeps at most {Limits.MaxUserDataKeys}.");
             }
 
             return new UpdateUserDataResponse(

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.Seeding;
 

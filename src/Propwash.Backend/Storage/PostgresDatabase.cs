@@ -1,5 +1,6 @@
 using System.Data;
 using Npgsql;
+using Propwash.Backend.Contracts;
 
 namespace Propwash.Backend.Storage;
 

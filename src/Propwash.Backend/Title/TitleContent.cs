@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Propwash.Backend.Api.Contracts;
+using Propwash.Backend.Contracts;
 using Propwash.Backend.Media;
 using Propwash.Backend.Storage;
 

@@ -69,7 +69,7 @@ public sealed class BackendClientTests
     [InlineData("{\"catalog\":[{\"itemId\":\"Buzz\",\"itemClass\":\"Drone\",\"virtualCurrencyPrices\":{\"CO\":\"cheap\"}}]}", "could not be read")]
     [InlineData("{\"items\":[]}", "catalog")]
     [InlineData("", "empty body")]
-    [InlineData("{\"catalog\":[{\"itemId\":\"Buzz\",\"itemClass\":\"drone\"}]}", "\"drone\"")]
+    [InlineData("{\"catalog\":[{\"itemId\":\"Buzz\",\"itemClass\":\"drone\",\"displayName\":\"Buzz\"}]}", "\"drone\"")]
     public Task AnAnswerThatDoesNotConvertRejectsNamingWhatIsWrong(string answer, string named) => EngineThread.RunAsync(async () =>
     {
         using var game = new GameHarness(Address, new InterceptingHandler(_ => InterceptingHandler.Json(answer)));

@@ -2,7 +2,8 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Propwash.Backend.Contracts;
 using Propwash.Engine.Async;
 
 namespace Propwash.Game.Platform.Backend;
@@ -22,6 +23,10 @@ namespace Propwash.Game.Platform.Backend;
 /// call unless the caller gives one, and is sent again with the same key, up to <see cref="WRITE_ATTEMPTS"/> times with a
 /// doubling pause, when its answer is lost (no connection, no answer in time) or says to retry (408, 429, 502, 503, 504):
 /// the backend applies a key once, so a retry after a lost answer cannot apply the write twice. Reads are sent once.
+/// </para>
+/// <para>
+/// Requests and answers are the backend's own contracts; <see cref="BackendContractMap"/> turns each answer into the
+/// game's record.
 /// </para>
 /// The session ticket of the last successful login is kept in memory only and never logged.
 /// </summary>
@@ -43,6 +48,10 @@ public sealed class BackendClient : IDisposable
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         RespectNullableAnnotations = true,
+        // A member the contract has no default for must be in the answer.
+        RespectRequiredConstructorParameters = true,
+        // An optional member left out is sent as absent, as the backend writes its own answers.
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
     private const string LOGIN_PATH = "v1/auth/custom-id";
@@ -83,48 +92,40 @@ public sealed class BackendClient : IDisposable
             "&currency=" + Flag(parameters.GetUserVirtualCurrency) +
             "&statistics=" + Flag(parameters.GetPlayerStatistics) +
             "&account=" + Flag(parameters.GetUserAccountInfo);
-        return Send<InfoResultPayload>(HttpMethod.Get, path, null);
+        return Send(HttpMethod.Get, path, null, (CombinedInfoResponse answer) => BackendContractMap.ToResult(answer, Json));
     }
 
     /// <summary>Reads the public account fields of any player.</summary>
     public PendingResult<AccountInfoResult> GetAccountInfo(string playerId) =>
-        Send<AccountInfoResult>(HttpMethod.Get, "v1/player/account?playerId=" + Uri.EscapeDataString(playerId), null);
+        Send(HttpMethod.Get, "v1/player/account?playerId=" + Uri.EscapeDataString(playerId), null, (AccountInfoResponse answer) => BackendContractMap.ToResult(answer));
 
     /// <summary>Reads every user-data key of the signed-in player; resolves with none when the answer is empty.</summary>
     public PendingResult<UserDataResult?> GetUserData() =>
-        SendAllowingEmpty<UserDataResult>(HttpMethod.Get, "v1/player/data", null);
+        PendingResult<UserDataResult?>.FromTask(SendAsync(HttpMethod.Get, "v1/player/data", null, (UserDataResponse answer) => BackendContractMap.ToResult(answer)));
 
     /// <summary>Writes user-data keys of the signed-in player; resolves with none when the answer is empty.</summary>
     public PendingResult<UpdateUserDataResult?> UpdateUserData(IReadOnlyDictionary<string, string> data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var values = new JsonObject();
-        foreach (KeyValuePair<string, string> pair in data)
-        {
-            values[pair.Key] = pair.Value;
-        }
-
-        return WriteAllowingEmpty<UpdateUserDataResult>("v1/player/data", new JsonObject { ["data"] = values });
+        var request = new UpdateUserDataRequest { Data = new Dictionary<string, string>(data) };
+        return PendingResult<UpdateUserDataResult?>.FromTask(
+            SendAsync(HttpMethod.Post, "v1/player/data", request, (UpdateUserDataResponse answer) => BackendContractMap.ToResult(answer), NewKey()));
     }
 
     /// <summary>Reads title data by key; absent keys are absent from the answer.</summary>
     public PendingResult<TitleDataResult> GetTitleData(IReadOnlyList<string> keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
-        var list = new JsonArray();
-        for (int i = 0; i < keys.Count; i++)
-        {
-            list.Add(keys[i]);
-        }
-
-        return Send<TitleDataResult>(HttpMethod.Post, "v1/title/data", new JsonObject { ["keys"] = list });
+        return Send(HttpMethod.Post, "v1/title/data", new TitleDataRequest { Keys = [.. keys] }, (TitleDataResponse answer) => BackendContractMap.ToResult(answer));
     }
 
     /// <summary>Reads the title's catalog.</summary>
-    public PendingResult<CatalogResult> GetCatalogItems() => Send<CatalogResult>(HttpMethod.Get, "v1/catalog", null);
+    public PendingResult<CatalogResult> GetCatalogItems() =>
+        Send(HttpMethod.Get, "v1/catalog", null, (CatalogResponse answer) => BackendContractMap.ToResult(answer));
 
     /// <summary>Reads the signed-in player's item instances and balances.</summary>
-    public PendingResult<InventoryResult> GetUserInventory() => Send<InventoryResult>(HttpMethod.Get, "v1/player/inventory", null);
+    public PendingResult<InventoryResult> GetUserInventory() =>
+        Send(HttpMethod.Get, "v1/player/inventory", null, (InventoryResponse answer) => BackendContractMap.ToResult(answer));
 
     /// <summary>
     /// Buys a catalog item at <paramref name="price"/> in <paramref name="virtualCurrency"/> (which must be the catalog's price).
@@ -133,37 +134,25 @@ public sealed class BackendClient : IDisposable
     /// </summary>
     public PendingResult<PurchaseItemResult> PurchaseItem(string itemId, string virtualCurrency, int price, string? receiptId = null)
     {
-        var body = new JsonObject
-        {
-            ["itemId"] = itemId,
-            ["virtualCurrency"] = virtualCurrency,
-            ["price"] = price,
-        };
-        if (receiptId != null)
-        {
-            body["receiptId"] = receiptId;
-        }
-
-        return Write<PurchaseItemResult>("v1/player/purchase", body, null);
+        var request = new PurchaseRequest { ItemId = itemId, VirtualCurrency = virtualCurrency, Price = price, ReceiptId = receiptId };
+        return Write("v1/player/purchase", request, null, (PurchaseResponse answer) => BackendContractMap.ToResult(answer));
     }
 
     /// <summary>Uses up <paramref name="consumeCount"/> uses of an owned instance; resolves with none when the answer is empty.</summary>
     public PendingResult<ConsumeItemResult?> ConsumeItem(string itemInstanceId, int consumeCount) =>
-        WriteAllowingEmpty<ConsumeItemResult>("v1/player/consume", new JsonObject
-        {
-            ["itemInstanceId"] = itemInstanceId,
-            ["consumeCount"] = consumeCount,
-        });
+        PendingResult<ConsumeItemResult?>.FromTask(SendAsync(
+            HttpMethod.Post, "v1/player/consume", new ConsumeRequest { ItemInstanceId = itemInstanceId, ConsumeCount = consumeCount },
+            (ConsumeResponse answer) => BackendContractMap.ToResult(answer), NewKey()));
 
     /// <param name="idempotencyKey">
     /// The write's key (1 to 100 visible ASCII characters), the same each time this very credit is sent, so the backend
     /// applies it once however often it is sent; none for a new one.
     /// </param>
     public PendingResult<CurrencyChangeResult> AddUserVirtualCurrency(string virtualCurrency, int amount, string? idempotencyKey = null) =>
-        Write<CurrencyChangeResult>("v1/player/currency/add", CurrencyChange(virtualCurrency, amount), idempotencyKey);
+        Write("v1/player/currency/add", CurrencyChange(virtualCurrency, amount), idempotencyKey, (CurrencyChangeResponse answer) => BackendContractMap.ToResult(answer));
 
     public PendingResult<CurrencyChangeResult> SubtractUserVirtualCurrency(string virtualCurrency, int amount) =>
-        Write<CurrencyChangeResult>("v1/player/currency/subtract", CurrencyChange(virtualCurrency, amount), null);
+        Write("v1/player/currency/subtract", CurrencyChange(virtualCurrency, amount), null, (CurrencyChangeResponse answer) => BackendContractMap.ToResult(answer));
 
     /// <summary>
     /// Sends one game session's analytics events as the signed-in player. Any thread: unlike the other operations it
@@ -171,64 +160,51 @@ public sealed class BackendClient : IDisposable
     /// </summary>
     public Task<EventsResult> SendEventsAsync(string sessionId, IReadOnlyList<QueuedEvent> events)
     {
-        var list = new JsonArray();
-        foreach (QueuedEvent e in events)
-        {
-            var entry = new JsonObject { ["time"] = e.Time, ["name"] = e.Name };
-            if (e.ParameterName != null)
-            {
-                entry["parameterName"] = e.ParameterName;
-                entry["parameterValue"] = e.ParameterValue;
-            }
-
-            list.Add(entry);
-        }
-
-        return SendRequiredAsync<EventsResult>(HttpMethod.Post, "v1/events", new JsonObject { ["sessionId"] = sessionId, ["events"] = list });
+        var request = new EventsRequest { SessionId = sessionId, Events = events.Select(BackendContractMap.ToEntry).ToList() };
+        return SendRequiredAsync(HttpMethod.Post, "v1/events", request, (EventsResponse answer) => BackendContractMap.ToResult(answer));
     }
 
     public void Dispose() => http.Dispose();
 
     private static string Flag(bool value) => value ? "true" : "false";
 
-    private static JsonObject CurrencyChange(string virtualCurrency, int amount) =>
-        new() { ["virtualCurrency"] = virtualCurrency, ["amount"] = amount };
+    private static CurrencyChangeRequest CurrencyChange(string virtualCurrency, int amount) =>
+        new() { VirtualCurrency = virtualCurrency, Amount = amount };
 
     private static string NewKey() => Guid.NewGuid().ToString();
 
-    private PendingResult<T> Send<T>(HttpMethod method, string path, JsonObject? body)
-        where T : class =>
-        PendingResult<T>.FromTask(SendRequiredAsync<T>(method, path, body));
+    private PendingResult<TResult> Send<TAnswer, TResult>(HttpMethod method, string path, object? body, Func<TAnswer, TResult> map)
+        where TAnswer : class
+        where TResult : class =>
+        PendingResult<TResult>.FromTask(SendRequiredAsync(method, path, body, map));
 
-    private PendingResult<T> Write<T>(string path, JsonObject body, string? idempotencyKey)
-        where T : class =>
-        PendingResult<T>.FromTask(SendRequiredAsync<T>(HttpMethod.Post, path, body, idempotencyKey ?? NewKey()));
-
-    private PendingResult<T?> SendAllowingEmpty<T>(HttpMethod method, string path, JsonObject? body)
-        where T : class =>
-        PendingResult<T?>.FromTask(SendAsync<T>(method, path, body));
-
-    private PendingResult<T?> WriteAllowingEmpty<T>(string path, JsonObject body)
-        where T : class =>
-        PendingResult<T?>.FromTask(SendAsync<T>(HttpMethod.Post, path, body, NewKey()));
+    private PendingResult<TResult> Write<TAnswer, TResult>(string path, object body, string? idempotencyKey, Func<TAnswer, TResult> map)
+        where TAnswer : class
+        where TResult : class =>
+        PendingResult<TResult>.FromTask(SendRequiredAsync(HttpMethod.Post, path, body, map, idempotencyKey ?? NewKey()));
 
     private async Task<LoginResult> LoginAsync(string customId, bool createAccount)
     {
-        var body = new JsonObject { ["customId"] = customId, ["createAccount"] = createAccount };
-        LoginResult login = await SendRequiredAsync<LoginResult>(HttpMethod.Post, LOGIN_PATH, body).ConfigureAwait(false);
+        var request = new CustomIdLoginRequest { CustomId = customId, CreateAccount = createAccount };
+        LoginResult login = await SendRequiredAsync(
+            HttpMethod.Post, LOGIN_PATH, request, (CustomIdLoginResponse answer) => BackendContractMap.ToResult(answer)).ConfigureAwait(false);
         sessionTicket = login.SessionTicket;
         loginCustomId = customId;
         return login;
     }
 
-    private async Task<T> SendRequiredAsync<T>(HttpMethod method, string path, JsonObject? body, string? idempotencyKey = null)
-        where T : class =>
-        await SendAsync<T>(method, path, body, idempotencyKey).ConfigureAwait(false) ??
+    private async Task<TResult> SendRequiredAsync<TAnswer, TResult>(
+        HttpMethod method, string path, object? body, Func<TAnswer, TResult> map, string? idempotencyKey = null)
+        where TAnswer : class
+        where TResult : class =>
+        await SendAsync(method, path, body, map, idempotencyKey).ConfigureAwait(false) ??
         throw new BackendException($"The backend answered {Describe(method, path)} with an empty body instead of the expected JSON.");
 
     /// <param name="idempotencyKey">A write's key; with one, a lost or retry-later answer is retried (see the class).</param>
-    private async Task<T?> SendAsync<T>(HttpMethod method, string path, JsonObject? body, string? idempotencyKey = null)
-        where T : class
+    /// <param name="map">Turns the answer's contract into the game's record.</param>
+    private async Task<TResult?> SendAsync<TAnswer, TResult>(HttpMethod method, string path, object? body, Func<TAnswer, TResult> map, string? idempotencyKey = null)
+        where TAnswer : class
+        where TResult : class
     {
         (HttpStatusCode status, string text) = await SendRetryingAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
         string? customId = loginCustomId;
@@ -252,16 +228,16 @@ public sealed class BackendClient : IDisposable
 
         try
         {
-            return JsonSerializer.Deserialize<T>(trimmed, Json);
+            return JsonSerializer.Deserialize<TAnswer>(trimmed, Json) is { } answer ? map(answer) : null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             throw new BackendException($"The backend's answer to {Describe(method, path)} could not be read: {e.Message}", e);
         }
     }
 
     /// <summary>Sends once without a key; with one, retries a lost or retry-later answer with the same key, pausing longer each time.</summary>
-    private async Task<(HttpStatusCode Status, string Text)> SendRetryingAsync(HttpMethod method, string path, JsonObject? body, string? idempotencyKey)
+    private async Task<(HttpStatusCode Status, string Text)> SendRetryingAsync(HttpMethod method, string path, object? body, string? idempotencyKey)
     {
         TimeSpan delay = FIRST_RETRY_DELAY;
         for (int attempt = 1; ; attempt++)
@@ -295,7 +271,7 @@ public sealed class BackendClient : IDisposable
         or HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout;
 
     private async Task<(HttpStatusCode Status, string Text, TimeSpan? RetryAfter)> SendOnceAsync(
-        HttpMethod method, string path, JsonObject? body, string? idempotencyKey)
+        HttpMethod method, string path, object? body, string? idempotencyKey)
     {
         using var request = new HttpRequestMessage(method, path);
         if (idempotencyKey != null)
@@ -305,7 +281,7 @@ public sealed class BackendClient : IDisposable
 
         if (body != null)
         {
-            request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+            request.Content = new StringContent(JsonSerializer.Serialize(body, body.GetType(), Json), Encoding.UTF8, "application/json");
         }
 
         string? ticket = sessionTicket;

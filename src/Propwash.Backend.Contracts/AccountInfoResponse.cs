@@ -1,0 +1,3 @@
+namespace Propwash.Backend.Contracts;
+
+public sealed record AccountInfoResponse(AccountInfo AccountInfo);

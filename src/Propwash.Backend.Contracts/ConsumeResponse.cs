@@ -1,0 +1,3 @@
+namespace Propwash.Backend.Contracts;
+
+public sealed record ConsumeResponse(string ItemInstanceId, int RemainingUses);

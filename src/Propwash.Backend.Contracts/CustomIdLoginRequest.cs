@@ -1,0 +1,8 @@
+namespace Propwash.Backend.Contracts;
+
+public sealed class CustomIdLoginRequest
+{
+    public required string CustomId { get; init; }
+
+    public bool CreateAccount { get; init; }
+}

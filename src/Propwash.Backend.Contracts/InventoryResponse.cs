@@ -1,0 +1,3 @@
+namespace Propwash.Backend.Contracts;
+
+public sealed record InventoryResponse(List<ItemInstance> Inventory, Dictionary<string, int> VirtualCurrency);

@@ -1,0 +1,6 @@
+namespace Propwash.Backend.Contracts;
+
+public sealed class UpdateUserDataRequest
+{
+    public required Dictionary<string, string> Data { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Propwash.Backend.Contracts;
+
+public sealed record UserDataResponse(Dictionary<string, UserDataRecord> Data);

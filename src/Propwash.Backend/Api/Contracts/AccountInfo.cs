@@ -1,4 +1,0 @@
-namespace Propwash.Backend.Api.Contracts;
-
-/// <summary>The public fields of an account; <paramref name="Created"/> is UTC in ISO 8601.</summary>
-internal sealed record AccountInfo(string PlayerId, string Created, TitleInfo TitleInfo);

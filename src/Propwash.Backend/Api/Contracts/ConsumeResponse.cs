@@ -1,3 +1,0 @@
-namespace Propwash.Backend.Api.Contracts;
-
-internal sealed record ConsumeResponse(string ItemInstanceId, int RemainingUses);

@@ -1,9 +1,0 @@
-namespace Propwash.Backend.Api.Contracts;
-
-/// <summary>The body of <c>POST /v1/events</c>: one game session's events, oldest first. The player is the ticket's.</summary>
-internal sealed class EventsRequest
-{
-    public required string SessionId { get; init; }
-
-    public required List<EventEntry> Events { get; init; }
-}
