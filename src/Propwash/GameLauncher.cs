@@ -33,9 +33,6 @@ internal static class GameLauncher
     /// <summary>How long a message in the window (a crash) waits at most for the player's key.</summary>
     private const double MESSAGE_SECONDS = 600;
 
-    /// <summary>How long a finished request is given to queue its result on the main thread.</summary>
-    private static readonly TimeSpan RESULT_DELIVERY = TimeSpan.FromMilliseconds(25);
-
     public static async Task<int> RunAsync(LaunchOptions options, CancellationToken cancellationToken)
     {
         string? problem = DataFolder.Problem(options.DataFolder);
@@ -150,11 +147,9 @@ internal static class GameLauncher
     private static int Play(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
     {
         LaunchOptions options = launch.Options;
-        // Every request of the game, the connection check too, passes the gate a scripted run waits on.
-        var gate = new NetworkGate();
-        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log, gate) };
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
         runtime.MakeCurrent();
-        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress, gate);
+        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
         Config config = Config.Instance;
         config.launchMode = options.LaunchMode;
 
@@ -196,7 +191,7 @@ internal static class GameLauncher
         {
             runtime.Scenes.LoadScene(0);
         }
-        var run = new Run(runtime, runner, gate, options, cancellationToken);
+        var run = new Run(runtime, runner, options, cancellationToken);
         if (options.Headless)
         {
             RunHeadless(run);
@@ -369,7 +364,7 @@ internal static class GameLauncher
     private sealed record Launch(LaunchOptions Options, List<ScriptStep>? Script, CrashReporter Crashes, string? EarlierCrash);
 
     /// <summary>One run of the frame loop: when it is over, and, for a script, the hold on the backend.</summary>
-    private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, NetworkGate gate, LaunchOptions options, CancellationToken cancellationToken)
+    private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, LaunchOptions options, CancellationToken cancellationToken)
     {
         public EngineRuntime Runtime { get; } = runtime;
 
@@ -387,8 +382,8 @@ internal static class GameLauncher
             (Runner != null && Runner.IsFinished) || Runtime.Application.QuitRequested;
 
         /// <summary>
-        /// In a scripted run, waits before a frame until no backend request is in flight, and briefly after one
-        /// has finished so its result is queued for the frame: the answers land on the same frames every run.
+        /// In a scripted run, waits before a frame until every request of the game (the backend's, the web's)
+        /// has ended and queued its handlers on the main thread: the answers land on the same frames every run.
         /// </summary>
         public void HoldForNetwork()
         {
@@ -398,14 +393,9 @@ internal static class GameLauncher
             }
 
             var waited = Stopwatch.StartNew();
-            while (gate.IsBusy && waited.Elapsed < NETWORK_WAIT && !CancellationToken.IsCancellationRequested)
+            while (Runtime.MainThread.IsExpectingResults && waited.Elapsed < NETWORK_WAIT && !CancellationToken.IsCancellationRequested)
             {
                 CancellationToken.WaitHandle.WaitOne(1);
-            }
-
-            if (gate.TakeCompleted())
-            {
-                CancellationToken.WaitHandle.WaitOne(RESULT_DELIVERY);
             }
         }
     }
