@@ -5,8 +5,8 @@ namespace Propwash.Game.Content.Sounds;
 
 /// <summary>
 /// Every clip of the game by name: the five pieces of music (seamless loops), the effects, and one engine
-/// loop per drone type. All are synthesised together on first use (about half a second of one core) and
-/// kept for the run; any thread.
+/// loop per drone type. All are synthesised together on first use (about half a second of one core, spread
+/// over the cores) and kept for the run; any thread.
 /// </summary>
 public static class SoundLibrary
 {
@@ -62,10 +62,8 @@ public static class SoundLibrary
     {
         (string Name, Func<AudioClip> Make)[] makers = Makers();
         var made = new AudioClip[makers.Length];
-        for (int i = 0; i < makers.Length; i++)
-        {
-            made[i] = makers[i].Make();
-        }
+        // Each clip is made from its own seed and lands in its own place, so the bytes do not depend on the threads.
+        Parallel.For(0, makers.Length, i => made[i] = makers[i].Make());
 
         return made;
     }
