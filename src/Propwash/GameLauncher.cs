@@ -66,24 +66,32 @@ internal static class GameLauncher
         using var crashes = new CrashReporter(options.DataFolder, logPath, log);
         string? earlierCrash = crashes.TakeEarlierCrash();
 
-        EmbeddedBackend? embedded = null;
+        // The embedded backend starts beside the engine's first frames; the game's requests wait for its address.
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        Task<EmbeddedBackend>? starting = null;
+        Task<Uri> backendAddress;
+        if (options.Backend != null)
+        {
+            log.Info($"Game backend at {options.Backend}; data in {options.DataFolder}");
+            backendAddress = Task.FromResult(options.Backend);
+        }
+        else
+        {
+            starting = EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(options.DataFolder, DATABASE_FILE) }, cancellationToken);
+            backendAddress = AddressOnceUpAsync(starting, log, options.DataFolder, stop);
+        }
+
         try
         {
-            Uri backendAddress;
-            if (options.Backend != null)
-            {
-                backendAddress = options.Backend;
-            }
-            else
-            {
-                embedded = await EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(options.DataFolder, DATABASE_FILE) }, cancellationToken).ConfigureAwait(true);
-                backendAddress = embedded.BaseAddress;
-            }
-
-            log.Info($"Game backend at {backendAddress}; data in {options.DataFolder}");
             int result = 0;
             var launch = new Launch(options, script, crashes, earlierCrash);
-            await OnEngineThread(() => result = RunEngine(log, backendAddress, launch, cancellationToken)).ConfigureAwait(false);
+            await OnEngineThread(() => result = RunEngine(log, backendAddress, launch, stop.Token)).ConfigureAwait(false);
+            if (starting != null)
+            {
+                // A backend that did not start stopped the engine; its failure is the run's.
+                await starting.ConfigureAwait(false);
+            }
+
             return result;
         }
         catch (BackendStartException e)
@@ -99,11 +107,44 @@ internal static class GameLauncher
         }
         finally
         {
-            if (embedded != null)
+            if (starting != null)
             {
-                await embedded.DisposeAsync().ConfigureAwait(false);
+                await StopAsync(starting).ConfigureAwait(false);
             }
         }
+    }
+
+    /// <summary>The embedded backend's address once it listens; a start that fails stops the engine, and the launcher reports it when the engine has quit.</summary>
+    private static async Task<Uri> AddressOnceUpAsync(Task<EmbeddedBackend> starting, Log log, string dataFolder, CancellationTokenSource stop)
+    {
+        try
+        {
+            EmbeddedBackend backend = await starting.ConfigureAwait(false);
+            log.Info($"Game backend at {backend.BaseAddress}; data in {dataFolder}");
+            return backend.BaseAddress;
+        }
+        catch (Exception)
+        {
+            await stop.CancelAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>Stops the embedded backend, waiting first for a start still under way (the engine may quit before it ends).</summary>
+    private static async Task StopAsync(Task<EmbeddedBackend> starting)
+    {
+        EmbeddedBackend backend;
+        try
+        {
+            backend = await starting.ConfigureAwait(false);
+        }
+        catch (Exception) when (starting.IsFaulted || starting.IsCanceled)
+        {
+            // A start that failed was reported above; there is nothing to stop.
+            return;
+        }
+
+        await backend.DisposeAsync().ConfigureAwait(false);
     }
 
     /// <summary>
@@ -131,7 +172,7 @@ internal static class GameLauncher
     }
 
     /// <summary>Plays on the engine's thread; a crash there is reported from that thread, so that the report names it.</summary>
-    private static int RunEngine(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
+    private static int RunEngine(Log log, Task<Uri> backendAddress, Launch launch, CancellationToken cancellationToken)
     {
         try
         {
@@ -144,7 +185,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int Play(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
+    private static int Play(Log log, Task<Uri> backendAddress, Launch launch, CancellationToken cancellationToken)
     {
         LaunchOptions options = launch.Options;
         using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };

@@ -3,6 +3,7 @@ using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Platform;
+using Propwash.Game.Platform.Backend;
 using Propwash.Game.Services;
 
 namespace Propwash.Game.Flow.GameStates;
@@ -33,7 +34,8 @@ public sealed class InitState : BaseState
     public static Uri CheckAddress()
     {
         string configured = Config.Instance.connectionCheckURL;
-        return configured.Length > 0 ? new Uri(configured) : new Uri(GamePlatform.Current.Backend.BaseAddress, HEALTH_PATH);
+        return configured.Length > 0 ? new Uri(configured) : new Uri(
+            GamePlatform.Current.Backend.BaseAddress ?? throw new InvalidOperationException("The connection check waits for the game backend to start."), HEALTH_PATH);
     }
 
     /// <summary>Why an address may not be probed, or none when it may.</summary>
@@ -50,6 +52,27 @@ public sealed class InitState : BaseState
 
     private IEnumerator ConnectionCheck()
     {
+        BackendClient backend = GamePlatform.Current.Backend;
+        if (backend.BaseAddress == null)
+        {
+            // The embedded backend starts beside the first frames; its address is known once it listens.
+            bool started = false;
+            string? failure = null;
+            backend.WhenStarted()
+                .Then(_ => started = true)
+                .Catch(e =>
+                {
+                    failure = e.Message;
+                    started = true;
+                });
+            yield return new Engine.Routines.WaitUntil(() => started);
+            if (failure != null)
+            {
+                NoConnectionRoutineError($"The game backend did not start: {failure}");
+                yield break;
+            }
+        }
+
         Uri address;
         try
         {
