@@ -1,4 +1,5 @@
 using System.Collections;
+using Propwash.Engine.Async;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
@@ -56,16 +57,8 @@ public sealed class InitState : BaseState
         if (backend.BaseAddress == null)
         {
             // The embedded backend starts beside the first frames; its address is known once it listens.
-            bool started = false;
             string? failure = null;
-            backend.WhenStarted()
-                .Then(_ => started = true)
-                .Catch(e =>
-                {
-                    failure = e.Message;
-                    started = true;
-                });
-            yield return new Engine.Routines.WaitUntil(() => started);
+            yield return new Engine.Routines.WaitUntil(Settled(backend.WhenStarted(), e => failure = e));
             if (failure != null)
             {
                 NoConnectionRoutineError($"The game backend did not start: {failure}");
@@ -91,18 +84,8 @@ public sealed class InitState : BaseState
             yield break;
         }
 
-        // Waits for the answer's callbacks, not for the request: a request may have settled on its thread
-        // while its callbacks still wait for the main thread, and the failure must be seen before going on.
-        bool settled = false;
         string? error = null;
-        Runtime.Application.GetText(address.AbsoluteUri)
-            .Then(_ => settled = true)
-            .Catch(e =>
-            {
-                error = e.Message;
-                settled = true;
-            });
-        yield return new Engine.Routines.WaitUntil(() => settled);
+        yield return new Engine.Routines.WaitUntil(Settled(Runtime.Application.GetText(address.AbsoluteUri), e => error = e));
         if (error != null)
         {
             NoConnectionRoutineError($"The game backend cannot be reached at {address}: {error}");
@@ -111,6 +94,24 @@ public sealed class InitState : BaseState
         {
             InitSystems();
         }
+    }
+
+    /// <summary>
+    /// True once <paramref name="pending"/>'s handlers have run, not only once it settled: a request may have
+    /// settled on its thread while its handlers still wait for the main thread, and a failure (handed to
+    /// <paramref name="onError"/>) must be seen before going on.
+    /// </summary>
+    private static Func<bool> Settled<T>(PendingResult<T> pending, Action<string> onError)
+    {
+        bool settled = false;
+        pending
+            .Then(_ => settled = true)
+            .Catch(e =>
+            {
+                onError(e.Message);
+                settled = true;
+            });
+        return () => settled;
     }
 
     private void InitSystems()
