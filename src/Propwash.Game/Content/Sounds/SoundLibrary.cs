@@ -6,7 +6,7 @@ namespace Propwash.Game.Content.Sounds;
 /// <summary>
 /// Every clip of the game by name: the five pieces of music (seamless loops), the effects, and one engine
 /// loop per drone type. All are synthesised together on first use (about half a second of one core, spread
-/// over the cores) and kept for the run; any thread.
+/// over four) and kept for the run; any thread.
 /// </summary>
 public static class SoundLibrary
 {
@@ -22,6 +22,12 @@ public static class SoundLibrary
 
     /// <summary>The engine loops are named this followed by the drone type's name ("EngineQuadcopter").</summary>
     public const string ENGINE_PREFIX = "Engine";
+
+    /// <summary>
+    /// Clips made at once: each holds large working buffers while it is made, and with every core at it the
+    /// start-up's memory peak grew by a third for no time gained.
+    /// </summary>
+    private const int SYNTHESIS_THREADS = 4;
 
     private static readonly Lazy<AudioClip[]> clips = new(Synthesize, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<string[]> names = new(() => Array.ConvertAll(Makers(), m => m.Name));
@@ -63,7 +69,7 @@ public static class SoundLibrary
         (string Name, Func<AudioClip> Make)[] makers = Makers();
         var made = new AudioClip[makers.Length];
         // Each clip is made from its own seed and lands in its own place, so the bytes do not depend on the threads.
-        Parallel.For(0, makers.Length, i => made[i] = makers[i].Make());
+        Parallel.For(0, makers.Length, new ParallelOptions { MaxDegreeOfParallelism = SYNTHESIS_THREADS }, i => made[i] = makers[i].Make());
 
         return made;
     }
