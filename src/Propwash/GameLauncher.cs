@@ -77,7 +77,9 @@ internal static class GameLauncher
         }
         else
         {
-            starting = EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(options.DataFolder, DATABASE_FILE) }, cancellationToken);
+            // On a pool thread: building the backend's host and opening its database take a while before the first await.
+            var backendOptions = new BackendOptions { DatabasePath = Path.Combine(options.DataFolder, DATABASE_FILE) };
+            starting = Task.Run(() => EmbeddedBackend.StartAsync(backendOptions, cancellationToken), cancellationToken);
             backendAddress = AddressOnceUpAsync(starting, log, options.DataFolder, stop);
         }
 
