@@ -6,7 +6,7 @@ namespace Propwash.Game.Content.Sounds;
 /// <summary>
 /// Every clip of the game by name: the five pieces of music (seamless loops), the effects, and one engine
 /// loop per drone type. All are synthesised together on first use (about half a second of one core, spread
-/// over four) and kept for the run; any thread.
+/// over eight) and kept for the run; any thread.
 /// </summary>
 public static class SoundLibrary
 {
@@ -24,10 +24,10 @@ public static class SoundLibrary
     public const string ENGINE_PREFIX = "Engine";
 
     /// <summary>
-    /// Clips made at once: each holds large working buffers while it is made, and with every core at it the
-    /// start-up's memory peak grew by a third for no time gained.
+    /// Clips made at once: the main scene waits for the last one, but each holds large working buffers while
+    /// it is made, and more than eight at once only raised the start-up's memory peak.
     /// </summary>
-    private const int SYNTHESIS_THREADS = 4;
+    private const int SYNTHESIS_THREADS = 8;
 
     private static readonly Lazy<AudioClip[]> clips = new(Synthesize, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<string[]> names = new(() => Array.ConvertAll(Makers(), m => m.Name));
