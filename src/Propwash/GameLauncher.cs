@@ -234,7 +234,7 @@ internal static class GameLauncher
         {
             runtime.Scenes.LoadScene(0);
         }
-        var run = new Run(runtime, runner, options, cancellationToken);
+        var run = new Run(runtime, runner, options, backendAddress, cancellationToken);
         if (options.Headless)
         {
             RunHeadless(run);
@@ -407,7 +407,7 @@ internal static class GameLauncher
     private sealed record Launch(LaunchOptions Options, List<ScriptStep>? Script, CrashReporter Crashes, string? EarlierCrash);
 
     /// <summary>One run of the frame loop: when it is over, and, for a script, the hold on the backend.</summary>
-    private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, LaunchOptions options, CancellationToken cancellationToken)
+    private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, LaunchOptions options, Task backendStarted, CancellationToken cancellationToken)
     {
         public EngineRuntime Runtime { get; } = runtime;
 
@@ -419,7 +419,7 @@ internal static class GameLauncher
 
         public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
-        public CrashTest? CrashTest { get; } = options.CrashTest == null ? null : new CrashTest(options.CrashTest);
+        public CrashTest? CrashTest { get; } = options.CrashTest == null ? null : new CrashTest(options.CrashTest, backendStarted);
 
         public bool IsOver => CancellationToken.IsCancellationRequested || Clock.Elapsed.TotalSeconds >= (Options.QuitAfter ?? double.PositiveInfinity) ||
             (Runner != null && Runner.IsFinished) || Runtime.Application.QuitRequested;
