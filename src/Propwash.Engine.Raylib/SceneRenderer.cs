@@ -201,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         const int N = PICTURE_SUPERSAMPLE;
         int sourceWidth = picture.Width * N;
-        byte[] pixels = picture.Pixels;
+        byte[] pixels = picture.PixelsToOverwrite();
         for (int y = 0; y < picture.Height; y++)
         {
             for (int x = 0; x < picture.Width; x++)

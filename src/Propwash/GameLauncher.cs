@@ -34,9 +34,6 @@ internal static class GameLauncher
     /// <summary>How long a message in the window (a crash) waits at most for the player's key.</summary>
     private const double MESSAGE_SECONDS = 600;
 
-    /// <summary>How long a finished request is given to queue its result on the main thread.</summary>
-    private static readonly TimeSpan RESULT_DELIVERY = TimeSpan.FromMilliseconds(25);
-
     public static async Task<int> RunAsync(LaunchOptions options, CancellationToken cancellationToken)
     {
         string? problem = DataFolder.Problem(options.DataFolder);
@@ -70,24 +67,34 @@ internal static class GameLauncher
         using var crashes = new CrashReporter(options.DataFolder, logPath, log);
         string? earlierCrash = crashes.TakeEarlierCrash();
 
-        EmbeddedBackend? embedded = null;
+        // The embedded backend starts beside the engine's first frames; the game's requests wait for its address.
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        Task<EmbeddedBackend>? starting = null;
+        Task<Uri> backendAddress;
+        if (options.Backend != null)
+        {
+            log.Info($"Game backend at {options.Backend}; data in {options.DataFolder}");
+            backendAddress = Task.FromResult(options.Backend);
+        }
+        else
+        {
+            // On a pool thread: building the backend's host and opening its database take a while before the first await.
+            var backendOptions = new BackendOptions { DatabasePath = Path.Combine(options.DataFolder, DATABASE_FILE) };
+            starting = Task.Run(() => EmbeddedBackend.StartAsync(backendOptions, cancellationToken), cancellationToken);
+            backendAddress = AddressOnceUpAsync(starting, log, options.DataFolder, stop);
+        }
+
         try
         {
-            Uri backendAddress;
-            if (options.Backend != null)
-            {
-                backendAddress = options.Backend;
-            }
-            else
-            {
-                embedded = await EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(options.DataFolder, DATABASE_FILE) }, cancellationToken).ConfigureAwait(true);
-                backendAddress = embedded.BaseAddress;
-            }
-
-            log.Info($"Game backend at {backendAddress}; data in {options.DataFolder}");
             int result = 0;
             var launch = new Launch(options, script, crashes, earlierCrash);
-            await OnEngineThread(() => result = RunEngine(log, backendAddress, launch, cancellationToken)).ConfigureAwait(false);
+            await OnEngineThread(() => result = RunEngine(log, backendAddress, launch, stop.Token)).ConfigureAwait(false);
+            if (starting != null)
+            {
+                // A backend that did not start stopped the engine; its failure is the run's.
+                await starting.ConfigureAwait(false);
+            }
+
             return result;
         }
         catch (BackendStartException e)
@@ -103,11 +110,44 @@ internal static class GameLauncher
         }
         finally
         {
-            if (embedded != null)
+            if (starting != null)
             {
-                await embedded.DisposeAsync().ConfigureAwait(false);
+                await StopAsync(starting).ConfigureAwait(false);
             }
         }
+    }
+
+    /// <summary>The embedded backend's address once it listens; a start that fails stops the engine, and the launcher reports it when the engine has quit.</summary>
+    private static async Task<Uri> AddressOnceUpAsync(Task<EmbeddedBackend> starting, Log log, string dataFolder, CancellationTokenSource stop)
+    {
+        try
+        {
+            EmbeddedBackend backend = await starting.ConfigureAwait(false);
+            log.Info($"Game backend at {backend.BaseAddress}; data in {dataFolder}");
+            return backend.BaseAddress;
+        }
+        catch (Exception)
+        {
+            await stop.CancelAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>Stops the embedded backend, waiting first for a start still under way (the engine may quit before it ends).</summary>
+    private static async Task StopAsync(Task<EmbeddedBackend> starting)
+    {
+        EmbeddedBackend backend;
+        try
+        {
+            backend = await starting.ConfigureAwait(false);
+        }
+        catch (Exception) when (starting.IsFaulted || starting.IsCanceled)
+        {
+            // A start that failed was reported above; there is nothing to stop.
+            return;
+        }
+
+        await backend.DisposeAsync().ConfigureAwait(false);
     }
 
     /// <summary>
@@ -135,7 +175,7 @@ internal static class GameLauncher
     }
 
     /// <summary>Plays on the engine's thread; a crash there is reported from that thread, so that the report names it.</summary>
-    private static int RunEngine(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
+    private static int RunEngine(Log log, Task<Uri> backendAddress, Launch launch, CancellationToken cancellationToken)
     {
         try
         {
@@ -148,14 +188,12 @@ internal static class GameLauncher
         }
     }
 
-    private static int Play(Log log, Uri backendAddress, Launch launch, CancellationToken cancellationToken)
+    private static int Play(Log log, Task<Uri> backendAddress, Launch launch, CancellationToken cancellationToken)
     {
         LaunchOptions options = launch.Options;
-        // Every request of the game, the connection check too, passes the gate a scripted run waits on.
-        var gate = new NetworkGate();
-        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log, gate) };
+        using var runtime = new EngineRuntime(log) { Application = new ApplicationServices(options.DataFolder, log) };
         runtime.MakeCurrent();
-        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress, gate);
+        runtime.GetModule<GamePlatform>().Backend = new BackendClient(backendAddress);
         Config config = Config.Instance;
         config.launchMode = options.LaunchMode;
 
@@ -199,7 +237,7 @@ internal static class GameLauncher
         {
             runtime.Scenes.LoadScene(0);
         }
-        var run = new Run(runtime, runner, gate, options, cancellationToken);
+        var run = new Run(runtime, runner, options, backendAddress, cancellationToken);
         if (options.Headless)
         {
             RunHeadless(run);
@@ -372,7 +410,7 @@ internal static class GameLauncher
     private sealed record Launch(LaunchOptions Options, List<ScriptStep>? Script, CrashReporter Crashes, string? EarlierCrash);
 
     /// <summary>One run of the frame loop: when it is over, and, for a script, the hold on the backend.</summary>
-    private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, NetworkGate gate, LaunchOptions options, CancellationToken cancellationToken)
+    private sealed class Run(EngineRuntime runtime, ScriptRunner? runner, LaunchOptions options, Task backendStarted, CancellationToken cancellationToken)
     {
         public EngineRuntime Runtime { get; } = runtime;
 
@@ -384,14 +422,14 @@ internal static class GameLauncher
 
         public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
-        public CrashTest? CrashTest { get; } = options.CrashTest == null ? null : new CrashTest(options.CrashTest);
+        public CrashTest? CrashTest { get; } = options.CrashTest == null ? null : new CrashTest(options.CrashTest, backendStarted);
 
         public bool IsOver => CancellationToken.IsCancellationRequested || Clock.Elapsed.TotalSeconds >= (Options.QuitAfter ?? double.PositiveInfinity) ||
             (Runner != null && Runner.IsFinished) || Runtime.Application.QuitRequested;
 
         /// <summary>
-        /// In a scripted run, waits before a frame until no backend request is in flight, and briefly after one
-        /// has finished so its result is queued for the frame: the answers land on the same frames every run.
+        /// In a scripted run, waits before a frame until every request of the game (the backend's, the web's)
+        /// has ended and queued its handlers on the main thread: the answers land on the same frames every run.
         /// </summary>
         public void HoldForNetwork()
         {
@@ -401,14 +439,9 @@ internal static class GameLauncher
             }
 
             var waited = Stopwatch.StartNew();
-            while (gate.IsBusy && waited.Elapsed < NETWORK_WAIT && !CancellationToken.IsCancellationRequested)
+            while (Runtime.MainThread.IsExpectingResults && waited.Elapsed < NETWORK_WAIT && !CancellationToken.IsCancellationRequested)
             {
                 CancellationToken.WaitHandle.WaitOne(1);
-            }
-
-            if (gate.TakeCompleted())
-            {
-                CancellationToken.WaitHandle.WaitOne(RESULT_DELIVERY);
             }
         }
     }

@@ -149,6 +149,19 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public async Task AnEmbeddedBackendThatCannotStartEndsTheRunThoughTheEngineStartedBesideIt()
+    {
+        using var data = new TempData();
+        string folder = data.Folder("damaged");
+        Directory.CreateDirectory(folder);
+        await File.WriteAllTextAsync(Path.Combine(folder, "backend.db"), "not a database, only text long enough to be read as one");
+
+        var (exitCode, output) = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), "--headless", "--data-dir", folder, "--quit-after", "30");
+        Assert.Equal(1, exitCode);
+        Assert.Contains("The embedded game backend did not start", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task ABadBackendAddressIsRefusedWithAClearMessage()
     {
         var (exitCode, output) = await GameProcess.RunAsync(TimeSpan.FromSeconds(30), "--backend", "ftp://example");

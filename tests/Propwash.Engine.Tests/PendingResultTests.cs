@@ -193,6 +193,27 @@ public sealed class PendingResultTests
     }
 
     [Fact]
+    public void ABridgedTaskIsExpectedByItsQueueUntilItsHandlersAreQueued() => FreshThread.RunAsMainThread(queue =>
+    {
+        var answer = new TaskCompletionSource<int>();
+        var failure = new TaskCompletionSource();
+        var seen = new List<string>();
+        PendingResult<int>.FromTask(answer.Task, queue).Then(v => seen.Add("value " + v));
+        PendingResult.FromTask(failure.Task, queue).Catch(e => seen.Add(e.Message));
+        Assert.True(queue.IsExpectingResults);
+
+        Task.Run(() => answer.SetResult(7)).GetAwaiter().GetResult();
+        Assert.True(queue.IsExpectingResults);
+
+        // Once nothing is expected, the next drain runs every answer's handlers: none is still on its way.
+        Task.Run(() => failure.SetException(new IOException("down"))).GetAwaiter().GetResult();
+        Assert.False(queue.IsExpectingResults);
+        Assert.Empty(seen);
+        queue.Drain(e => seen.Add("error " + e.Message));
+        Assert.Equal(["value 7", "down"], seen);
+    });
+
+    [Fact]
     public void AllWaitsForEveryResultInOrderAndFailsOnTheFirstRejection()
     {
         var first = new PendingResult<string>();

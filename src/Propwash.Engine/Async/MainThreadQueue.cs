@@ -13,6 +13,7 @@ public sealed class MainThreadQueue
 
     private readonly ConcurrentQueue<Action> pending = new();
     private int mainThreadId = Environment.CurrentManagedThreadId;
+    private int expected;
 
     /// <summary>The queue of the engine whose frames run on the calling thread, if any.</summary>
     public static MainThreadQueue? Current => current;
@@ -31,6 +32,19 @@ public sealed class MainThreadQueue
             current = null;
         }
     }
+
+    /// <summary>
+    /// True while a task bridged to this queue (<see cref="PendingResult{T}.FromTask(Task{T}, MainThreadQueue?)"/>)
+    /// has not yet ended and queued its handlers here. A scripted host waits for false before a frame, so that
+    /// an answer's handlers run on the same frame every run, however loaded the machine. Any thread.
+    /// </summary>
+    public bool IsExpectingResults => Volatile.Read(ref expected) > 0;
+
+    /// <summary>Counts a result that will be queued here from another thread. Any thread.</summary>
+    internal void ExpectResult() => Interlocked.Increment(ref expected);
+
+    /// <summary>The counted result settled: its handlers, if any, are queued by now. Any thread.</summary>
+    internal void ResultQueued() => Interlocked.Decrement(ref expected);
 
     /// <summary>Queues <paramref name="action"/> for the next drain on the main thread. Any thread.</summary>
     public void Post(Action action) => pending.Enqueue(action);

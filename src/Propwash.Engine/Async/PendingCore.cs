@@ -113,8 +113,13 @@ internal sealed class PendingCore<T>
     public void Follow(PendingCore<T> source) =>
         source.Continue(this, static (result, self) => self.TryResolve(result));
 
-    /// <summary>Settles this when <paramref name="task"/> ends: with <paramref name="read"/>'s value, or its exception.</summary>
-    public void SettleWhen(Task task, Func<Task, T> read) =>
+    /// <summary>
+    /// Settles this when <paramref name="task"/> ends: with <paramref name="read"/>'s value, or its exception.
+    /// The queue counts it as expected until then, settling (and so the posting of its handlers) included.
+    /// </summary>
+    public void SettleWhen(Task task, Func<Task, T> read)
+    {
+        Queue?.ExpectResult();
         task.ContinueWith(
             done =>
             {
@@ -126,10 +131,15 @@ internal sealed class PendingCore<T>
                 {
                     TryReject(e);
                 }
+                finally
+                {
+                    Queue?.ResultQueued();
+                }
             },
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
+    }
 
     /// <summary>Resolves <paramref name="target"/> with every value in order once all resolve; the first rejection rejects it.</summary>
     public static void WhenAll(IReadOnlyList<PendingCore<T>> sources, PendingCore<T[]> target)

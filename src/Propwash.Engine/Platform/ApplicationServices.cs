@@ -27,24 +27,21 @@ public sealed class ApplicationServices
     private static readonly string[] Qualities = ["Low", "Medium", "High"];
 
     private readonly Log log;
-    private readonly HttpClient http;
     private readonly object deviceIdGate = new();
     private string? deviceId;
     private int qualityLevel = DefaultQualityLevel;
 
     /// <summary>
-    /// Uses (and creates) <paramref name="persistentDataPath"/> as the data folder; web requests go through
-    /// <paramref name="webHandler"/> when one is given (a host that watches its requests), else the shared client.
+    /// Uses (and creates) <paramref name="persistentDataPath"/> as the data folder.
     /// </summary>
     /// <exception cref="ArgumentNullException">An argument is null.</exception>
     /// <exception cref="IOException">The folder cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be created.</exception>
-    public ApplicationServices(string persistentDataPath, Log log, HttpMessageHandler? webHandler = null)
+    public ApplicationServices(string persistentDataPath, Log log)
     {
         ArgumentNullException.ThrowIfNull(persistentDataPath);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
-        http = webHandler == null ? Http : new HttpClient(webHandler, disposeHandler: false) { Timeout = WebTimeout };
         PersistentDataPath = Path.GetFullPath(persistentDataPath);
         Directory.CreateDirectory(PersistentDataPath);
         qualityLevel = LoadQualityLevel();
@@ -178,7 +175,7 @@ public sealed class ApplicationServices
         try
         {
             // The default completion reads the whole body within the client's timeout.
-            using HttpResponseMessage response = await http.GetAsync(uri).ConfigureAwait(false);
+            using HttpResponseMessage response = await Http.GetAsync(uri).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 throw new HttpRequestException(

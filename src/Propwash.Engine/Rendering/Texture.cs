@@ -8,6 +8,10 @@ namespace Propwash.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    private readonly byte[] pixels;
+    private readonly object paintGate = new();
+    private volatile Action<byte[]>? paint;
+
     public Texture(string name, int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
@@ -21,7 +25,7 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
     }
 
     /// <summary>A transparent texture of that size.</summary>
@@ -30,12 +34,23 @@ public sealed class Texture
     {
     }
 
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> fills (from transparent) the first time they are read,
+    /// drawn or sampled: a picture made for a screen that never shows costs nothing. Any thread.
+    /// </summary>
+    public Texture(string name, int width, int height, Action<byte[]> paint)
+        : this(name, width, height)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        this.paint = paint;
+    }
+
     private Texture(string name, int width, int height, bool renderTarget)
     {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = [];
+        pixels = [];
         IsRenderTarget = renderTarget;
     }
 
@@ -45,8 +60,29 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row 0 at the top; change them and call <see cref="Apply"/>.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, row 0 at the top (painted first if they were deferred); change them and call <see cref="Apply"/>.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (paint != null)
+            {
+                PaintOnce(keep: true);
+            }
+
+            return pixels;
+        }
+    }
+
+    /// <summary>
+    /// The RGBA bytes for a caller that overwrites every one of them (a photograph of the picture): deferred
+    /// painting is dropped instead of done first. Call <see cref="Apply"/> after.
+    /// </summary>
+    public byte[] PixelsToOverwrite()
+    {
+        PaintOnce(keep: false);
+        return pixels;
+    }
 
     /// <summary>True for a texture a camera renders into.</summary>
     public bool IsRenderTarget { get; }
@@ -70,22 +106,38 @@ public sealed class Texture
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        byte[] p = Pixels;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     public void SetPixel(int x, int y, Color color)
     {
         int i = Index(x, y);
-        Pixels[i] = ToByte(color.R);
-        Pixels[i + 1] = ToByte(color.G);
-        Pixels[i + 2] = ToByte(color.B);
-        Pixels[i + 3] = ToByte(color.A);
+        byte[] p = Pixels;
+        p[i] = ToByte(color.R);
+        p[i + 1] = ToByte(color.G);
+        p[i + 2] = ToByte(color.B);
+        p[i + 3] = ToByte(color.A);
     }
 
     /// <summary>Marks the pixels as changed so the host uploads them again.</summary>
     public void Apply() => Version++;
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
+
+    private void PaintOnce(bool keep)
+    {
+        lock (paintGate)
+        {
+            // Cleared only once painted, so that a reader on another thread waits here instead of reading half a picture.
+            if (keep)
+            {
+                paint?.Invoke(pixels);
+            }
+
+            paint = null;
+        }
+    }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 

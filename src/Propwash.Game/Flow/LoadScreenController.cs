@@ -28,13 +28,19 @@ public sealed class LoadScreenController : BaseBehaviour
     public Button acceptButton = null!;
     public bool accepted;
 
-    /// <summary>The privacy-policy page: the configured address, or the backend's own page.</summary>
-    public static string PrivacyURL
+    /// <summary>The privacy-policy page: the configured address, or the backend's own page; none while that backend is still starting.</summary>
+    public static string? PrivacyURL
     {
         get
         {
             string configured = Config.Instance.privacyURL;
-            return configured.Length > 0 ? configured : new Uri(GamePlatform.Current.Backend.BaseAddress, PRIVACY_PATH).AbsoluteUri;
+            if (configured.Length > 0)
+            {
+                return configured;
+            }
+
+            Uri? backend = GamePlatform.Current.Backend.BaseAddress;
+            return backend == null ? null : new Uri(backend, PRIVACY_PATH).AbsoluteUri;
         }
     }
 
@@ -53,7 +59,14 @@ public sealed class LoadScreenController : BaseBehaviour
 
     private void OnLinkButtonClick()
     {
-        Runtime.Application.OpenAddress(PrivacyURL);
+        string? address = PrivacyURL;
+        if (address == null)
+        {
+            Runtime.Log.Warning("The privacy policy is served by the game backend, which is still starting; try the link again in a moment.");
+            return;
+        }
+
+        Runtime.Application.OpenAddress(address);
         Runtime.Log.Warning("linkButton.onClick");
     }
 

@@ -71,6 +71,24 @@ public sealed class SoundLibraryTests
         Assert.Null(SoundLibrary.GetClip(""));
     }
 
+    [Fact]
+    public async Task ClipsMadeTogetherOnSeveralThreadsAreTheBytesOfEachMadeAlone()
+    {
+        await SoundLibrary.Preload();
+        (string Name, AudioClip Alone)[] cases =
+        [
+            (SoundLibrary.MENU, MusicComposer.Compose(Songs.Menu)),
+            (StageType.Warehouse.ToString(), MusicComposer.Compose(Songs.Warehouse)),
+            (SoundLibrary.DRONE_COLLISION, EffectSounds.DroneCollision()),
+            (SoundLibrary.EngineClipName(DroneType.Hexadrone), EngineSounds.Render(SoundLibrary.EngineClipName(DroneType.Hexadrone), EngineSounds.For(DroneType.Hexadrone))),
+        ];
+
+        foreach ((string name, AudioClip alone) in cases)
+        {
+            Assert.True(alone.Samples.AsSpan().SequenceEqual(SoundLibrary.GetClip(name)!.Samples), $"{name} differs when made beside the others");
+        }
+    }
+
     /// <summary>The jump from the last frame back to the first is no bigger than the clip's ordinary steps.</summary>
     private static void AssertSeamless(AudioClip clip)
     {

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Propwash.Engine.Async;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Platform.Backend;
@@ -41,6 +42,29 @@ public sealed class BackendClientTests
         Assert.Equal("Bearer t-1", sent[1].Authorization);
         Assert.Equal(("Quadcopter", "i1", 1), (quad.id, quad.instanceID, quad.amount));
         Assert.Equal("{\"keys\":[\"PublisherData1Android\"]}", sent[2].Body);
+    });
+
+    [Fact]
+    public Task ABackendStillStartingHasNoAddressAndItsRequestsWaitForIt() => EngineThread.RunAsync(async () =>
+    {
+        var handler = new InterceptingHandler(_ => InterceptingHandler.Json("{\"catalog\":[]}"));
+        using var game = new GameHarness();
+        var starting = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        game.Platform.Backend = new BackendClient(starting.Task, handler);
+
+        PendingResult<Catalog> catalog = CatalogService.GetCatalog();
+        game.Host.RunFrames(3);
+        Assert.Null(game.Platform.Backend.BaseAddress);
+        Assert.Empty(handler.Sent);
+
+        starting.SetResult(Address);
+        await game.ResolveAsync(catalog, "the catalog read once the backend is up");
+        Assert.Equal(Address, game.Platform.Backend.BaseAddress);
+        Assert.Equal("/v1/catalog", Assert.Single(handler.Sent).PathAndQuery);
+
+        game.Platform.Backend = new BackendClient(Task.FromException<Uri>(new IOException("the database is damaged")), handler);
+        Exception error = await game.RejectionAsync(CatalogService.GetCatalog(), "a catalog read of a backend that did not start");
+        Assert.Contains("the database is damaged", error.Message);
     });
 
     [Theory]

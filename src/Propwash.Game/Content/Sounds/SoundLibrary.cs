@@ -5,8 +5,8 @@ namespace Propwash.Game.Content.Sounds;
 
 /// <summary>
 /// Every clip of the game by name: the five pieces of music (seamless loops), the effects, and one engine
-/// loop per drone type. All are synthesised together on first use (about half a second of one core) and
-/// kept for the run; any thread.
+/// loop per drone type. All are synthesised together on first use (about half a second of one core, spread
+/// over eight) and kept for the run; any thread.
 /// </summary>
 public static class SoundLibrary
 {
@@ -22,6 +22,12 @@ public static class SoundLibrary
 
     /// <summary>The engine loops are named this followed by the drone type's name ("EngineQuadcopter").</summary>
     public const string ENGINE_PREFIX = "Engine";
+
+    /// <summary>
+    /// Clips made at once: the main scene waits for the last one, but each holds large working buffers while
+    /// it is made, and more than eight at once only raised the start-up's memory peak.
+    /// </summary>
+    private const int SYNTHESIS_THREADS = 8;
 
     private static readonly Lazy<AudioClip[]> clips = new(Synthesize, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<string[]> names = new(() => Array.ConvertAll(Makers(), m => m.Name));
@@ -62,10 +68,8 @@ public static class SoundLibrary
     {
         (string Name, Func<AudioClip> Make)[] makers = Makers();
         var made = new AudioClip[makers.Length];
-        for (int i = 0; i < makers.Length; i++)
-        {
-            made[i] = makers[i].Make();
-        }
+        // Each clip is made from its own seed and lands in its own place, so the bytes do not depend on the threads.
+        Parallel.For(0, makers.Length, new ParallelOptions { MaxDegreeOfParallelism = SYNTHESIS_THREADS }, i => made[i] = makers[i].Make());
 
         return made;
     }

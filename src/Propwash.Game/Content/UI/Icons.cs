@@ -30,11 +30,12 @@ public static class Icons
         }
     }
 
-    /// <summary>Paints a shape that gives (brightness, coverage) per point of the unit square, y up.</summary>
-    public static Texture Paint(string name, Func<float, float, (float Light, float Alpha)> shape, int size = SIZE)
+    /// <summary>A picture of a shape that gives (brightness, coverage) per point of the unit square, y up, painted when first drawn or read.</summary>
+    public static Texture Paint(string name, Func<float, float, (float Light, float Alpha)> shape, int size = SIZE) =>
+        new("Icon" + name, size, size, pixels => Fill(pixels, shape, size));
+
+    private static void Fill(byte[] pixels, Func<float, float, (float Light, float Alpha)> shape, int size)
     {
-        var texture = new Texture("Icon" + name, size, size);
-        byte[] pixels = texture.Pixels;
         for (int row = 0; row < size; row++)
         {
             for (int column = 0; column < size; column++)
@@ -62,9 +63,6 @@ public static class Icons
                 pixels[i + 3] = (byte)Math.Clamp(alpha / (SUPERSAMPLE * SUPERSAMPLE) * 255f, 0f, 255f);
             }
         }
-
-        texture.Apply();
-        return texture;
     }
 
     public static bool Circle(float x, float y, float cx, float cy, float r) => ((x - cx) * (x - cx)) + ((y - cy) * (y - cy)) <= r * r;

@@ -48,11 +48,15 @@ public static class UiPictures
         return list;
     }
 
-    /// <summary>Paints a colour per point of the unit rectangle (y up), 2×2 samples per pixel.</summary>
-    public static Texture Paint(string name, int width, int height, Func<float, float, Color> shade)
+    /// <summary>
+    /// A picture of a colour per point of the unit rectangle (y up), 2×2 samples per pixel, painted when it is
+    /// first drawn or read: a menu's pictures cost nothing until a screen shows them.
+    /// </summary>
+    public static Texture Paint(string name, int width, int height, Func<float, float, Color> shade) =>
+        new(name, width, height, pixels => Fill(pixels, width, height, shade));
+
+    private static void Fill(byte[] pixels, int width, int height, Func<float, float, Color> shade)
     {
-        var texture = new Texture(name, width, height);
-        byte[] pixels = texture.Pixels;
         for (int row = 0; row < height; row++)
         {
             for (int column = 0; column < width; column++)
@@ -77,9 +81,6 @@ public static class UiPictures
                 pixels[i + 3] = ToByte(a / n);
             }
         }
-
-        texture.Apply();
-        return texture;
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp(value * 255f, 0f, 255f);

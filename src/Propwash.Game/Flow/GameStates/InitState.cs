@@ -1,8 +1,10 @@
 using System.Collections;
+using Propwash.Engine.Async;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Platform;
+using Propwash.Game.Platform.Backend;
 using Propwash.Game.Services;
 
 namespace Propwash.Game.Flow.GameStates;
@@ -33,7 +35,8 @@ public sealed class InitState : BaseState
     public static Uri CheckAddress()
     {
         string configured = Config.Instance.connectionCheckURL;
-        return configured.Length > 0 ? new Uri(configured) : new Uri(GamePlatform.Current.Backend.BaseAddress, HEALTH_PATH);
+        return configured.Length > 0 ? new Uri(configured) : new Uri(
+            GamePlatform.Current.Backend.BaseAddress ?? throw new InvalidOperationException("The connection check waits for the game backend to start."), HEALTH_PATH);
     }
 
     /// <summary>Why an address may not be probed, or none when it may.</summary>
@@ -50,6 +53,19 @@ public sealed class InitState : BaseState
 
     private IEnumerator ConnectionCheck()
     {
+        BackendClient backend = GamePlatform.Current.Backend;
+        if (backend.BaseAddress == null)
+        {
+            // The embedded backend starts beside the first frames; its address is known once it listens.
+            string? failure = null;
+            yield return new Engine.Routines.WaitUntil(Settled(backend.WhenStarted(), e => failure = e));
+            if (failure != null)
+            {
+                NoConnectionRoutineError($"The game backend did not start: {failure}");
+                yield break;
+            }
+        }
+
         Uri address;
         try
         {
@@ -68,18 +84,8 @@ public sealed class InitState : BaseState
             yield break;
         }
 
-        // Waits for the answer's callbacks, not for the request: a request may have settled on its thread
-        // while its callbacks still wait for the main thread, and the failure must be seen before going on.
-        bool settled = false;
         string? error = null;
-        Runtime.Application.GetText(address.AbsoluteUri)
-            .Then(_ => settled = true)
-            .Catch(e =>
-            {
-                error = e.Message;
-                settled = true;
-            });
-        yield return new Engine.Routines.WaitUntil(() => settled);
+        yield return new Engine.Routines.WaitUntil(Settled(Runtime.Application.GetText(address.AbsoluteUri), e => error = e));
         if (error != null)
         {
             NoConnectionRoutineError($"The game backend cannot be reached at {address}: {error}");
@@ -88,6 +94,24 @@ public sealed class InitState : BaseState
         {
             InitSystems();
         }
+    }
+
+    /// <summary>
+    /// True once <paramref name="pending"/>'s handlers have run, not only once it settled: a request may have
+    /// settled on its thread while its handlers still wait for the main thread, and a failure (handed to
+    /// <paramref name="onError"/>) must be seen before going on.
+    /// </summary>
+    private static Func<bool> Settled<T>(PendingResult<T> pending, Action<string> onError)
+    {
+        bool settled = false;
+        pending
+            .Then(_ => settled = true)
+            .Catch(e =>
+            {
+                onError(e.Message);
+                settled = true;
+            });
+        return () => settled;
     }
 
     private void InitSystems()

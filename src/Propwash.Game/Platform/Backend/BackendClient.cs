@@ -57,6 +57,7 @@ public sealed class BackendClient : IDisposable
     private const string LOGIN_PATH = "v1/auth/custom-id";
 
     private readonly HttpClient http;
+    private readonly Task<Uri> address;
     private volatile string? sessionTicket;
 
     // Kept in memory only, to sign in again when the ticket expires during a long session.
@@ -65,15 +66,27 @@ public sealed class BackendClient : IDisposable
     /// <param name="baseAddress">The backend's root address, for example http://127.0.0.1:5080/.</param>
     /// <param name="handler">The message handler to send through (tests put one in front of the network); none for the default.</param>
     public BackendClient(Uri baseAddress, HttpMessageHandler? handler = null)
+        : this(Task.FromResult(baseAddress ?? throw new ArgumentNullException(nameof(baseAddress))), handler)
+    {
+    }
+
+    /// <summary>
+    /// A client of a backend still starting beside the game (the embedded one): <paramref name="baseAddress"/>
+    /// ends with its root address once it listens, and every request waits for that.
+    /// </summary>
+    public BackendClient(Task<Uri> baseAddress, HttpMessageHandler? handler = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
-        BaseAddress = baseAddress;
+        address = baseAddress;
         http = handler == null ? new HttpClient() : new HttpClient(handler);
-        http.BaseAddress = baseAddress;
         http.Timeout = REQUEST_TIMEOUT;
     }
 
-    public Uri BaseAddress { get; }
+    /// <summary>The backend's root address, or none while the backend is still starting (or when it did not start).</summary>
+    public Uri? BaseAddress => address.IsCompletedSuccessfully ? address.GetAwaiter().GetResult() : null;
+
+    /// <summary>Resolves with the root address once the backend listens (at once for one already running); rejects when it did not start.</summary>
+    public PendingResult<Uri> WhenStarted() => PendingResult<Uri>.FromTask(address);
 
     /// <summary>True once a login has succeeded.</summary>
     public bool IsLoggedIn => sessionTicket != null;
@@ -273,7 +286,8 @@ public sealed class BackendClient : IDisposable
     private async Task<(HttpStatusCode Status, string Text, TimeSpan? RetryAfter)> SendOnceAsync(
         HttpMethod method, string path, object? body, string? idempotencyKey)
     {
-        using var request = new HttpRequestMessage(method, path);
+        Uri root = await address.ConfigureAwait(false);
+        using var request = new HttpRequestMessage(method, new Uri(root, path));
         if (idempotencyKey != null)
         {
             request.Headers.TryAddWithoutValidation(IDEMPOTENCY_KEY_HEADER, idempotencyKey);
@@ -298,13 +312,13 @@ public sealed class BackendClient : IDisposable
         catch (HttpRequestException e)
         {
             throw new BackendException(
-                $"The game backend at {BaseAddress} could not be reached for {Describe(method, path)}: {e.Message} " +
+                $"The game backend at {root} could not be reached for {Describe(method, path)}: {e.Message} " +
                 "Check the connection and that the backend is running, then try again.", e);
         }
         catch (TaskCanceledException e)
         {
             throw new BackendException(
-                $"The game backend at {BaseAddress} did not answer {Describe(method, path)} within {REQUEST_TIMEOUT.TotalSeconds:0} s.", e);
+                $"The game backend at {root} did not answer {Describe(method, path)} within {REQUEST_TIMEOUT.TotalSeconds:0} s.", e);
         }
     }
 
