@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Propwash.Backend.Tests;
 
 /// <summary>A PostgreSQL server that restarts at once under write load: writes cut off during their commit are retried with their keys.</summary>
-[Collection(DatabaseRestarts.Name)]
 public sealed class PostgresRestartTests(ITestOutputHelper output)
 {
     private const int Writers = 16;

@@ -140,12 +140,13 @@ internal sealed class PostgresDatabase : IDatabase
 
     private async Task<T> ReadOnceAsync<T>(Func<DatabaseConnection, Task<T>> work)
     {
+        NpgsqlConnection? connection = null;
         try
         {
-            using var db = new DatabaseConnection(await source.OpenConnectionAsync(), StorageKind.Postgres);
+            using var db = new DatabaseConnection(connection = await source.OpenConnectionAsync(), StorageKind.Postgres);
             return await db.WithOneCommandAsync(work);
         }
-        catch (NpgsqlException exception) when (IsUnavailable(exception))
+        catch (Exception exception) when (IsLost(exception, connection))
         {
             throw Unavailable(exception);
         }
@@ -189,10 +190,11 @@ internal sealed class PostgresDatabase : IDatabase
     {
         for (var attempt = 1; ; attempt++)
         {
+            NpgsqlConnection? connection = null;
             try
             {
-                using var db = new DatabaseConnection(source.OpenConnection(), StorageKind.Postgres);
-                using var transaction = ((NpgsqlConnection)db.Connection).BeginTransaction(isolation);
+                using var db = new DatabaseConnection(connection = source.OpenConnection(), StorageKind.Postgres);
+                using var transaction = connection.BeginTransaction(isolation);
                 var result = work(db);
                 if (mayCommit?.Invoke() == false)
                 {
@@ -204,7 +206,7 @@ internal sealed class PostgresDatabase : IDatabase
                 {
                     transaction.Commit();
                 }
-                catch (NpgsqlException exception) when (commitMatters && IsUnavailable(exception))
+                catch (Exception exception) when (commitMatters && IsLost(exception, connection))
                 {
                     throw new CommitOutcomeUnknownException($"The {Description} went away while a write was committing.", exception);
                 }
@@ -215,14 +217,23 @@ internal sealed class PostgresDatabase : IDatabase
             {
                 // Nothing of the attempt was kept; the next one sees the other transaction's outcome.
             }
-            catch (NpgsqlException exception) when (IsUnavailable(exception))
+            catch (Exception exception) when (exception is not CommitOutcomeUnknownException && IsLost(exception, connection))
             {
                 throw Unavailable(exception);
             }
         }
     }
 
-    private StorageUnavailableException Unavailable(NpgsqlException exception) => new($"The {Description} cannot be reached.", exception);
+    /// <summary>
+    /// Whether <paramref name="exception"/> means the database went away. Filters run before the connection is
+    /// disposed, so a connection the server dropped still shows as broken here: the driver can then fail with an
+    /// error of its own (a NullReferenceException mid-read was seen during a crash restart) rather than its usual one.
+    /// </summary>
+    private static bool IsLost(Exception exception, NpgsqlConnection? connection) => exception is NpgsqlException npgsql
+        ? IsUnavailable(npgsql)
+        : connection != null && connection.FullState.HasFlag(ConnectionState.Broken);
+
+    private StorageUnavailableException Unavailable(Exception exception) => new($"The {Description} cannot be reached.", exception);
 
     private static bool IsCollision(PostgresException exception) =>
         exception.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
