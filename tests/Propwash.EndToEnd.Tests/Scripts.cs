@@ -15,13 +15,19 @@ internal static class Scripts
     /// <summary>The home screen reached at start, with the interstitial shown there closed.</summary>
     public static readonly string[] TO_HOME = ["{\"waitState\": \"DroneSelectionState\", \"timeout\": 30}", .. CLOSE_INTERSTITIAL];
 
-    /// <summary>From the home screen to the flight in the Warehouse; <paramref name="firstPlay"/> answers the input-mode question.</summary>
+    /// <summary>The first play's questions: the input mode (as offered), and no guided flight.</summary>
+    public static readonly string[] FIRST_PLAY_QUESTIONS =
+    [
+        "{\"click\": \"InputModeSelectionPanel/Dialog/SelectButton\"}", "{\"click\": \"GuidedFlightOffer/Holder/Card/SkipButton\"}",
+    ];
+
+    /// <summary>From the home screen to the flight in the Warehouse; <paramref name="firstPlay"/> answers the first play's questions.</summary>
     public static string[] ToFlight(bool firstPlay) =>
     [
         "{\"click\": \"DronePanel/Card/SelectButton\"}",
         "{\"waitState\": \"StageSelectionState\", \"timeout\": 2}",
         "{\"click\": \"StageSelectionScreen/WarehouseStagePanel/SelectButton\"}",
-        .. firstPlay ? new[] { "{\"click\": \"InputModeSelectionPanel/Dialog/SelectButton\"}" } : [],
+        .. firstPlay ? FIRST_PLAY_QUESTIONS : [],
         "{\"waitState\": \"LevelLoadState\", \"timeout\": 2}",
         "{\"wait\": 0.5}",
         "{\"click\": \"LevelLoadScreen/SkipButton\"}",

@@ -34,7 +34,7 @@ public sealed class WindowWalkTests
             "{\"click\": \"IAPMarketScreen/ReturnButton\"}", .. Scripts.CLOSE_INTERSTITIAL,
             "{\"click\": \"DronePanel/Card/SelectButton\"}", "{\"wait\": 0.5}", Shot(4),
             "{\"click\": \"StageSelectionScreen/WarehouseStagePanel/SelectButton\"}", "{\"wait\": 0.5}", Shot(5),
-            "{\"click\": \"InputModeSelectionPanel/Dialog/SelectButton\"}", "{\"wait\": 0.6}", Shot(6),
+            .. Scripts.FIRST_PLAY_QUESTIONS, "{\"wait\": 0.6}", Shot(6),
             "{\"click\": \"LevelLoadScreen/SkipButton\"}", "{\"wait\": 1.0}", Shot(7),
             "{\"waitState\": \"LevelState\", \"timeout\": 5}", "{\"flyRoute\": 8, \"metres\": 20}", Shot(8),
             "{\"key\": \"Escape\"}", "{\"waitState\": \"PauseState\", \"timeout\": 2}", "{\"wait\": 0.5}", Shot(9),

@@ -10,7 +10,7 @@ namespace Propwash.Game.Flow;
 
 /// <summary>
 /// The Escape key as the player's "back": it presses the first of these controls that can be pressed now,
-/// so it closes an open panel, pauses a flight, continues from the pause and leaves the market, the stage
+/// so it closes an open panel, skips the guided first flight (or its offer), pauses a flight, continues from the pause and leaves the market, the stage
 /// selection, a replay or the Records screen, exactly as the buttons do. An ad on screen takes the key: it
 /// closes the ad once the ad can be closed, and does nothing before. On the home screen with nothing over it,
 /// the key asks whether to quit the game. The key bound to pause and a gamepad's Start do the same. A
@@ -30,6 +30,8 @@ public sealed class BackKeyController : Behaviour
         "DroneUnlockedPanel/Holder/Card/ContinueButton",
         "CrossPromoTitlePanel/Holder/Card/ReturnButton",
         "InputModeSelectionPanel/Dialog/ReturnButton",
+        "GuidedFlightOffer/Holder/Card/SkipButton",
+        "GuidedFlightScreen/SkipButton",
         "PauseScreen/Holder/Card/ContinueButton",
         "PauseButtonContainer/PauseButton",
         "IAPMarketScreen/ReturnButton",

@@ -79,6 +79,13 @@ public sealed class GameController : StateMachine
         ChangeState<ReplayState>();
     }
 
+    /// <summary>Flies the guided first flight; finished or skipped, it goes on with <paramref name="then"/>.</summary>
+    public void ToGuidedFlightState(Action then)
+    {
+        GetState<GuidedFlightState>().Fly(then);
+        ChangeState<GuidedFlightState>();
+    }
+
     internal void OnStateEntered(State state) => StateEntered?.Invoke(state);
 
     protected override void Awake()

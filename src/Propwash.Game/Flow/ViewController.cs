@@ -28,6 +28,8 @@ public sealed class ViewController : Behaviour
     public QuitPanelController quitPanelController = null!;
     public ReplayScreenController replayScreenController = null!;
     public RecordsScreenController recordsScreenController = null!;
+    public GuidedFlightScreenController guidedFlightScreenController = null!;
+    public GuidedFlightOfferPanelController guidedFlightOfferPanelController = null!;
 
     /// <summary>Initialises every screen and panel once, in a fixed order; each ends hidden.</summary>
     public void Init()
@@ -53,5 +55,7 @@ public sealed class ViewController : Behaviour
         quitPanelController.Init();
         replayScreenController.Init();
         recordsScreenController.Init();
+        guidedFlightScreenController.Init();
+        guidedFlightOfferPanelController.Init();
     }
 }

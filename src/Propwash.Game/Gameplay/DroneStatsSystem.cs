@@ -15,7 +15,9 @@ public static class DroneStatsSystem
     /// <summary>The measured speed (m/s) at the top of the display scale.</summary>
     public const float MAX_SPEED = 32f;
 
-    private const float HEIGHT_SCALE = 10f;
+    /// <summary>The display scale's height is the distance to the ground divided by this.</summary>
+    public const float HEIGHT_SCALE = 10f;
+
     private const int GROUND_MASK = 1 << (int)CollisionLayer.Ground;
 
     // The position at the previous measurement; set again at each play's start (Begin).

@@ -60,6 +60,17 @@ public sealed class LevelScreenController : BaseBehaviour
         inputHintPanelController?.Show(playerData);
     }
 
+    /// <summary>The sticks alone, for a flight that is not a level (the guided first flight): the knobs and the keys hint, no coins, battery, time or pause.</summary>
+    public void ShowSticks(PlayerData playerData)
+    {
+        Show();
+        playPanelController.Hide();
+        rewardedVideoButtonsController.Hide();
+        countdownPanelController.Hide();
+        ShowInputPanel(playerData);
+        PauseContainer.SetActive(false);
+    }
+
     public void HideInputPanels()
     {
         inputPanelsController.Hide();

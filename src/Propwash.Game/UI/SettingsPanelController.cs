@@ -9,7 +9,7 @@ namespace Propwash.Game.UI;
 /// <summary>
 /// Input mode, music, effects, camera view, graphics quality and the window's frame rate and vertical sync,
 /// each a toggle group; every choice applies at once and the whole settings record is saved when the panel
-/// closes. A button opens the keys and camera panel over it, another asks whether to quit. Main thread.
+/// closes. A button opens the keys and camera panel over it, another asks whether to quit, and from the menus one flies the guided first flight again. Main thread.
 /// </summary>
 public sealed class SettingsPanelController : BaseBehaviour
 {
@@ -24,12 +24,17 @@ public sealed class SettingsPanelController : BaseBehaviour
     public Button controlsButton = null!;
     public ControlsPanelController controlsPanelController = null!;
 
+    /// <summary>Flies the guided first flight again; shown only where the panel is given a way to start it.</summary>
+    public Button guidedFlightButton = null!;
+
     /// <summary>Opens <see cref="quitPanelController"/>, which asks before the game ends.</summary>
     public Button quitButton = null!;
     public QuitPanelController quitPanelController = null!;
 
     /// <summary>Run when the panel closes (saves the settings); may be none.</summary>
     public Action? OnHide;
+
+    private Action? flyGuided;
 
     private static SettingsData Settings => Config.Instance.settingsData;
 
@@ -47,14 +52,25 @@ public sealed class SettingsPanelController : BaseBehaviour
         quitButton.OnClick.AddListener(quitPanelController.Show);
         controlsPanelController.Init();
         controlsButton.OnClick.AddListener(controlsPanelController.Show);
+        guidedFlightButton.OnClick.AddListener(OnGuidedFlightButtonClick);
     }
 
     public void Init(Action onHide) => OnHide = onHide;
 
-    /// <summary>Shows the panel with the current settings selected, which applies each of them again.</summary>
+    /// <summary>Shows the panel with the first-flight button, which closes the panel (saving the settings) and calls <paramref name="flyGuidedFlight"/>.</summary>
+    public void Show(Action flyGuidedFlight)
+    {
+        Show();
+        flyGuided = flyGuidedFlight;
+        guidedFlightButton.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Shows the panel with the current settings selected, which applies each of them again; no first-flight button.</summary>
     public override void Show()
     {
         base.Show();
+        flyGuided = null;
+        guidedFlightButton.SceneObject.SetActive(false);
         SettingsData settings = Settings;
         inputToggleGroupController.Show((int)settings.inputMode);
         musicToggleGroupController.Show((int)settings.musicMode);
@@ -68,6 +84,13 @@ public sealed class SettingsPanelController : BaseBehaviour
     {
         base.Hide();
         OnHide?.Invoke();
+    }
+
+    private void OnGuidedFlightButtonClick()
+    {
+        Action? fly = flyGuided;
+        Hide();
+        fly?.Invoke();
     }
 
     public void OnInputToggleGroupClickEvent(int index) => Settings.inputMode = (InputMode)index;

@@ -15,7 +15,7 @@ public sealed partial class FolderImportTests
 
     private static readonly string[] Order =
     [
-        "Core", "Data", "Platform", "Services", "Economy", "Audio", "Input", "Gameplay", "SceneScripts", "Runs", "UI", "Flow", "Content",
+        "Core", "Data", "Platform", "Services", "Economy", "Audio", "Input", "Gameplay", "SceneScripts", "Runs", "Lessons", "UI", "Flow", "Content",
     ];
 
     [Fact]

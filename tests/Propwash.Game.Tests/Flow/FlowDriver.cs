@@ -71,20 +71,40 @@ internal sealed class FlowDriver : IDisposable
         Click("AdOverlay/CloseButton");
     }
 
-    /// <summary>From the start to the flight in <paramref name="stage"/>, answering the first play's input-mode question.</summary>
+    /// <summary>From the start to the flight in <paramref name="stage"/>, answering the first play's input-mode question and skipping the guided flight.</summary>
     public async Task StartFlightAsync(StageType stage)
     {
         await RunUntilStateAsync<DroneSelectionState>();
         await CloseAdAsync();
-        Click("DronePanel/Card/SelectButton");
-        Click($"StageSelectionScreen/{stage}StagePanel/SelectButton");
-        Xunit.Assert.IsType<StageSelectionState>(Controller.CurrentState);
-        Click("InputModeSelectionPanel/Dialog/SelectButton");
+        await FlyFromHomeAsync(stage);
+    }
+
+    /// <summary>As <see cref="StartFlightAsync"/>, from the home screen with nothing over it.</summary>
+    public async Task FlyFromHomeAsync(StageType stage)
+    {
+        ChooseOnFirstPlay(stage);
+        Click("GuidedFlightOffer/Holder/Card/SkipButton");
         Xunit.Assert.IsType<LevelLoadState>(Controller.CurrentState);
         await Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(Runtime.Scenes, "LevelLoadScreen/SkipButton") != null, 20f, "the skip button");
         Click("LevelLoadScreen/SkipButton");
         await RunUntilStateAsync<LevelState>();
         Xunit.Assert.Equal(stage, Game.level.stageType);
+    }
+
+    /// <summary>From the start to the choice of <paramref name="stage"/> and of the input mode (the first play's question); the guided flight is offered next, when due.</summary>
+    public async Task ToFirstPlayQuestionsAsync(StageType stage)
+    {
+        await RunUntilStateAsync<DroneSelectionState>();
+        await CloseAdAsync();
+        ChooseOnFirstPlay(stage);
+    }
+
+    private void ChooseOnFirstPlay(StageType stage)
+    {
+        Click("DronePanel/Card/SelectButton");
+        Click($"StageSelectionScreen/{stage}StagePanel/SelectButton");
+        Xunit.Assert.IsType<StageSelectionState>(Controller.CurrentState);
+        Click("InputModeSelectionPanel/Dialog/SelectButton");
     }
 
     /// <summary>Puts the drone on <paramref name="item"/> and runs until the item is taken (its pick-up sound has played).</summary>

@@ -4,7 +4,7 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.Content.Scenes;
 
-/// <summary>Registers the game's scenes with the engine: start 0, main 1, the four stages 2–5, and the gaze-selection scene by name.</summary>
+/// <summary>Registers the game's scenes with the engine: start 0, main 1, the four stages 2–5, the gaze-selection scene and the guided flight's training field by name.</summary>
 public static class GameScenes
 {
     public static void Register(SceneManager scenes)
@@ -18,5 +18,6 @@ public static class GameScenes
         }
 
         scenes.Register(SceneScripts.VRSelectScript.SCENE_NAME, VRSceneBuilder.Build);
+        scenes.Register(TrainingFieldStage.NAME, TrainingFieldStage.Build);
     }
 }

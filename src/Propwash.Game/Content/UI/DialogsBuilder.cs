@@ -37,6 +37,7 @@ public static class DialogsBuilder
         controller.returnButton = UiKit.Button(dialog.Card, "ReturnButton", "DONE", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(380f, 100f));
         controller.quitButton = UiKit.Button(dialog.Card, "QuitButton", "QUIT", UiTheme.OnCard, UiKit.BottomLeft, new Vector2(60f, 40f), new Vector2(240f, 100f), IconKind.Close);
         controller.controlsButton = UiKit.Button(dialog.Card, "ControlsButton", "KEYS & CAMERA", UiTheme.OnCard, UiKit.TopRight, new Vector2(-30f, -36f), new Vector2(330f, 80f), textSize: UiTheme.CAPTION);
+        controller.guidedFlightButton = UiKit.Button(dialog.Card, "GuidedFlightButton", "FIRST FLIGHT", UiTheme.OnCard, UiKit.TopLeft, new Vector2(30f, -36f), new Vector2(330f, 80f), textSize: UiTheme.CAPTION);
         controller.controlsPanelController = ControlsPanelBuilder.Build(canvas);
         return controller;
     }

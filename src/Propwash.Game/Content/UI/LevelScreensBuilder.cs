@@ -83,7 +83,8 @@ public static class LevelScreensBuilder
         return controller;
     }
 
-    private static DroneStatsPanelController BuildDroneStats(SceneObject parent)
+    /// <summary>The height, climb and speed read-outs at the top centre of <paramref name="parent"/>.</summary>
+    internal static DroneStatsPanelController BuildDroneStats(SceneObject parent)
     {
         SceneObject panel = UiKit.Panel(parent, "DroneStatsPanel", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN), new Vector2(720f, 84f), UiTheme.Panel, 42f);
         DroneStatsPanelController controller = panel.AddComponent<DroneStatsPanelController>();

@@ -9,7 +9,7 @@ namespace Propwash.Game.Content.UI;
 /// <summary>
 /// Builds every screen and panel of the main scene on one canvas laid out for the 16:9 reference, and
 /// hands them to the view controller. Later screens draw over earlier ones, so the panels that open over
-/// any screen (settings, pop-up, rate-us, cross-promotion, input mode, the quit question) come last. Every screen is left
+/// any screen (settings, pop-up, rate-us, cross-promotion, input mode, the guided flight's offer, the quit question) come last. Every screen is left
 /// active for the view controller's start, which hides them.
 /// </summary>
 public static class MainCanvasBuilder
@@ -26,6 +26,7 @@ public static class MainCanvasBuilder
         viewController.recordsScreenController = ReplayScreensBuilder.BuildRecordsScreen(canvasObject);
         viewController.levelLoadScreenController = LevelScreensBuilder.BuildLevelLoadScreen(canvasObject);
         viewController.levelScreenController = LevelScreensBuilder.BuildLevelScreen(canvasObject);
+        viewController.guidedFlightScreenController = GuidedFlightBuilder.BuildScreen(canvasObject);
         viewController.iapMarketScreenController = MenuScreensBuilder.BuildMarketScreen(canvasObject);
         viewController.moreGamesPanelController = DialogsBuilder.BuildMoreGamesPanel(canvasObject);
         viewController.replayScreenController = ReplayScreensBuilder.BuildReplayScreen(canvasObject);
@@ -38,6 +39,7 @@ public static class MainCanvasBuilder
         viewController.rateUsPanelController = DialogsBuilder.BuildRateUsPanel(canvasObject);
         viewController.settingsPanelController = DialogsBuilder.BuildSettingsPanel(canvasObject, scene.Runtime.Application.QualityNames);
         viewController.inputModeSelectionPanelController = InputModeSelectionPanelBuilder.Build(canvasObject);
+        viewController.guidedFlightOfferPanelController = GuidedFlightBuilder.BuildOfferPanel(canvasObject);
         viewController.popUpController = DialogsBuilder.BuildPopUp(canvasObject);
         // Over the settings, which open it.
         viewController.quitPanelController = DialogsBuilder.BuildQuitPanel(canvasObject);

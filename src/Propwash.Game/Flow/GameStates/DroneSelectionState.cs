@@ -132,7 +132,7 @@ public sealed class DroneSelectionState : BaseState
         AnalyticsSystem.LogEvent(AnalyticsEvents.DRONE_UNLOCKED, AnalyticsEvents.DRONE_TYPE, item.id);
     }
 
-    private void OnSettingsButtonClickEvent() => settingsPanelController.Show();
+    private void OnSettingsButtonClickEvent() => settingsPanelController.Show(() => gameController.ToGuidedFlightState(gameController.ToDroneSelectionState));
 
     private void OnRateUsButtonClickEvent()
     {

@@ -1,13 +1,22 @@
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
+using Propwash.Game.Lessons;
 using Propwash.Game.Services;
 using Propwash.Game.UI;
 
 namespace Propwash.Game.Flow.GameStates;
 
-/// <summary>Picks the stage and, on a brand-new player's first play, the input mode.</summary>
+/// <summary>
+/// Picks the stage and, on a brand-new player's first play, the input mode and then, unless answered before,
+/// whether to fly the guided first flight on the way to the level.
+/// </summary>
 public sealed class StageSelectionState : BaseState
 {
+    private GuidedFlightOffer? offer;
+
+    /// <summary>The player's answer to the guided flight's offer, read from the data folder on first use.</summary>
+    public GuidedFlightOffer Offer => offer ??= GuidedFlightOffer.Load(Runtime.Application.PersistentDataPath, Runtime.Log);
+
     public override void Enter()
     {
         base.Enter();
@@ -60,6 +69,33 @@ public sealed class StageSelectionState : BaseState
         playerData.settingsData.inputMode = inputMode;
         PlayerDataService.SetPlayerData(playerData).Catch(LogError);
         // The player may have left the stage selection while the panel was open.
+        if (!IsCurrent)
+        {
+            return;
+        }
+
+        if (Offer.IsDue)
+        {
+            viewController.guidedFlightOfferPanelController.Show(OnFlyGuidedFlight, OnSkipGuidedFlight);
+        }
+        else
+        {
+            gameController.ToLevelLoadState();
+        }
+    }
+
+    private void OnFlyGuidedFlight()
+    {
+        Offer.Keep(GuidedFlightChoice.Flown);
+        if (IsCurrent)
+        {
+            gameController.ToGuidedFlightState(gameController.ToLevelLoadState);
+        }
+    }
+
+    private void OnSkipGuidedFlight()
+    {
+        Offer.Keep(GuidedFlightChoice.Skipped);
         if (IsCurrent)
         {
             gameController.ToLevelLoadState();
