@@ -24,7 +24,7 @@ public sealed class HoverStep(LessonTexts texts, float target, float seconds) : 
 
     public override string Goal => $"Hover: hold {Texts.Height(target)} for {seconds:0} seconds";
 
-    public override float Progress => MathF.Min(1f, held / seconds);
+    public override float? Progress => MathF.Min(1f, held / seconds);
 
     public override void Begin(in FlightSample start)
     {

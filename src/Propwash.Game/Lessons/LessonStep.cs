@@ -17,8 +17,8 @@ public abstract class LessonStep
     /// <summary>What went wrong at the last failure; empty before one.</summary>
     public string Failure { get; private set; } = "";
 
-    /// <summary>How far through the step the flight is, 0 to 1, for a step that takes time; 0 for the others.</summary>
-    public virtual float Progress => 0f;
+    /// <summary>How far through the step the flight is, 0 to 1, for a step that can be measured so; none for the others.</summary>
+    public virtual float? Progress => null;
 
     protected LessonTexts Texts { get; }
 

@@ -21,7 +21,7 @@ public sealed class TurnAroundStep(LessonTexts texts) : LessonStep(texts)
 
     public override string Goal => "Turn around to face the ring behind you";
 
-    public override float Progress => MathF.Min(1f, MathF.Abs(turned) / TURN);
+    public override float? Progress => MathF.Min(1f, MathF.Abs(turned) / TURN);
 
     public override void Begin(in FlightSample start)
     {

@@ -1,3 +1,4 @@
+using Propwash.Engine.Core;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
@@ -36,7 +37,7 @@ public sealed class GuidedFlightScreenController : BaseBehaviour
     {
         Show();
         droneStatsPanelController.Show(stats);
-        ShowProgress(0f);
+        ShowProgress(null);
     }
 
     /// <summary>The goal of step <paramref name="step"/> (from 0) of <paramref name="count"/>.</summary>
@@ -50,8 +51,13 @@ public sealed class GuidedFlightScreenController : BaseBehaviour
 
     public void ShowFinished() => Show("FIRST FLIGHT COMPLETE", passedColor, "Well flown! You have the sticks.");
 
-    /// <summary>Fills the step's bar to <paramref name="progress"/> (0 to 1); every frame, allocating nothing.</summary>
-    public void ShowProgress(float progress) => progressImage.FillAmount = progress;
+    /// <summary>Fills the step's bar to <paramref name="progress"/> (0 to 1), or hides it for none; every frame, allocating nothing.</summary>
+    public void ShowProgress(float? progress)
+    {
+        SceneObject bar = progressImage.Transform.Parent!.SceneObject;
+        bar.SetActive(progress.HasValue);
+        progressImage.FillAmount = progress ?? 0f;
+    }
 
     /// <summary>The line on screen now.</summary>
     public string Line => lineText.Value;

@@ -93,6 +93,25 @@ public sealed class GuidedFlightTests(BackendFixture backend) : IClassFixture<Ba
     });
 
     [Fact]
+    public Task TheClimbKeyHeldToTheGoalAndLetGoTakesOffAndHovers() => EngineThread.RunAsync(async () =>
+    {
+        // As a newcomer flies it: the climb key (the up arrow in the first layout) held until the goal is met, then nothing.
+        using var flow = new FlowDriver(backend.BaseAddress);
+        GuidedFlightState state = await FromSettingsAsync(flow);
+        Engine.Input.DeviceInput keys = flow.Runtime.GetModule<Engine.Input.DeviceInput>();
+        keys.ReportKey(Engine.Input.Key.Up, true);
+        await flow.Harness.Host.RunUntilAsync(() => state.Lesson!.Index == 1, 10f, "the take-off to pass");
+        keys.ReportKey(Engine.Input.Key.Up, false);
+        float highest = 0f;
+        await flow.Harness.Host.RunUntilAsync(() =>
+        {
+            highest = MathF.Max(highest, flow.Game.level.play.droneStatsData.heightMetres);
+            return state.Lesson!.Index != 1 || !state.IsFlying;
+        }, 10f, "the hover to end");
+        Assert.True(state.Lesson!.Index == 2, $"the hover failed: {flow.Controller.viewController.guidedFlightScreenController.Line} (highest {highest} m)");
+    });
+
+    [Fact]
     public Task FailureLinesNameTheNumbersOfTheFlight() => EngineThread.RunAsync(async () =>
     {
         // The number in a line is the flight's own: a launch at full throttle climbs faster than one at half.

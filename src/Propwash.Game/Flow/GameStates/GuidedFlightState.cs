@@ -65,6 +65,7 @@ public sealed class GuidedFlightState : BaseState
         TrainingRing ring = field.FindFirstActive<TrainingRing>() ?? throw new InvalidOperationException(
             $"The scene {TrainingRing.SCENE} has no {nameof(TrainingRing)}.");
         levelController.garageController!.Hide();
+        moreGamesPanelController.Hide();
         levelController.ShowCurrentDrone();
         Runtime.Scenes.SetActiveScene(field);
 
@@ -109,7 +110,7 @@ public sealed class GuidedFlightState : BaseState
     {
         if (lesson != null && !lesson.Finished)
         {
-            screen.ShowProgress(flying ? lesson.Current.Progress : 0f);
+            screen.ShowProgress(flying ? lesson.Current.Progress : null);
         }
     }
 
