@@ -37,7 +37,7 @@ public sealed class FirstFlightLesson
     [
         new TakeOffStep(texts, HEIGHT),
         new HoverStep(texts, HEIGHT, HOVER_SECONDS),
-        new TurnAroundStep(texts),
+        new TurnAroundStep(texts, ringCentre),
         new RingStep(texts, ringCentre, ringAxis, ringRadius),
         new LandStep(texts),
     ]);

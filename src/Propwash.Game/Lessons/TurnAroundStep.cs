@@ -3,39 +3,34 @@ using System.Numerics;
 namespace Propwash.Game.Lessons;
 
 /// <summary>
-/// Turn on the spot until the drone faces the other way (at least <see cref="TURN"/> degrees either way),
-/// keeping above <see cref="MIN_HEIGHT"/> and within <see cref="MAX_DRIFT"/> of where the turn began.
+/// Turn on the spot until the drone faces <paramref name="target"/> (within <see cref="FACING"/> degrees), keeping
+/// above <see cref="MIN_HEIGHT"/> and within <see cref="MAX_DRIFT"/> of where the turn began.
 /// </summary>
-public sealed class TurnAroundStep(LessonTexts texts) : LessonStep(texts)
+public sealed class TurnAroundStep(LessonTexts texts, Vector3 target) : LessonStep(texts)
 {
-    /// <summary>Degrees turned that count as turned around.</summary>
-    public const float TURN = 160f;
+    /// <summary>Degrees off the target that count as facing it.</summary>
+    public const float FACING = 15f;
 
     public const float MIN_HEIGHT = 0.8f;
 
     public const float MAX_DRIFT = 3f;
 
     private Vector3 start;
-    private float lastHeading;
-    private float turned;
+    private float off = 180f;
 
     public override string Goal => "Turn around to face the ring behind you";
 
-    public override float? Progress => MathF.Min(1f, MathF.Abs(turned) / TURN);
+    public override float? Progress => 1f - (off / 180f);
 
     public override void Begin(in FlightSample start)
     {
         this.start = start.Position;
-        lastHeading = start.Heading;
-        turned = 0f;
+        off = Off(start);
     }
 
     public override StepResult Check(in FlightSample sample, float stepTime)
     {
-        // Headings read back in 0..360: a step across north is the short way round.
-        float change = (sample.Heading - lastHeading) % 360f;
-        turned += change > 180f ? change - 360f : change < -180f ? change + 360f : change;
-        lastHeading = sample.Heading;
+        off = Off(sample);
         if (sample.Height < MIN_HEIGHT)
         {
             return Fail($"You sank to {Texts.Height(sample.Height)} while turning. Keep your height as you turn.");
@@ -47,6 +42,15 @@ public sealed class TurnAroundStep(LessonTexts texts) : LessonStep(texts)
             return Fail($"You drifted {LessonTexts.Metres(drift)} while turning. Turn on the spot, with the turn keys alone.");
         }
 
-        return MathF.Abs(turned) >= TURN ? StepResult.Passed : StepResult.Flying;
+        return off <= FACING ? StepResult.Passed : StepResult.Flying;
+    }
+
+    /// <summary>Degrees between where the drone faces and the way to the target, 0 to 180.</summary>
+    private float Off(in FlightSample sample)
+    {
+        // Yaw 0 faces +z and grows turning right, toward +x.
+        float bearing = MathF.Atan2(target.X - sample.Position.X, target.Z - sample.Position.Z) * (180f / MathF.PI);
+        float difference = MathF.Abs((bearing - sample.Heading) % 360f);
+        return difference > 180f ? 360f - difference : difference;
     }
 }

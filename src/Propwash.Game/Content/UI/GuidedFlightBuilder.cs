@@ -11,9 +11,9 @@ public static class GuidedFlightBuilder
     public const string SCREEN = "GuidedFlightScreen";
     public const string OFFER = "GuidedFlightOffer";
 
-    private static readonly Vector2 cardSize = new(1240f, 176f);
+    private static readonly Vector2 cardSize = new(1240f, 210f);
 
-    /// <summary>The read-outs as in the HUD, the lesson's card under them, and a skip button top right.</summary>
+    /// <summary>The read-outs as in the HUD, the lesson's card under them (its line wraps to two lines in a narrow window), and a skip button top right.</summary>
     public static GuidedFlightScreenController BuildScreen(SceneObject canvas)
     {
         SceneObject screen = UiKit.Screen(canvas, SCREEN);
@@ -22,7 +22,7 @@ public static class GuidedFlightBuilder
 
         SceneObject card = UiKit.Panel(screen, "LessonCard", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN - 104f), cardSize, UiTheme.Panel, 34f);
         controller.captionText = UiKit.Label(card, "CaptionText", "", UiTheme.CAPTION, UiTheme.Accent, UiKit.Top, new Vector2(0f, -16f), new Vector2(cardSize.X - 60f, 34f), bold: true);
-        controller.lineText = UiKit.Label(card, "LineText", "", UiTheme.HEADING, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -54f), new Vector2(cardSize.X - 60f, 80f), bold: true);
+        controller.lineText = UiKit.Label(card, "LineText", "", UiTheme.HEADING, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -52f), new Vector2(cardSize.X - 60f, 122f), bold: true, wrap: true);
         controller.progressImage = UiKit.Bar(card, "ProgressBar", UiKit.Bottom, new Vector2(0f, 18f), new Vector2(cardSize.X - 240f, 12f), UiTheme.Success);
         controller.goalColor = UiTheme.Accent;
         controller.passedColor = UiTheme.Success;
