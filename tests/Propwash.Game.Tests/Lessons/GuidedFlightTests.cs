@@ -19,8 +19,8 @@ namespace Propwash.Game.Tests.Lessons;
 [Collection(GameFlowCollection.NAME)]
 public sealed class GuidedFlightTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
-    private const string METRES = @"\d+\.\d m";
-    private const string SPEED = @"\d+\.\d m/s";
+    private const string METRES = @"\d+[.,]\d m";
+    private const string SPEED = @"\d+[.,]\d m/s";
     private const string SKIP_OFFER = "GuidedFlightOffer/Holder/Card/SkipButton";
     private const string FLY_OFFER = "GuidedFlightOffer/Holder/Card/FlyButton";
 
@@ -36,8 +36,8 @@ public sealed class GuidedFlightTests(BackendFixture backend) : IClassFixture<Ba
         { "full throttle launches", 0, Hold(0f, 0f, 1f, 0f), $"^Full throttle: you climbed at ({SPEED})\\. Ease off to hover\\.$" },
         { "half throttle launches too", 0, Hold(0f, 0f, 0.5f, 0f), $"^Too much throttle: you climbed at ({SPEED})\\. Ease off to hover\\.$" },
         { "a gentle climb takes off", 0, Hold(0f, 0f, 0.05f, 0f), null },
-        { "sinking leaves the hover", 1, Hold(0f, 0f, -0.2f, 0f), $"^You sank to ({METRES})\\. Hold near 2\\.0 m\\.$" },
-        { "rising leaves the hover", 1, Hold(0f, 0f, 0.2f, 0f), $"^You rose to ({METRES})\\. Hold near 2\\.0 m\\.$" },
+        { "sinking leaves the hover", 1, Hold(0f, 0f, -0.2f, 0f), $"^You sank to ({METRES})\\. Hold near 2[.,]0 m\\.$" },
+        { "rising leaves the hover", 1, Hold(0f, 0f, 0.2f, 0f), $"^You rose to ({METRES})\\. Hold near 2[.,]0 m\\.$" },
         { "forward drifts off the spot", 1, Hold(0.3f, 0f, 0f, 0f), $"^You drifted ({METRES}) away\\. Leave forward and sideways alone to hover in place\\.$" },
         { "sticks at rest hover", 1, Hold(0f, 0f, 0f, 0f), null },
         { "sinking while turning", 2, Hold(0f, 0f, -0.2f, 0.7f), $"^You sank to ({METRES}) while turning\\. Keep your height as you turn\\.$" },
@@ -118,7 +118,7 @@ public sealed class GuidedFlightTests(BackendFixture backend) : IClassFixture<Ba
         using var flow = new FlowDriver(backend.BaseAddress);
         GuidedFlightState state = await FromSettingsAsync(flow);
         GuidedFlightScreenController screen = flow.Controller.viewController.guidedFlightScreenController;
-        float Climb(string line) => float.Parse(Regex.Match(line, @"(\d+\.\d) m/s").Groups[1].Value, System.Globalization.CultureInfo.CurrentCulture);
+        float Climb(string line) => float.Parse(Regex.Match(line, @"(\d+[.,]\d) m/s").Groups[1].Value, System.Globalization.CultureInfo.CurrentCulture);
 
         await FlyAsync(flow, state, Hold(0f, 0f, 1f, 0f), "full");
         float full = Climb(screen.Line);

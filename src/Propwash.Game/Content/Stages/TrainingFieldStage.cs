@@ -20,7 +20,10 @@ public static class TrainingFieldStage
     public static readonly Vector3 RING_CENTRE = new(0f, 2f, -10f);
 
     /// <summary>The ring's inner radius in metres: roomy for a first pass.</summary>
-    public const float RING_RADIUS = 1.5f;
+    public const float RING_RADIUS = 1.8f;
+
+    /// <summary>How far inside the ring the drone's centre must pass for the drone to pass clear of its frame.</summary>
+    private const float DRONE_CLEARANCE = 0.4f;
 
     private const float HALF = 30f;
     private const float TUBE = 0.14f;
@@ -51,7 +54,7 @@ public static class TrainingFieldStage
         TrainingRing ring = kit.Root.SceneObject.AddComponent<TrainingRing>();
         ring.centre = RING_CENTRE;
         ring.axis = Vector3.UnitZ;
-        ring.radius = RING_RADIUS;
+        ring.radius = RING_RADIUS - DRONE_CLEARANCE;
 
         Mesh cone = MeshShapes.CreateCone(0.5f, 1f, 12);
         for (int i = 0; i < 12; i++)

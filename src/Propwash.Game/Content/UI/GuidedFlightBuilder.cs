@@ -27,7 +27,7 @@ public static class GuidedFlightBuilder
         controller.goalColor = UiTheme.Accent;
         controller.passedColor = UiTheme.Success;
         controller.failedColor = UiTheme.Danger;
-        controller.skipButton = UiKit.Button(screen, "SkipButton", "SKIP", UiTheme.Quiet, UiKit.TopRight, new Vector2(-UiTheme.MARGIN, -UiTheme.MARGIN), new Vector2(200f, 90f), IconKind.Close, UiTheme.CAPTION);
+        controller.skipButton = UiKit.Button(screen, "SkipButton", "SKIP", UiTheme.Quiet, UiKit.TopRight, new Vector2(-UiTheme.MARGIN, -UiTheme.MARGIN), new Vector2(230f, 96f), IconKind.Close);
         return controller;
     }
 
