@@ -217,6 +217,8 @@ public static class ScreensBench
         view.rateUsPanelController.Hide();
         view.crossPromoPanelController.Hide();
         view.droneSelectionScreenController.droneUnlockedPanelController.Hide();
+        view.guidedFlightScreenController.Hide();
+        view.guidedFlightOfferPanelController.Hide();
     }
 
     /// <summary>Frames of the HUD in flight with the read-outs still, then with every one changing each frame.</summary>
@@ -459,6 +461,31 @@ public static class ScreensBench
                 view.iapMarketScreenController.Show(player, catalog.iapItems);
                 iap.InitiatePurchase(catalog.iapItems[0]);
             }, CancelPurchase);
+            yield return new("25_guided_flight_offer", Where.Garage, () =>
+            {
+                view.stageSelectionScreenController.Show(player);
+                view.guidedFlightOfferPanelController.Show(static () => { }, static () => { });
+            });
+            yield return new("26_guided_flight_failure", Where.Flight, () =>
+            {
+                // The read-outs on the game's scale, as the lines.
+                level.play.droneStatsData.Reset();
+                level.play.droneStatsData.height = 0.34f;
+                level.play.droneStatsData.verticalSpeed = 7.9f;
+                view.levelScreenController.ShowSticks(player.playerData);
+                view.guidedFlightScreenController.Show(level.play.droneStatsData);
+                view.guidedFlightScreenController.ShowFailure("Full throttle: you climbed at CLIMB 7.9. Ease off to hover.");
+            });
+            yield return new("27_guided_flight_step_done", Where.Flight, () =>
+            {
+                level.play.droneStatsData.Reset();
+                level.play.droneStatsData.height = 0.17f;
+                level.play.droneStatsData.verticalSpeed = 0.9f;
+                view.levelScreenController.ShowSticks(player.playerData);
+                view.guidedFlightScreenController.Show(level.play.droneStatsData);
+                view.guidedFlightScreenController.ShowPassed(0, "Hover: hold HEIGHT 0.2 for 3 seconds");
+                view.guidedFlightScreenController.ShowProgress(0.4f);
+            });
         }
 
         private static void CloseAd(WindowHost host)
