@@ -486,6 +486,13 @@ public static class ScreensBench
                 view.guidedFlightScreenController.ShowPassed(0, "Hover: hold HEIGHT 0.2 for 3 seconds");
                 view.guidedFlightScreenController.ShowProgress(0.4f);
             });
+            yield return new("28_guided_flight_finished", Where.Flight, () =>
+            {
+                level.play.droneStatsData.Reset();
+                view.levelScreenController.ShowSticks(player.playerData);
+                view.guidedFlightScreenController.Show(level.play.droneStatsData);
+                view.guidedFlightScreenController.ShowFinished();
+            });
         }
 
         private static void CloseAd(WindowHost host)

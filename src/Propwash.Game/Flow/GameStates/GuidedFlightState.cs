@@ -144,6 +144,8 @@ public sealed class GuidedFlightState : BaseState
                 StartRoutine(Finish());
                 break;
             case StepResult.Passed:
+                // A step passed at once after another shows its own "done" for the whole time.
+                StopAllRoutines();
                 KeepStepStart();
                 screen.ShowPassed(index, lesson.Current.Goal);
                 StartRoutine(GoalAfter(PASSED_SECONDS));
