@@ -30,6 +30,7 @@ public sealed class BackKeyController : Behaviour
         "DroneUnlockedPanel/Holder/Card/ContinueButton",
         "CrossPromoTitlePanel/Holder/Card/ReturnButton",
         "InputModeSelectionPanel/Dialog/ReturnButton",
+        "FlightSummaryScreen/Holder/Card/BackButton",
         "PauseScreen/Holder/Card/ContinueButton",
         "PauseButtonContainer/PauseButton",
         "IAPMarketScreen/ReturnButton",

@@ -28,6 +28,7 @@ public sealed class ViewController : Behaviour
     public QuitPanelController quitPanelController = null!;
     public ReplayScreenController replayScreenController = null!;
     public RecordsScreenController recordsScreenController = null!;
+    public FlightSummaryScreenController flightSummaryScreenController = null!;
 
     /// <summary>Initialises every screen and panel once, in a fixed order; each ends hidden.</summary>
     public void Init()
@@ -53,5 +54,6 @@ public sealed class ViewController : Behaviour
         quitPanelController.Init();
         replayScreenController.Init();
         recordsScreenController.Init();
+        flightSummaryScreenController.Init();
     }
 }
