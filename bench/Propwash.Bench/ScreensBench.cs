@@ -532,7 +532,7 @@ public static class ScreensBench
                     Vector3 before = flown[Math.Max(0, i - 1)].Position;
                     float speed = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(before.X, before.Z)) / step;
                     int lives = 3 - (i > flown.Count / 3 ? 1 : 0) - (i > flown.Count * 2 / 3 ? 1 : 0);
-                    samples.Add(flown[i] with { Height = at.Y / 10f, HeightMetres = at.Y, Speed = speed / 2f, SpeedMetres = speed, Lives = lives });
+                    samples.Add(flown[i] with { Height = at.Y / 10f, HeightMetres = at.Y, SpeedMetres = speed, Lives = lives });
                 }
 
                 return new FlightSummary(FLIGHT_STAGE, samples, samples.Count * step, samples.Count * step * 1.08f, false, total, true);

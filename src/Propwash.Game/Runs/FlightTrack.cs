@@ -24,7 +24,7 @@ public sealed class FlightTrack
     public void Add(Play play, Vector3 position, int coinsTaken)
     {
         DroneStatsData stats = play.droneStatsData;
-        samples.Add(new FlightSample(position, stats.height, stats.heightMetres, stats.horizontalSpeed, stats.speedMetresPerSecond, coinsTaken, (int)play.lives.value));
+        samples.Add(new FlightSample(position, stats.height, stats.heightMetres, stats.speedMetresPerSecond, coinsTaken, (int)play.lives.value));
     }
 
     /// <summary>The steps at which a coin was taken, one entry per coin (two coins in one step give that step twice).</summary>

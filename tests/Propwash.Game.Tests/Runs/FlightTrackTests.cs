@@ -24,7 +24,7 @@ public sealed class FlightTrackTests
         var track = new FlightTrack();
         for (int i = 0; i < coins.Length; i++)
         {
-            track.Add(new FlightSample(new Vector3(i, 0f, 0f), 0f, 0f, 0f, 0f, coins[i], lives[i]));
+            track.Add(new FlightSample(new Vector3(i, 0f, 0f), 0f, 0f, 0f, coins[i], lives[i]));
         }
 
         Assert.Equal(coinSteps, FlightTrack.CoinSteps(track.Samples));

@@ -104,7 +104,7 @@ public sealed class RunFlight : IDisposable
         {
             // The body takes the spawn point's placement only in its first step.
             Vector3 position = step == 0 ? drone.Transform.Position : drone.rb!.PhysicsPosition;
-            track?.Add(new FlightSample(position, 0f, 0f, 0f, 0f, stageController.collectableItemsController!.TakenCoinsAmount, 0));
+            track?.Add(new FlightSample(position, 0f, 0f, 0f, stageController.collectableItemsController!.TakenCoinsAmount, 0));
             StepOnce();
         }
 

@@ -9,6 +9,7 @@ namespace Propwash.Game.Content.UI;
 public static class OutcomeScreensBuilder
 {
     private static readonly Vector2 WideButton = new(520f, 100f);
+    private static readonly Vector2 HalfButton = new(254f, 100f);
 
     public static PauseScreenController BuildPauseScreen(SceneObject canvas)
     {
@@ -81,11 +82,9 @@ public static class OutcomeScreensBuilder
         return controller;
     }
 
-    private static readonly Vector2 HalfButton = new(254f, 100f);
-
-    /// <summary>"Watch replay" over the left half of the card's two bottom buttons (no icon: the caption takes the room).</summary>
+    /// <summary>"Replay" over the left half of the card's two bottom buttons (no icon, so the caption keeps the text floor in a portrait window too).</summary>
     private static Button WatchReplayButton(SceneObject card) =>
-        UiKit.Button(card, "WatchReplayButton", "WATCH REPLAY", UiTheme.Quiet, UiKit.Bottom, new Vector2(-133f, 280f), HalfButton);
+        UiKit.Button(card, "WatchReplayButton", "REPLAY", UiTheme.Quiet, UiKit.Bottom, new Vector2(-133f, 280f), HalfButton);
 
     /// <summary>"Summary" beside it: the flight summary.</summary>
     private static Button SummaryButton(SceneObject card) =>

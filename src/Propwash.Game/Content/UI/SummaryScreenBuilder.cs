@@ -68,13 +68,13 @@ public static class SummaryScreenBuilder
     {
         const float Y = -690f;
         UiKit.Label(column, "LegendCaption", "SPEED 0", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(0f, Y), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
-        Image ramp = UiKit.Fill(UiKit.Place(column, "SpeedRamp", UiKit.TopLeft, new Vector2(140f, Y - 10f), new Vector2(200f, 20f)), Color.White, 10f);
+        Image ramp = UiKit.Fill(UiKit.Place(column, "SpeedRamp", UiKit.TopLeft, new Vector2(140f, Y - 10f), new Vector2(160f, 20f)), Color.White, 10f);
         ramp.Texture = new Texture("SpeedRamp", 64, 1, PaintRamp);
-        Text top = UiKit.Label(column, "LegendTopText", "", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(352f, Y), new Vector2(150f, 40f), TextAnchor.MiddleLeft, bold: true);
-        UiKit.Icon(column, "CoinMark", IconKind.Coin, SummaryPictures.CoinColor, UiKit.TopLeft, new Vector2(520f, Y - 2f), 36f);
-        UiKit.Label(column, "CoinMarkText", "COIN", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(564f, Y), new Vector2(100f, 40f), TextAnchor.MiddleLeft, bold: true);
-        UiKit.Icon(column, "LifeMark", IconKind.Heart, SummaryPictures.LifeColor, UiKit.TopLeft, new Vector2(670f, Y - 2f), 36f);
-        UiKit.Label(column, "LifeMarkText", "LIFE LOST", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(714f, Y), new Vector2(150f, 40f), TextAnchor.MiddleLeft, bold: true);
+        Text top = UiKit.Label(column, "LegendTopText", "", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(312f, Y), new Vector2(150f, 40f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Icon(column, "CoinMark", IconKind.Coin, SummaryPictures.CoinColor, UiKit.TopLeft, new Vector2(470f, Y - 2f), 36f);
+        UiKit.Label(column, "CoinMarkText", "COIN", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(514f, Y), new Vector2(96f, 40f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Icon(column, "LifeMark", IconKind.Heart, SummaryPictures.LifeColor, UiKit.TopLeft, new Vector2(616f, Y - 2f), 36f);
+        UiKit.Label(column, "LifeMarkText", "LIFE LOST", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.TopLeft, new Vector2(660f, Y), new Vector2(200f, 40f), TextAnchor.MiddleLeft, bold: true);
         return top;
     }
 
