@@ -22,6 +22,9 @@ public static class SummaryPictures
     public const float PATH_WIDTH = 3f;
     public const float MARK_RADIUS = 7f;
 
+    /// <summary>The shortest piece of the path drawn, in pixels.</summary>
+    private const float PATH_STEP = 2f;
+
     /// <summary>The path's colour at <paramref name="speed"/> of <paramref name="topSpeed"/>.</summary>
     public static Color SpeedColor(float speed, float topSpeed)
     {
@@ -42,15 +45,27 @@ public static class SummaryPictures
         }
 
         float top = summary.TopSpeed;
-        // An outline under the whole path first, so the colours keep clear of any ground.
+        // PERF: the path is drawn in pieces of at least PATH_STEP pixels (a step moves the drone a pixel or less),
+        // each in the speed at its end.
+        var points = new List<(Vector2 At, Color Color)> { (map.ToPixel(samples[0].Position), SpeedColor(summary.Speeds[0], top)) };
         for (int i = 1; i < samples.Count; i++)
         {
-            canvas.Line(map.ToPixel(samples[i - 1].Position), map.ToPixel(samples[i].Position), PATH_WIDTH + 2f, Outline);
+            Vector2 at = map.ToPixel(samples[i].Position);
+            if (Vector2.Distance(points[^1].At, at) >= PATH_STEP || i == samples.Count - 1)
+            {
+                points.Add((at, SpeedColor(summary.Speeds[i], top)));
+            }
         }
 
-        for (int i = 1; i < samples.Count; i++)
+        // An outline under the whole path first, so the colours keep clear of any ground.
+        for (int i = 1; i < points.Count; i++)
         {
-            canvas.Line(map.ToPixel(samples[i - 1].Position), map.ToPixel(samples[i].Position), PATH_WIDTH, SpeedColor(summary.Speeds[i], top));
+            canvas.Line(points[i - 1].At, points[i].At, PATH_WIDTH + 2f, Outline);
+        }
+
+        for (int i = 1; i < points.Count; i++)
+        {
+            canvas.Line(points[i - 1].At, points[i].At, PATH_WIDTH, points[i].Color);
         }
 
         Vector2 start = map.ToPixel(samples[0].Position);
