@@ -1,4 +1,5 @@
 using Propwash.Game.Data;
+using Propwash.Game.Gameplay;
 using Propwash.Game.Runs;
 
 namespace Propwash.Game.UI;
@@ -30,6 +31,15 @@ public sealed class FlightSummary
 
     /// <summary>Steps each side of a step that its shown speed is averaged over: a speed measured from one step's move jumps with every contact.</summary>
     public const int SPEED_SMOOTHING_STEPS = 5;
+
+    /// <summary>
+    /// Metres per second no drone flies (twice the fastest turbo): a step that fast was a placement by code
+    /// (a script's autopilot), a jump rather than flight; it counts as the step before it and breaks the drawn path.
+    /// </summary>
+    public const float JUMP_SPEED = 2f * DroneStatsData.MAX_TURBO_SPEED / DroneStatsData.MAX_SPEED * DroneStatsSystem.MAX_SPEED;
+
+    /// <summary>True when the drone jumped to step <paramref name="step"/>'s position rather than flew there.</summary>
+    public bool IsJump(int step) => Samples[step].SpeedMetres > JUMP_SPEED;
 
     public StageType Stage { get; }
 
@@ -72,17 +82,31 @@ public sealed class FlightSummary
             // A sliding window: add what enters on the right, drop what leaves on the left.
             for (; to <= Math.Min(samples.Count - 1, i + SPEED_SMOOTHING_STEPS); to++)
             {
-                sum += samples[to].SpeedMetres;
+                sum += Flown(samples, to);
             }
 
             for (; from < i - SPEED_SMOOTHING_STEPS; from++)
             {
-                sum -= samples[from].SpeedMetres;
+                sum -= Flown(samples, from);
             }
 
             speeds[i] = (float)(sum / (to - from));
         }
 
         return speeds;
+    }
+
+    /// <summary>The speed flown at <paramref name="step"/>: a jump's is the last one flown before it.</summary>
+    private static float Flown(IReadOnlyList<FlightSample> samples, int step)
+    {
+        for (int i = step; i >= 0; i--)
+        {
+            if (samples[i].SpeedMetres <= JUMP_SPEED)
+            {
+                return samples[i].SpeedMetres;
+            }
+        }
+
+        return 0f;
     }
 }

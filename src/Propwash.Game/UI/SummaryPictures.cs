@@ -46,26 +46,35 @@ public static class SummaryPictures
 
         float top = summary.TopSpeed;
         // PERF: the path is drawn in pieces of at least PATH_STEP pixels (a step moves the drone a pixel or less),
-        // each in the speed at its end.
-        var points = new List<(Vector2 At, Color Color)> { (map.ToPixel(samples[0].Position), SpeedColor(summary.Speeds[0], top)) };
+        // each in the speed at its end; a jump (a placement by code) ends one line and starts the next.
+        var points = new List<(Vector2 At, Color Color, bool Jump)> { (map.ToPixel(samples[0].Position), SpeedColor(summary.Speeds[0], top), false) };
+        bool jumped = false;
         for (int i = 1; i < samples.Count; i++)
         {
             Vector2 at = map.ToPixel(samples[i].Position);
+            jumped |= summary.IsJump(i);
             if (Vector2.Distance(points[^1].At, at) >= PATH_STEP || i == samples.Count - 1)
             {
-                points.Add((at, SpeedColor(summary.Speeds[i], top)));
+                points.Add((at, SpeedColor(summary.Speeds[i], top), jumped));
+                jumped = false;
             }
         }
 
         // An outline under the whole path first, so the colours keep clear of any ground.
         for (int i = 1; i < points.Count; i++)
         {
-            canvas.Line(points[i - 1].At, points[i].At, PATH_WIDTH + 2f, Outline);
+            if (!points[i].Jump)
+            {
+                canvas.Line(points[i - 1].At, points[i].At, PATH_WIDTH + 2f, Outline);
+            }
         }
 
         for (int i = 1; i < points.Count; i++)
         {
-            canvas.Line(points[i - 1].At, points[i].At, PATH_WIDTH, points[i].Color);
+            if (!points[i].Jump)
+            {
+                canvas.Line(points[i - 1].At, points[i].At, PATH_WIDTH, points[i].Color);
+            }
         }
 
         Vector2 start = map.ToPixel(samples[0].Position);
