@@ -24,6 +24,7 @@ using Propwash.Game.Platform;
 using Propwash.Game.Platform.AdNetwork;
 using Propwash.Game.Platform.Backend;
 using Propwash.Game.Platform.InAppStore;
+using Propwash.Game.Runs;
 using Propwash.Game.UI;
 
 namespace Propwash.Bench;
@@ -105,6 +106,7 @@ public static class ScreensBench
         MeasureDrawCalls(host, view, world, sample);
         MeasureHud(host, view, world, sample);
         MeasureSettings(host, view);
+        MeasureSummary(host, view, world, sample);
         TitlePictures.getBytes = null;
     }
 
@@ -159,6 +161,8 @@ public static class ScreensBench
 
         public DroneType droneType = DroneType.Quadcopter;
 
+        public StageController Stage => level.CurrentStageController!;
+
         public void Show(Where where)
         {
             CameraController camera = CameraController.Instance!;
@@ -197,6 +201,7 @@ public static class ScreensBench
 
     private static void HideAll(ViewController view)
     {
+        view.flightSummaryScreenController.Hide();
         view.initScreenController.Hide();
         view.noConnectionScreenController.Hide();
         view.droneSelectionScreenController.Hide();
@@ -281,6 +286,32 @@ public static class ScreensBench
         settings.Hide();
     }
 
+    /// <summary>
+    /// Milliseconds to draw the flight summary of the route flown over the flight stage (its median of
+    /// several openings), each drawing the stage's map again as the first opening over a stage does.
+    /// </summary>
+    private static void MeasureSummary(WindowHost host, ViewController view, World world, Sample sample)
+    {
+        HideAll(view);
+        world.Show(Where.Flight);
+        host.RunFrame();
+        FlightSummaryScreenController screen = view.flightSummaryScreenController;
+        StageController stage = world.Stage;
+        const int OPENINGS = 9;
+        var times = new List<double>(OPENINGS);
+        for (int i = 0; i < OPENINGS; i++)
+        {
+            screen.ForgetMaps();
+            long start = Stopwatch.GetTimestamp();
+            screen.Show(sample.Summary, stage, ReadoutUnits.Real);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        times.Sort();
+        Console.WriteLine($"screens.summary_ms {times[OPENINGS / 2]:0.0} ms");
+        screen.Hide();
+    }
+
     /// <summary>Bytes allocated on this thread and milliseconds, per frame.</summary>
     private static (double Bytes, double Ms) Fly(WindowHost host, Play play, bool changing)
     {
@@ -311,6 +342,9 @@ public static class ScreensBench
         public readonly Player player = new();
         public readonly Catalog catalog = new();
         public readonly Level level = new() { droneType = DroneType.Hexadrone, stageType = FLIGHT_STAGE };
+
+        /// <summary>The flight stage's route flown to its end, as a flight summary (two lives lost on the way).</summary>
+        public readonly FlightSummary Summary = RouteSummary();
 
         public Sample(Catalog store)
         {
@@ -493,6 +527,54 @@ public static class ScreensBench
                 view.guidedFlightScreenController.Show(level.play.droneStatsData);
                 view.guidedFlightScreenController.ShowFinished();
             });
+            yield return new("29_flight_summary", Where.Flight, () =>
+            {
+                world.Show(Where.Flight); // the stage shown, so its map can be drawn
+                view.levelCompleteScreenController.Show(level, player, new LevelSummary(83.46f, 85.1f, false, 250, 1, 3));
+                view.flightSummaryScreenController.Show(Summary, world.Stage, ReadoutUnits.Real);
+            });
+        }
+
+        /// <summary>
+        /// Flies the route in a headless world of its own (on a thread of its own, so the window's engine stays
+        /// this thread's), re-flies it for its samples and gives them the read-outs a level would measure.
+        /// </summary>
+        private static FlightSummary RouteSummary()
+        {
+            DirectoryInfo folder = Directory.CreateTempSubdirectory("propwash-summary-");
+            try
+            {
+                var track = new FlightTrack();
+                int total = Task.Run(() =>
+                {
+                    Run run;
+                    using (var pilot = new RunFlight(FLIGHT_STAGE, DroneType.Quadcopter, folder.FullName))
+                    {
+                        run = pilot.FlyRoute(20_000);
+                    }
+
+                    using var flight = new RunFlight(FLIGHT_STAGE, DroneType.Quadcopter, folder.FullName);
+                    flight.Replay(run, track);
+                    return flight.TotalCoins;
+                }).GetAwaiter().GetResult();
+                IReadOnlyList<FlightSample> flown = track.Samples;
+                var samples = new List<FlightSample>(flown.Count);
+                float step = 0.02f;
+                for (int i = 0; i < flown.Count; i++)
+                {
+                    Vector3 at = flown[i].Position;
+                    Vector3 before = flown[Math.Max(0, i - 1)].Position;
+                    float speed = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(before.X, before.Z)) / step;
+                    int lives = 3 - (i > flown.Count / 3 ? 1 : 0) - (i > flown.Count * 2 / 3 ? 1 : 0);
+                    samples.Add(flown[i] with { Height = at.Y / 10f, HeightMetres = at.Y, SpeedMetres = speed, Lives = lives });
+                }
+
+                return new FlightSummary(FLIGHT_STAGE, samples, samples.Count * step, samples.Count * step * 1.08f, false, total, true);
+            }
+            finally
+            {
+                folder.Delete(recursive: true);
+            }
         }
 
         private static void CloseAd(WindowHost host)

@@ -32,6 +32,7 @@ public sealed class BackKeyController : Behaviour
         "InputModeSelectionPanel/Dialog/ReturnButton",
         "GuidedFlightOffer/Holder/Card/SkipButton",
         "GuidedFlightScreen/SkipButton",
+        "FlightSummaryScreen/Holder/Card/BackButton",
         "PauseScreen/Holder/Card/ContinueButton",
         "PauseButtonContainer/PauseButton",
         "IAPMarketScreen/ReturnButton",

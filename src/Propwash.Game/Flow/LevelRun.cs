@@ -6,8 +6,8 @@ using Propwash.Game.Runs;
 namespace Propwash.Game.Flow;
 
 /// <summary>
-/// The run of the level being flown: the simulation version taken at the start and the sticks the input
-/// stream records at every fixed step of flight. Main thread.
+/// The run of the level being flown: the simulation version taken at the start, the sticks the input
+/// stream records at every fixed step of flight and the flight's samples beside them (<see cref="Track"/>). Main thread.
 /// </summary>
 public sealed class LevelRun
 {
@@ -19,6 +19,9 @@ public sealed class LevelRun
 
     public IReadOnlyList<Sticks> Steps => steps;
 
+    /// <summary>The flight's samples, one a fixed step of flight (<see cref="Sample"/>), for its summary.</summary>
+    public FlightTrack Track { get; } = new();
+
     /// <summary>Starts recording a play of the current stage and drone, both at their start.</summary>
     public void Begin(LevelController level)
     {
@@ -26,6 +29,15 @@ public sealed class LevelRun
         simulationVersion = SimulationVersion.Of(stage.SceneObject.Scene!, level.CurrentDroneController);
         InputSystem.Reset();
         InputSystem.Instance?.Record(steps);
+        Track.Clear();
+    }
+
+    /// <summary>Samples the flight as a fixed step of it begins, after the HUD's read-outs were measured.</summary>
+    public void Sample(Play play, LevelController level)
+    {
+        StageController? stage = level.CurrentStageController;
+        int taken = stage?.collectableItemsController?.TakenCoinsAmount ?? 0;
+        Track.Add(play, level.CurrentDroneController.rb!.PhysicsPosition, taken);
     }
 
     /// <summary>Stops recording and returns the run as flown, with the play's result (call before the play's coins are banked).</summary>

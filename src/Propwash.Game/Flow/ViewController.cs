@@ -30,6 +30,7 @@ public sealed class ViewController : Behaviour
     public RecordsScreenController recordsScreenController = null!;
     public GuidedFlightScreenController guidedFlightScreenController = null!;
     public GuidedFlightOfferPanelController guidedFlightOfferPanelController = null!;
+    public FlightSummaryScreenController flightSummaryScreenController = null!;
 
     /// <summary>Initialises every screen and panel once, in a fixed order; each ends hidden.</summary>
     public void Init()
@@ -57,5 +58,6 @@ public sealed class ViewController : Behaviour
         recordsScreenController.Init();
         guidedFlightScreenController.Init();
         guidedFlightOfferPanelController.Init();
+        flightSummaryScreenController.Init();
     }
 }

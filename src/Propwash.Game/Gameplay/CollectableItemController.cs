@@ -25,6 +25,9 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
     private Collider? col;
     private bool collecting;
 
+    /// <summary>True from the step the drone takes the item (its sound still playing) until the item comes back.</summary>
+    public bool IsTaken => collecting || !SceneObject.ActiveSelf;
+
     /// <summary>Raised for every item once its pick-up sound has ended; one event for all items.</summary>
     public static event Action<CollectableItemType> TriggerEnterEvent = delegate { };
 

@@ -15,6 +15,21 @@ public sealed class CollectableItemsController : BaseBehaviour
 
     public int CollectedCoinsAmount => TotalCoinsAmount - RemainingCoinsAmount;
 
+    /// <summary>Coins the drone has taken, counted from the step it reached each (before its sound ends and the coin counts as collected).</summary>
+    public int TakenCoinsAmount
+    {
+        get
+        {
+            int taken = 0;
+            for (int i = 0; i < coinControllers.Count; i++)
+            {
+                taken += coinControllers[i].IsTaken ? 1 : 0;
+            }
+
+            return taken;
+        }
+    }
+
     public int TotalBatteriesAmount => batteryControllers.Count;
 
     public int RemainingBatteriesAmount => CountActive(batteryControllers);

@@ -15,6 +15,7 @@ namespace Propwash.Game.UI;
 public sealed class LevelCompleteScreenController : BaseBehaviour
 {
     public static event Action WatchReplayButtonClickEvent = static () => { };
+    public static event Action SummaryButtonClickEvent = static () => { };
     public static event Action PlayAgainButtonClickEvent = static () => { };
     public static event Action SetupButtonClickEvent = static () => { };
 
@@ -26,6 +27,7 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     public Text coinsText = null!;
     public Text saveStatusText = null!;
     public Button watchReplayButton = null!;
+    public Button summaryButton = null!;
     public Button playAgainButton = null!;
     public Button setupButton = null!;
 
@@ -47,6 +49,7 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     {
         base.Init();
         watchReplayButton.OnClick.AddListener(static () => WatchReplayButtonClickEvent());
+        summaryButton.OnClick.AddListener(static () => SummaryButtonClickEvent());
         playAgainButton.OnClick.AddListener(InvokePlayAgainButtonClickEvent);
         setupButton.OnClick.AddListener(InvokeSetupButtonClickEvent);
     }

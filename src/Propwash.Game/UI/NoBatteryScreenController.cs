@@ -7,10 +7,12 @@ namespace Propwash.Game.UI;
 public sealed class NoBatteryScreenController : BaseBehaviour
 {
     public static event Action WatchReplayButtonClickEvent = static () => { };
+    public static event Action SummaryButtonClickEvent = static () => { };
     public static event Action ExitButtonClickEvent = static () => { };
     public static event Action RewardedVideoButtonClickEvent = static () => { };
 
     public Button watchReplayButton = null!;
+    public Button summaryButton = null!;
     public Button exitButton = null!;
     public Button rewardedVideoButton = null!;
 
@@ -18,6 +20,7 @@ public sealed class NoBatteryScreenController : BaseBehaviour
     {
         base.Init();
         watchReplayButton.OnClick.AddListener(static () => WatchReplayButtonClickEvent());
+        summaryButton.OnClick.AddListener(static () => SummaryButtonClickEvent());
         exitButton.OnClick.AddListener(static () => ExitButtonClickEvent());
         rewardedVideoButton.OnClick.AddListener(static () => RewardedVideoButtonClickEvent());
     }

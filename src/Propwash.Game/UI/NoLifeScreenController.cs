@@ -7,10 +7,12 @@ namespace Propwash.Game.UI;
 public sealed class NoLifeScreenController : BaseBehaviour
 {
     public static event Action WatchReplayButtonClickEvent = static () => { };
+    public static event Action SummaryButtonClickEvent = static () => { };
     public static event Action VideoButtonClickEvent = static () => { };
     public static event Action ExitButtonClickEvent = static () => { };
 
     public Button watchReplayButton = null!;
+    public Button summaryButton = null!;
     public Button exitButton = null!;
     public Button videoButton = null!;
 
@@ -18,6 +20,7 @@ public sealed class NoLifeScreenController : BaseBehaviour
     {
         base.Init();
         watchReplayButton.OnClick.AddListener(static () => WatchReplayButtonClickEvent());
+        summaryButton.OnClick.AddListener(static () => SummaryButtonClickEvent());
         videoButton.OnClick.AddListener(static () => VideoButtonClickEvent());
         exitButton.OnClick.AddListener(static () => ExitButtonClickEvent());
     }

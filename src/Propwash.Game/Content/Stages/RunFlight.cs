@@ -1,3 +1,4 @@
+using System.Numerics;
 using Propwash.Engine.Hosting;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Scenes;
@@ -88,14 +89,22 @@ public sealed class RunFlight : IDisposable
         return new Run(Stage, DroneType, SimulationVersion, steps, new RunResult(steps.Count, Final.Coins, 0, 0f, false));
     }
 
-    /// <summary>Re-flies the sticks of <paramref name="run"/>, one a step.</summary>
-    public void Replay(Run run)
+    /// <summary>
+    /// Re-flies the sticks of <paramref name="run"/>, one a step. A <paramref name="track"/> gets a sample as
+    /// each step begins, as a level keeps them: the drone's position and the coins taken (no level here
+    /// measures the read-outs or counts lives, so those stay 0).
+    /// </summary>
+    public void Replay(Run run, FlightTrack? track = null)
     {
         ArgumentNullException.ThrowIfNull(run);
         stream.Replay(run.Steps);
         drone.ToActiveState(null);
+        track?.Clear();
         for (int step = 0; step < run.Steps.Count; step++)
         {
+            // The body takes the spawn point's placement only in its first step.
+            Vector3 position = step == 0 ? drone.Transform.Position : drone.rb!.PhysicsPosition;
+            track?.Add(new FlightSample(position, 0f, 0f, 0f, stageController.collectableItemsController!.TakenCoinsAmount, 0));
             StepOnce();
         }
 

@@ -34,6 +34,7 @@ public static class MainCanvasBuilder
         viewController.levelCompleteScreenController = OutcomeScreensBuilder.BuildLevelCompleteScreen(canvasObject);
         viewController.noLifeScreenController = OutcomeScreensBuilder.BuildNoLifeScreen(canvasObject);
         viewController.noBatteryScreenController = OutcomeScreensBuilder.BuildNoBatteryScreen(canvasObject);
+        viewController.flightSummaryScreenController = SummaryScreenBuilder.Build(canvasObject);
         viewController.loaderController = StartScreensBuilder.BuildLoader(canvasObject);
         viewController.crossPromoPanelController = DialogsBuilder.BuildCrossPromoPanel(canvasObject);
         viewController.rateUsPanelController = DialogsBuilder.BuildRateUsPanel(canvasObject);

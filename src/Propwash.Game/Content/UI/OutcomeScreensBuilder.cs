@@ -9,6 +9,7 @@ namespace Propwash.Game.Content.UI;
 public static class OutcomeScreensBuilder
 {
     private static readonly Vector2 WideButton = new(520f, 100f);
+    private static readonly Vector2 HalfButton = new(254f, 100f);
 
     public static PauseScreenController BuildPauseScreen(SceneObject canvas)
     {
@@ -48,6 +49,7 @@ public static class OutcomeScreensBuilder
         controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -530f), new Vector2(640f, 40f));
 
         controller.watchReplayButton = WatchReplayButton(dialog.Card);
+        controller.summaryButton = SummaryButton(dialog.Card);
         controller.playAgainButton = UiKit.Button(dialog.Card, "PlayAgainButton", "PLAY AGAIN", UiTheme.Primary, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Play);
         controller.setupButton = UiKit.Button(dialog.Card, "SetupButton", "CHANGE DRONE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.ArrowLeft);
         return controller;
@@ -63,6 +65,7 @@ public static class OutcomeScreensBuilder
         Dialog dialog = GameOver(canvas, "NoLifeScreen", IconKind.Heart, UiTheme.Danger, "OUT OF LIVES", "Watch a short video to get a life back and carry on.");
         NoLifeScreenController controller = dialog.Root.AddComponent<NoLifeScreenController>();
         controller.watchReplayButton = WatchReplayButton(dialog.Card);
+        controller.summaryButton = SummaryButton(dialog.Card);
         controller.videoButton = UiKit.Button(dialog.Card, "VideoButton", "WATCH VIDEO", UiTheme.Video, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Video);
         controller.exitButton = UiKit.Button(dialog.Card, "ExitButton", "EXIT TO MENU", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.Close);
         return controller;
@@ -73,14 +76,19 @@ public static class OutcomeScreensBuilder
         Dialog dialog = GameOver(canvas, "NoBatteryScreen", IconKind.Battery, UiTheme.Danger, "BATTERY EMPTY", "Watch a short video to recharge and carry on.");
         NoBatteryScreenController controller = dialog.Root.AddComponent<NoBatteryScreenController>();
         controller.watchReplayButton = WatchReplayButton(dialog.Card);
+        controller.summaryButton = SummaryButton(dialog.Card);
         controller.rewardedVideoButton = UiKit.Button(dialog.Card, "RewardedVideoButton", "WATCH VIDEO", UiTheme.Video, UiKit.Bottom, new Vector2(0f, 160f), WideButton, IconKind.Video);
         controller.exitButton = UiKit.Button(dialog.Card, "ExitButton", "EXIT TO MENU", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 40f), WideButton, IconKind.Close);
         return controller;
     }
 
-    /// <summary>"Watch replay" over the card's two bottom buttons.</summary>
+    /// <summary>"Replay" over the left half of the card's two bottom buttons (no icon, so the caption keeps the text floor in a portrait window too).</summary>
     private static Button WatchReplayButton(SceneObject card) =>
-        UiKit.Button(card, "WatchReplayButton", "WATCH REPLAY", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 280f), WideButton, IconKind.Play);
+        UiKit.Button(card, "WatchReplayButton", "REPLAY", UiTheme.Quiet, UiKit.Bottom, new Vector2(-133f, 280f), HalfButton);
+
+    /// <summary>"Summary" beside it: the flight summary.</summary>
+    private static Button SummaryButton(SceneObject card) =>
+        UiKit.Button(card, "SummaryButton", "SUMMARY", UiTheme.Quiet, UiKit.Bottom, new Vector2(133f, 280f), HalfButton);
 
     private static Dialog GameOver(SceneObject canvas, string name, IconKind icon, Engine.Rendering.Color color, string title, string body)
     {

@@ -39,6 +39,7 @@ public abstract class GameOverState : BaseState
     public override void Exit()
     {
         base.Exit();
+        viewController.flightSummaryScreenController.Hide();
         Screen.Hide();
     }
 
@@ -58,6 +59,14 @@ public abstract class GameOverState : BaseState
             fromReplay = true;
             gameController.ToPreviousState();
         });
+    }
+
+    /// <summary>The "Summary" press: the flight so far, against the stage's best.</summary>
+    protected void ShowSummary()
+    {
+        float step = Runtime.Time.FixedDeltaTime;
+        float? best = gameController.Runs.Best(game.level.stageType)?.Result.Seconds(step);
+        LevelOutcome.ShowFlightSummary(gameController, gameController.run.Steps.Count * step, best, newBest: false, completed: false);
     }
 
     /// <summary>The exit button's press: logs <paramref name="analyticsEvent"/>, shows an interstitial and goes home.</summary>

@@ -37,6 +37,7 @@ public sealed class LevelCompleteState : BaseState
     public override void Exit()
     {
         base.Exit();
+        viewController.flightSummaryScreenController.Hide();
         levelCompleteScreenController.Hide();
     }
 
@@ -45,6 +46,7 @@ public sealed class LevelCompleteState : BaseState
         LevelCompleteScreenController.SetupButtonClickEvent += OnSetupButtonClickEvent;
         LevelCompleteScreenController.PlayAgainButtonClickEvent += OnPlayAgainButtonClickEvent;
         LevelCompleteScreenController.WatchReplayButtonClickEvent += OnWatchReplayButtonClickEvent;
+        LevelCompleteScreenController.SummaryButtonClickEvent += OnSummaryButtonClickEvent;
     }
 
     protected override void RemoveListeners()
@@ -52,6 +54,15 @@ public sealed class LevelCompleteState : BaseState
         LevelCompleteScreenController.SetupButtonClickEvent -= OnSetupButtonClickEvent;
         LevelCompleteScreenController.PlayAgainButtonClickEvent -= OnPlayAgainButtonClickEvent;
         LevelCompleteScreenController.WatchReplayButtonClickEvent -= OnWatchReplayButtonClickEvent;
+        LevelCompleteScreenController.SummaryButtonClickEvent -= OnSummaryButtonClickEvent;
+    }
+
+    private void OnSummaryButtonClickEvent()
+    {
+        if (summary is { } shown)
+        {
+            LevelOutcome.ShowFlightSummary(gameController, shown.Seconds, shown.BestSeconds, shown.NewBest, completed: true);
+        }
     }
 
     private void OnWatchReplayButtonClickEvent()

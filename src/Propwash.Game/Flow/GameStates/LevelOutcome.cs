@@ -1,7 +1,9 @@
 using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
+using Propwash.Game.Gameplay;
 using Propwash.Game.Platform;
+using Propwash.Game.UI;
 
 namespace Propwash.Game.Flow.GameStates;
 
@@ -18,6 +20,20 @@ internal static class LevelOutcome
         {
             LevelEndSystem.Apply(game.player, play).Catch(e => state.Runtime.Log.Error(e));
         }
+    }
+
+    /// <summary>
+    /// Opens the flight summary over the outcome's screen: the flight's samples as kept beside its run, its
+    /// time against <paramref name="bestSeconds"/> and its coins of the stage's, in the player's read-out units.
+    /// </summary>
+    public static void ShowFlightSummary(GameController gameController, float seconds, float? bestSeconds, bool newBest, bool completed)
+    {
+        Data.Game game = gameController.game;
+        StageController stage = gameController.levelController.CurrentStageController ?? throw new InvalidOperationException(
+            $"The flight summary of {game.level.stageType} opens, and no stage scene has registered its stage.");
+        var summary = new FlightSummary(game.level.stageType, gameController.run.Track.Samples, seconds, bestSeconds, newBest,
+            stage.collectableItemsController?.TotalCoinsAmount ?? 0, completed);
+        gameController.viewController.flightSummaryScreenController.Show(summary, stage, Config.Instance.viewSettings.readoutUnits);
     }
 
     /// <summary>True while an ad covers the window: the flight waits for it to be closed rather than run on unseen.</summary>

@@ -53,6 +53,7 @@ public sealed class LevelState : BaseState
         Engine.Core.Transform drone = levelController.CurrentDrone.Transform;
         DroneStatsSystem.SetHeight(game.level.play, drone);
         DroneStatsSystem.SetSpeeds(game.level.play, drone);
+        gameController.run.Sample(game.level.play, levelController);
     }
 
     protected override void AddListeners()

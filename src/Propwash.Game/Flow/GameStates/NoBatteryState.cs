@@ -21,6 +21,7 @@ public sealed class NoBatteryState : GameOverState
     protected override void AddListeners()
     {
         NoBatteryScreenController.WatchReplayButtonClickEvent += WatchReplay;
+        NoBatteryScreenController.SummaryButtonClickEvent += ShowSummary;
         NoBatteryScreenController.ExitButtonClickEvent += OnExitButtonClickEvent;
         NoBatteryScreenController.RewardedVideoButtonClickEvent += OnRewardedVideoButtonClickEvent;
     }
@@ -28,6 +29,7 @@ public sealed class NoBatteryState : GameOverState
     protected override void RemoveListeners()
     {
         NoBatteryScreenController.WatchReplayButtonClickEvent -= WatchReplay;
+        NoBatteryScreenController.SummaryButtonClickEvent -= ShowSummary;
         NoBatteryScreenController.ExitButtonClickEvent -= OnExitButtonClickEvent;
         NoBatteryScreenController.RewardedVideoButtonClickEvent -= OnRewardedVideoButtonClickEvent;
     }

@@ -16,6 +16,7 @@ public sealed class NoLifeState : GameOverState
     protected override void AddListeners()
     {
         NoLifeScreenController.WatchReplayButtonClickEvent += WatchReplay;
+        NoLifeScreenController.SummaryButtonClickEvent += ShowSummary;
         NoLifeScreenController.VideoButtonClickEvent += OnVideoButtonClickEvent;
         NoLifeScreenController.ExitButtonClickEvent += OnExitButtonClickEvent;
     }
@@ -23,6 +24,7 @@ public sealed class NoLifeState : GameOverState
     protected override void RemoveListeners()
     {
         NoLifeScreenController.WatchReplayButtonClickEvent -= WatchReplay;
+        NoLifeScreenController.SummaryButtonClickEvent -= ShowSummary;
         NoLifeScreenController.VideoButtonClickEvent -= OnVideoButtonClickEvent;
         NoLifeScreenController.ExitButtonClickEvent -= OnExitButtonClickEvent;
     }
