@@ -1,4 +1,5 @@
 using Propwash.Engine.Hosting;
+using Propwash.Engine.Physics;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Content.Drones;
@@ -113,6 +114,20 @@ public sealed class RunFlight : IDisposable
 
     /// <summary>The stage's coins.</summary>
     public int TotalCoins => stageController.collectableItemsController!.TotalCoinsAmount;
+
+    /// <summary>
+    /// A hash of the whole simulated state now: every body's pose and velocities as bits (see
+    /// <see cref="PhysicsWorld.StateHash"/>) and the coins taken. Equal on every machine for the same run.
+    /// </summary>
+    public ulong StateHash
+    {
+        get
+        {
+            ulong hash = host.Runtime.GetModule<PhysicsWorld>().StateHash();
+            int coins = stageController.collectableItemsController!.CollectedCoinsAmount;
+            return (hash ^ (uint)coins) * 1099511628211UL;
+        }
+    }
 
     /// <summary>Where the flight stands now.</summary>
     public RunFinal Final => new(drone.Transform.Position, drone.Transform.Rotation, drone.rb!.Velocity, stageController.collectableItemsController!.CollectedCoinsAmount);
