@@ -111,6 +111,9 @@ public sealed class DeterministicMathTests
             Near(Quaternion.Inverse(a), DeterministicMath.Inverse(a));
             Near(Quaternion.Normalize(a * 3f), DeterministicMath.Normalize(a * 3f));
             Near(Vector3.Transform(v, a), DeterministicMath.Rotate(v, a));
+            float t = random.NextSingle();
+            Near(Quaternion.Slerp(a, b, t), DeterministicMath.Slerp(a, b, t));
+            Near(Quaternion.Slerp(a, a, t), DeterministicMath.Slerp(a, a, t));
             Assert.Equal(Vector3.Dot(v, scale), DeterministicMath.Dot(v, scale), 4);
 
             Matrix4x4 placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(a) * Matrix4x4.CreateTranslation(v);

@@ -106,6 +106,42 @@ public static class DeterministicMath
         return new Quaternion(value.X / length, value.Y / length, value.Z / length, value.W / length);
     }
 
+    /// <summary>
+    /// The rotation <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/> along the
+    /// shorter arc, at an even turning speed (as <see cref="Quaternion.Slerp"/>; linear when the two nearly agree).
+    /// </summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
+    {
+        float cos = (a.X * b.X) + (a.Y * b.Y) + (a.Z * b.Z) + (a.W * b.W);
+        float sign = 1f;
+        if (cos < 0f)
+        {
+            cos = -cos;
+            sign = -1f;
+        }
+
+        float fromA;
+        float fromB;
+        if (cos > 1f - 1e-6f)
+        {
+            fromA = 1f - t;
+            fromB = t * sign;
+        }
+        else
+        {
+            float omega = Acos(cos);
+            float sin = Sin(omega);
+            fromA = Sin((1f - t) * omega) / sin;
+            fromB = Sin(t * omega) / sin * sign;
+        }
+
+        return new Quaternion(
+            (a.X * fromA) + (b.X * fromB),
+            (a.Y * fromA) + (b.Y * fromB),
+            (a.Z * fromA) + (b.Z * fromB),
+            (a.W * fromA) + (b.W * fromB));
+    }
+
     /// <summary><paramref name="value"/> turned by the unit rotation <paramref name="rotation"/> (as <see cref="Vector3.Transform(Vector3, Quaternion)"/>).</summary>
     public static Vector3 Rotate(Vector3 value, Quaternion rotation)
     {

@@ -61,7 +61,7 @@ public sealed class DroneMovementBehaviour : Behaviour
     private float upForce;
 
     /// <summary>Speed in km/h.</summary>
-    public float SpeedMagnitude => Body.Velocity.Length() * MS_TO_KMH;
+    public float SpeedMagnitude => DeterministicMath.Length(Body.Velocity) * MS_TO_KMH;
 
     /// <summary>The lift of the last step.</summary>
     public float UpForce => upForce;
@@ -110,7 +110,7 @@ public sealed class DroneMovementBehaviour : Behaviour
     {
         RigidBody body = Body;
         Vector3 velocity = body.Velocity;
-        float speed = velocity.Length();
+        float speed = DeterministicMath.Length(velocity);
         if (speed > forwardSpeed)
         {
             velocity *= forwardSpeed / speed;

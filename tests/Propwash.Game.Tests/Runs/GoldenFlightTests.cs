@@ -22,14 +22,14 @@ public sealed class GoldenFlightTests
 
     public static TheoryData<StageType, DroneType, ulong> Flights() => new()
     {
-        { StageType.Warehouse, DroneType.Quadcopter, 0x0UL },
-        { StageType.Warehouse, DroneType.UFO, 0x0UL },
-        { StageType.Town, DroneType.Quadcopter, 0x0UL },
-        { StageType.Town, DroneType.UFO, 0x0UL },
-        { StageType.Lake, DroneType.Quadcopter, 0x0UL },
-        { StageType.Lake, DroneType.UFO, 0x0UL },
-        { StageType.Classroom, DroneType.Quadcopter, 0x0UL },
-        { StageType.Classroom, DroneType.UFO, 0x0UL },
+        { StageType.Warehouse, DroneType.Quadcopter, 0xD5B8F90178A1F5D6UL },
+        { StageType.Warehouse, DroneType.UFO, 0xC63C8D3C579D3C6EUL },
+        { StageType.Town, DroneType.Quadcopter, 0xE63A6F5EBBF83D66UL },
+        { StageType.Town, DroneType.UFO, 0x4A44147A0BBCF831UL },
+        { StageType.Lake, DroneType.Quadcopter, 0x8C4A29A0EABD3383UL },
+        { StageType.Lake, DroneType.UFO, 0x9D44E1C01651095EUL },
+        { StageType.Classroom, DroneType.Quadcopter, 0x75DDEEAC123EA4AFUL },
+        { StageType.Classroom, DroneType.UFO, 0x0B8C6AA4B4403525UL },
     };
 
     [Theory]

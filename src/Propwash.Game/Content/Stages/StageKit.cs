@@ -1,6 +1,7 @@
 using System.Numerics;
 using Propwash.Engine.Audio;
 using Propwash.Engine.Core;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
@@ -202,10 +203,10 @@ internal sealed class StageKit
         List<Vector3> points = Route.points;
         for (int i = 1; i < points.Count; i++)
         {
-            float length = Vector3.Distance(points[i - 1], points[i]);
+            float length = DeterministicMath.Distance(points[i - 1], points[i]);
             for (float d = 0f; d <= length; d += step)
             {
-                Vector3 offset = Vector3.Abs(Vector3.Lerp(points[i - 1], points[i], d / length) - center);
+                Vector3 offset = Vector3.Abs(DeterministicMath.Lerp(points[i - 1], points[i], d / length) - center);
                 if (offset.X < extent.X && offset.Y < extent.Y && offset.Z < extent.Z)
                 {
                     return true;
