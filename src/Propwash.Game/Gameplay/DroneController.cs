@@ -69,8 +69,12 @@ public sealed class DroneController : StateMachine
 
     public void ToInvulnerableState() => ChangeState<InvulnerableState>();
 
-    /// <summary>Sets the drone's world position and rotation to those of <paramref name="position"/>.</summary>
-    public void ToPosition(Transform position) => Transform.SetPositionAndRotation(position.Position, position.Rotation);
+    /// <summary>Sets the drone's world position and rotation to those of <paramref name="position"/>; its flight starts there from rest.</summary>
+    public void ToPosition(Transform position)
+    {
+        Transform.SetPositionAndRotation(position.Position, position.Rotation);
+        movementBehaviour?.ResetFlight();
+    }
 
     public void InvokeCollisionEnterEvent(CollisionLayer collisionLayer) => CollisionEnterEvent(collisionLayer);
 

@@ -96,6 +96,21 @@ public sealed class DroneMovementBehaviour : Behaviour
         Enabled = true;
     }
 
+    /// <summary>
+    /// Forgets the flight so far: level, no yaw or tilt under way, nothing being braked. A drone put at a
+    /// spawn point starts from this rest, so a flight and its replay in the same world begin alike.
+    /// </summary>
+    public void ResetFlight()
+    {
+        tiltAmountForward = 0f;
+        tiltAmountSideways = 0f;
+        tiltVelocityForward = 0f;
+        tiltVelocitySideways = 0f;
+        rotationYVelocity = 0f;
+        velocityToSmoothDampToZero = Vector3.Zero;
+        upForce = 0f;
+    }
+
     /// <summary>Stops the body.</summary>
     public void Disable()
     {

@@ -129,8 +129,8 @@ public sealed class RunFlight : IDisposable
         }
     }
 
-    /// <summary>Where the flight stands now.</summary>
-    public RunFinal Final => new(drone.Transform.Position, drone.Transform.Rotation, drone.rb!.Velocity, stageController.collectableItemsController!.CollectedCoinsAmount);
+    /// <summary>Where the flight stands now: the drone's pose as the simulation has it (not the pose shown between steps), its velocity and the coins taken.</summary>
+    public RunFinal Final => new(drone.rb!.PhysicsPosition, drone.rb.PhysicsRotation, drone.rb.Velocity, stageController.collectableItemsController!.CollectedCoinsAmount);
 
     public void Dispose()
     {
