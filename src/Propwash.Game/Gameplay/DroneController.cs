@@ -28,7 +28,7 @@ public sealed class DroneController : StateMachine
     public List<MeshRenderer> renderers = new();
     public AudioSourceController? audioSourceController;
 
-    /// <summary>Raised with the layer of what a drone hit; one event for all drones.</summary>
+    /// <summary>Raised with the layer of what a drone hit, the drone already invulnerable when it was not a bound; one event for all drones.</summary>
     public static event Action<CollisionLayer> CollisionEnterEvent = delegate { };
 
     /// <summary>Gathers the parts, initialises flight and collisions, and goes idle. Once, right after the drone is created.</summary>
@@ -76,7 +76,19 @@ public sealed class DroneController : StateMachine
         movementBehaviour?.ResetFlight();
     }
 
-    public void InvokeCollisionEnterEvent(CollisionLayer collisionLayer) => CollisionEnterEvent(collisionLayer);
+    /// <summary>
+    /// A hit: anything but the stage's bounds makes the drone invulnerable for a moment, which is part of how
+    /// it flies (so a flight, its replay and a headless re-flight all take it), then the hit is published.
+    /// </summary>
+    public void InvokeCollisionEnterEvent(CollisionLayer collisionLayer)
+    {
+        if (collisionLayer != CollisionLayer.Bound)
+        {
+            ToInvulnerableState();
+        }
+
+        CollisionEnterEvent(collisionLayer);
+    }
 
     private InvalidOperationException Missing(string part) => new($"The drone {SceneObject.Name} has no {part}.");
 }

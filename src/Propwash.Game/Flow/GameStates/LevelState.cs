@@ -91,7 +91,6 @@ public sealed class LevelState : BaseState
 
         Play play = game.level.play;
         play.lives.DecreaseValue(1);
-        levelController.CurrentDroneController.ToInvulnerableState();
         if (play.NoLives)
         {
             gameController.ToNoLifeState();

@@ -97,7 +97,6 @@ public sealed class ReplayState : BaseState
         ReplayScreenController.PauseButtonClickEvent += OnPauseButtonClickEvent;
         ReplayScreenController.RestartButtonClickEvent += Restart;
         ReplayScreenController.BackButtonClickEvent += OnBackButtonClickEvent;
-        DroneController.CollisionEnterEvent += OnDroneCollisionEnterEvent;
     }
 
     protected override void RemoveListeners()
@@ -106,7 +105,6 @@ public sealed class ReplayState : BaseState
         ReplayScreenController.PauseButtonClickEvent -= OnPauseButtonClickEvent;
         ReplayScreenController.RestartButtonClickEvent -= Restart;
         ReplayScreenController.BackButtonClickEvent -= OnBackButtonClickEvent;
-        DroneController.CollisionEnterEvent -= OnDroneCollisionEnterEvent;
     }
 
     /// <summary>Back to the start: every collectable back, the drone at the spawn point, the recording from its first step.</summary>
@@ -144,15 +142,6 @@ public sealed class ReplayState : BaseState
     {
         Runtime.Time.TimeScale = paused ? 0f : speed;
         replayScreenController.ShowControls(speed, paused);
-    }
-
-    /// <summary>A hit makes the drone invulnerable for a moment as in the flight, so the replay flies as it did; no life is lost.</summary>
-    private void OnDroneCollisionEnterEvent(CollisionLayer collisionLayer)
-    {
-        if (collisionLayer != CollisionLayer.Bound)
-        {
-            levelController.CurrentDroneController.ToInvulnerableState();
-        }
     }
 
     private void OnBackButtonClickEvent() => back();
