@@ -155,7 +155,7 @@ public class Transform : Component
     public void LookAt(Vector3 target)
     {
         Vector3 direction = target - Position;
-        if (direction.LengthSquared() < 1e-12f)
+        if (DeterministicMath.Dot(direction, direction) < 1e-12f)
         {
             return;
         }
@@ -168,7 +168,7 @@ public class Transform : Component
     {
         Vector3 f = DeterministicMath.Normalize(forward);
         Vector3 r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
+        if (DeterministicMath.Dot(r, r) < 1e-12f)
         {
             r = Vector3.Cross(Vector3.UnitZ, f);
         }

@@ -79,6 +79,16 @@ public static class DeterministicMath
     /// <summary>The distance between two points.</summary>
     public static float Distance(Vector3 a, Vector3 b) => Length(a - b);
 
+    /// <summary>The distance between two points of a plane.</summary>
+    public static float Distance(Vector2 a, Vector2 b)
+    {
+        Vector2 d = a - b;
+        return MathF.Sqrt((d.X * d.X) + (d.Y * d.Y));
+    }
+
+    /// <summary>a · b of two quaternions, summed x, y, z, w in that order.</summary>
+    public static float Dot(Quaternion a, Quaternion b) => (a.X * b.X) + (a.Y * b.Y) + (a.Z * b.Z) + (a.W * b.W);
+
     /// <summary><paramref name="value"/> scaled to length 1 (NaN for the zero vector, as System.Numerics).</summary>
     public static Vector3 Normalize(Vector3 value) => value / Length(value);
 
@@ -112,7 +122,7 @@ public static class DeterministicMath
     /// </summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
     {
-        float cos = (a.X * b.X) + (a.Y * b.Y) + (a.Z * b.Z) + (a.W * b.W);
+        float cos = Dot(a, b);
         float sign = 1f;
         if (cos < 0f)
         {
@@ -232,7 +242,7 @@ public static class DeterministicMath
         return true;
     }
 
-    private static float LengthSquared(Quaternion q) => (q.X * q.X) + (q.Y * q.Y) + (q.Z * q.Z) + (q.W * q.W);
+    private static float LengthSquared(Quaternion q) => Dot(q, q);
 
     private static Vector3 Cross(Vector3 a, Vector3 b) => new(
         (a.Y * b.Z) - (a.Z * b.Y),

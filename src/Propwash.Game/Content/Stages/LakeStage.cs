@@ -106,7 +106,7 @@ internal static class LakeStage
         for (int i = 0; i < 10; i++)
         {
             var at = new Vector3(36f + ((i % 3) * 5.5f) + (float)random.NextDouble(), 0f, 22f + ((i / 3) * 6f) + (i % 2 * 2f));
-            if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(42f, 30f)) < 3f || Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(36f, 20f)) < 3f || Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(34f, 40f)) < 3f)
+            if (DeterministicMath.Distance(new Vector2(at.X, at.Z), new Vector2(42f, 30f)) < 3f || DeterministicMath.Distance(new Vector2(at.X, at.Z), new Vector2(36f, 20f)) < 3f || DeterministicMath.Distance(new Vector2(at.X, at.Z), new Vector2(34f, 40f)) < 3f)
             {
                 continue;
             }

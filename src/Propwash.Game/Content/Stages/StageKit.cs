@@ -59,9 +59,10 @@ internal sealed class StageKit
         Controller.collectableItemsController = Items;
 
         Mesh face = MeshShapes.CreateCylinder(COIN_RADIUS * 0.78f, 0.13f, 20);
+        Matrix4x4 upright = DeterministicMath.Placement(Vector3.Zero, Euler.ToQuaternion(90f, 0f, 0f), Vector3.One);
         coinMesh = Mesh.Merge("Coin", [
-            new MeshPart(MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f)),
-            new MeshPart(face, Matrix4x4.CreateRotationX(MathF.PI / 2f)),
+            new MeshPart(MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), upright),
+            new MeshPart(face, upright),
         ]);
         batteryBodyMesh = Mesh.Merge("Battery", [
             new MeshPart(MeshShapes.CreateCylinder(0.38f, 1.3f, 14), Matrix4x4.Identity),
@@ -261,7 +262,7 @@ internal sealed class StageKit
     public void Sky(Color sky, Vector3 sunDirection, Color sunColor, float sunIntensity, Color ambient, float fogStart, float fogEnd)
     {
         SceneObject sun = Root.SceneObject.CreateChild("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(sunDirection), Vector3.UnitY);
+        sun.Transform.Rotation = Transform.LookRotation(DeterministicMath.Normalize(sunDirection), Vector3.UnitY);
         SceneLighting lighting = sun.AddComponent<SceneLighting>();
         lighting.LightColor = sunColor;
         lighting.LightIntensity = sunIntensity;
