@@ -34,25 +34,21 @@ public sealed class LevelState : BaseState
         InputSystem.Reset();
     }
 
-    public override void Play()
-    {
-        Play play = game.level.play;
-        if (BatteryConsumptionSystem.CanApply(play.battery))
-        {
-            BatteryConsumptionSystem.Apply(play, levelController.CurrentDroneController.movementBehaviour!.SpeedMagnitude);
-        }
-        else
-        {
-            gameController.ToNoBatteryState();
-        }
-    }
-
+    /// <summary>Each fixed step of flight: counts it, drains the battery by it (so the battery left is the same at any frame rate), updates the stats.</summary>
     public override void FixedPlay()
     {
-        game.level.play.steps++;
+        Play play = game.level.play;
+        if (!BatteryConsumptionSystem.CanApply(play.battery))
+        {
+            gameController.ToNoBatteryState();
+            return;
+        }
+
+        BatteryConsumptionSystem.Apply(play, levelController.CurrentDroneController.movementBehaviour!.SpeedMagnitude);
+        play.steps++;
         Engine.Core.Transform drone = levelController.CurrentDrone.Transform;
-        DroneStatsSystem.SetHeight(game.level.play, drone);
-        DroneStatsSystem.SetSpeeds(game.level.play, drone);
+        DroneStatsSystem.SetHeight(play, drone);
+        DroneStatsSystem.SetSpeeds(play, drone);
     }
 
     protected override void AddListeners()
