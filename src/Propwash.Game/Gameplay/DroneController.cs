@@ -69,6 +69,20 @@ public sealed class DroneController : StateMachine
 
     public void ToInvulnerableState() => ChangeState<InvulnerableState>();
 
+    /// <summary>Flies on after the flight was held (a pause, a game over): from where the drone stands, invulnerable for a moment.</summary>
+    public void FlyOn()
+    {
+        ToActiveState(null);
+        ToInvulnerableState();
+    }
+
+    /// <summary>A stop of a recorded flight, re-flown: the drone stands still where it is, then flies on (<see cref="FlyOn"/>).</summary>
+    public void StopAndFlyOn()
+    {
+        ToIdleState(null);
+        FlyOn();
+    }
+
     /// <summary>Sets the drone's world position and rotation to those of <paramref name="position"/>; its flight starts there from rest.</summary>
     public void ToPosition(Transform position)
     {

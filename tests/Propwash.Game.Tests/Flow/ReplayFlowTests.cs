@@ -115,13 +115,52 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(playerDrone, flow.Game.level.droneType);
     });
 
-    /// <summary>Flies the stage's route with the route pilot's sticks through the input stream until the level is complete; returns the drone's physics pose then.</summary>
-    private static async Task<(Vector3, Quaternion)> FlyRouteToCompletionAsync(FlowDriver flow)
+    [Fact]
+    public Task AFlightPausedOnTheWayReplaysAndReFliesWithItsStopToItsEndBitForBit() => EngineThread.RunAsync(async () =>
+    {
+        const int PAUSED_AT = 700;
+        Run run;
+        (Vector3 Position, Quaternion Rotation) flown;
+        using (var flow = new FlowDriver(backend.BaseAddress))
+        {
+            await flow.StartFlightAsync(StageType.Warehouse);
+            flown = await FlyRouteToCompletionAsync(flow, PAUSED_AT);
+            run = flow.Controller.Runs.Last()!;
+            Assert.Equal([PAUSED_AT], run.Stops!);
+            WatchToEnd(flow, run, flown, BAR + "Speed2XButton");
+        }
+
+        using var folder = new TempFolder();
+        using var flight = new RunFlight(run.Stage, run.Drone, folder.Path);
+        flight.Replay(RunFile.Read(RunFile.Write(run)));
+        Assert.Equal(flown, (flight.Final.Position, flight.Final.Rotation));
+    });
+
+    /// <summary>
+    /// Flies the stage's route with the route pilot's sticks through the input stream until the level is
+    /// complete, paused for a moment after <paramref name="pauseAt"/> steps of flight when given; returns the
+    /// drone's physics pose then.
+    /// </summary>
+    private static async Task<(Vector3, Quaternion)> FlyRouteToCompletionAsync(FlowDriver flow, int pauseAt = -1)
     {
         LevelController level = flow.Controller.levelController;
         var pilot = new RoutePilot(flow.Runtime.Scenes.FindFirstActive<StageRoute>()!, level.CurrentDroneController);
         var steer = new InputData();
         InputSystem stream = InputSystem.Instance!;
+        if (pauseAt >= 0)
+        {
+            await flow.Harness.Host.RunUntilAsync(() =>
+            {
+                pilot.Steer(steer);
+                stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
+                return flow.Controller.run.Steps.Count >= pauseAt;
+            }, 60f, "the flight to its pause");
+            Assert.Equal(pauseAt, flow.Controller.run.Steps.Count);
+            flow.Click("PauseButtonContainer/PauseButton");
+            flow.Harness.Host.RunFrames(25);
+            flow.Click("PauseScreen/Holder/Card/ContinueButton");
+        }
+
         await flow.Harness.Host.RunUntilAsync(() =>
         {
             pilot.Steer(steer);

@@ -89,14 +89,25 @@ public sealed class RunFlight : IDisposable
         return new Run(Stage, DroneType, SimulationVersion, steps, new RunResult(steps.Count, Final.Coins, 0, 0f, false));
     }
 
-    /// <summary>Re-flies the sticks of <paramref name="run"/>, one a step.</summary>
+    /// <summary>Re-flies the sticks of <paramref name="run"/>, one a step, with its stops.</summary>
     public void Replay(Run run)
     {
         ArgumentNullException.ThrowIfNull(run);
         stream.Replay(run.Steps);
         drone.ToActiveState(null);
+        IReadOnlyList<int> stops = run.Stops ?? [];
+        int nextStop = 0;
         for (int step = 0; step < run.Steps.Count; step++)
         {
+            if (nextStop < stops.Count && stops[nextStop] == step)
+            {
+                // Held for a frame, as the game holds it: the drone then shows its simulated pose, which flying on reads.
+                drone.ToIdleState(null);
+                StepOnce();
+                drone.FlyOn();
+                nextStop++;
+            }
+
             StepOnce();
         }
 

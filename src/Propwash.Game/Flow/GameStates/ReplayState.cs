@@ -20,6 +20,7 @@ public sealed class ReplayState : BaseState
     private float speed = 1f;
     private bool paused;
     private bool parked;
+    private int nextStop;
 
     /// <summary>The replay screen's title for a run of <paramref name="stage"/>.</summary>
     public static string Title(StageType stage) => "REPLAY: " + stage.ToString().ToUpperInvariant();
@@ -80,6 +81,8 @@ public sealed class ReplayState : BaseState
             return;
         }
 
+        FlyOnAtStops();
+
         if (Step == run!.Steps.Count)
         {
             parked = true;
@@ -122,8 +125,30 @@ public sealed class ReplayState : BaseState
         InputSystem.Instance?.Replay(run!.Steps);
         Step = 0;
         parked = false;
+        nextStop = 0;
         drone.ToActiveState(null);
+        FlyOnAtStops();
         ApplySpeed();
+    }
+
+    /// <summary>
+    /// A stop of the run (a pause, a continue), flown as the flight flew it, before the recorded step it
+    /// came before: counted by the steps the stream has fed, which holds whichever of this state and the
+    /// drone takes its fixed step first.
+    /// </summary>
+    private void FlyOnAtStops()
+    {
+        IReadOnlyList<int> stops = run!.Stops ?? [];
+        int fed = InputSystem.Instance?.ReplayedSteps ?? Step;
+        while (nextStop < stops.Count && stops[nextStop] <= fed)
+        {
+            if (stops[nextStop] == fed)
+            {
+                levelController.CurrentDroneController.StopAndFlyOn();
+            }
+
+            nextStop++;
+        }
     }
 
     private void OnSpeedButtonClickEvent(float chosen)
