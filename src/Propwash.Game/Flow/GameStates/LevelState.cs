@@ -11,9 +11,12 @@ namespace Propwash.Game.Flow.GameStates;
 /// <summary>The flight: turns collisions, collectables, battery drain and rewarded videos into outcomes.</summary>
 public sealed class LevelState : BaseState
 {
+    private bool complete;
+
     public override void Enter()
     {
         base.Enter();
+        complete = false;
         levelScreenController.Show();
         levelScreenController.ShowInputPanel(game.player.playerData);
         // A drone continued from a pause or a game over is flying already, invulnerable for a moment.
@@ -34,9 +37,19 @@ public sealed class LevelState : BaseState
         InputSystem.Reset();
     }
 
-    /// <summary>Each fixed step of flight: counts it, drains the battery by it (so the battery left is the same at any frame rate), updates the stats.</summary>
+    /// <summary>
+    /// Each fixed step of flight, before the drone flies it: the level completes here once its last coin has
+    /// counted (so the step the drone flew before it is whole), and the step is counted, drains the battery
+    /// (the same at any frame rate) and updates the stats.
+    /// </summary>
     public override void FixedPlay()
     {
+        if (complete)
+        {
+            gameController.ToLevelCompleteState();
+            return;
+        }
+
         Play play = game.level.play;
         if (!BatteryConsumptionSystem.CanApply(play.battery))
         {
@@ -68,6 +81,9 @@ public sealed class LevelState : BaseState
         RewardedVideoButtonsController.ExtraLifeRewardedVideoButtonEvent -= OnExtraLifeRewardedVideoButtonEvent;
         RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent -= OnExtraBatteryRewardedVideoButtonEvent;
     }
+
+    /// <summary>The last coin counts during a fixed step; the level completes at the start of the next one, before the drone flies it, so the recording ends on a whole step.</summary>
+    protected override void OnLastCoinTaken() => complete = true;
 
     private IEnumerator LevelTimer()
     {
