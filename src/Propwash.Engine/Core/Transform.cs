@@ -5,7 +5,8 @@ namespace Propwash.Engine.Core;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to the parent, and the
-/// derived world placement (cached, recomputed when this or an ancestor changes).
+/// derived world placement (cached, recomputed when this or an ancestor changes), computed with
+/// <see cref="DeterministicMath"/> so that a stage's colliders stand on the same bits on every machine.
 /// <para>
 /// The transform of an interpolated rigid body (<see cref="Physics.RigidBody.Interpolate"/>, on for
 /// dynamic bodies) reads differently by phase: in FixedUpdate and contact or trigger notices it holds
@@ -56,7 +57,7 @@ public class Transform : Component
         set
         {
             CheckThread("Transform.LocalRotation");
-            localRotation = Quaternion.Normalize(value);
+            localRotation = DeterministicMath.Normalize(value);
             MarkDirty();
         }
     }
@@ -91,7 +92,7 @@ public class Transform : Component
             UpdateWorld();
             return worldRotation;
         }
-        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        set => LocalRotation = parent == null ? value : DeterministicMath.Multiply(DeterministicMath.Inverse(parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -103,11 +104,11 @@ public class Transform : Component
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward => DeterministicMath.Rotate(Vector3.UnitZ, Rotation);
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => DeterministicMath.Rotate(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => DeterministicMath.Rotate(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
     public Matrix4x4 LocalToWorld
@@ -123,20 +124,20 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
+            DeterministicMath.InvertPlacement(LocalToWorld, out Matrix4x4 inverse);
             return inverse;
         }
     }
 
-    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 localPoint) => DeterministicMath.TransformPoint(localPoint, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => DeterministicMath.TransformPoint(worldPoint, WorldToLocal);
 
     /// <summary>A direction turned from local to world axes (no scale).</summary>
-    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+    public Vector3 TransformDirection(Vector3 localDirection) => DeterministicMath.Rotate(localDirection, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
-        Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+        DeterministicMath.Rotate(worldDirection, DeterministicMath.Inverse(Rotation));
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -148,34 +149,34 @@ public class Transform : Component
     public void Translate(Vector3 offset) => Position += offset;
 
     /// <summary>Turns by Euler angles about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Euler.ToQuaternion(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = DeterministicMath.Multiply(localRotation, Euler.ToQuaternion(eulerDegrees));
 
     /// <summary>Turns so that forward points at <paramref name="target"/>, keeping up as close to world up as it can.</summary>
     public void LookAt(Vector3 target)
     {
         Vector3 direction = target - Position;
-        if (direction.LengthSquared() < 1e-12f)
+        if (DeterministicMath.Dot(direction, direction) < 1e-12f)
         {
             return;
         }
 
-        Rotation = LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+        Rotation = LookRotation(DeterministicMath.Normalize(direction), Vector3.UnitY);
     }
 
     /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up is near <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        Vector3 f = Vector3.Normalize(forward);
+        Vector3 f = DeterministicMath.Normalize(forward);
         Vector3 r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
+        if (DeterministicMath.Dot(r, r) < 1e-12f)
         {
             r = Vector3.Cross(Vector3.UnitZ, f);
         }
 
-        r = Vector3.Normalize(r);
+        r = DeterministicMath.Normalize(r);
         Vector3 u = Vector3.Cross(f, r);
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return DeterministicMath.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
     /// <summary>The first child with that name, or none; a path like "a/b" walks down.</summary>
@@ -267,7 +268,7 @@ public class Transform : Component
             else
             {
                 localPosition = parent.InverseTransformPoint(position);
-                localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+                localRotation = DeterministicMath.Normalize(DeterministicMath.Multiply(DeterministicMath.Inverse(parent.Rotation), rotation));
                 Vector3 parentScale = parent.LossyScale;
                 localScale = new Vector3(
                     parentScale.X != 0 ? scale.X / parentScale.X : 0,
@@ -333,7 +334,7 @@ public class Transform : Component
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        Matrix4x4 local = DeterministicMath.Placement(localPosition, localRotation, localScale);
         if (parent == null)
         {
             localToWorld = local;
@@ -341,8 +342,8 @@ public class Transform : Component
         }
         else
         {
-            localToWorld = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            localToWorld = DeterministicMath.Multiply(local, parent.LocalToWorld);
+            worldRotation = DeterministicMath.Normalize(DeterministicMath.Multiply(parent.Rotation, localRotation));
         }
 
         worldDirty = false;

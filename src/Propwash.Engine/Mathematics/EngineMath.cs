@@ -24,7 +24,7 @@ public static class EngineMath
     public static float LerpUnclamped(float a, float b, float t) => a + ((b - a) * t);
 
     /// <summary>From <paramref name="a"/> to <paramref name="b"/> with t clamped to [0, 1].</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => DeterministicMath.Lerp(a, b, Clamp01(t));
 
     /// <summary>Where <paramref name="value"/> lies from <paramref name="a"/> (0) to <paramref name="b"/> (1), clamped to [0, 1]; 0 when a = b.</summary>
     public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));

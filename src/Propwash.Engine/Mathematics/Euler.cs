@@ -5,7 +5,8 @@ namespace Propwash.Engine.Mathematics;
 /// <summary>
 /// Euler angles in degrees, as the world uses them: y up, z forward, x right. A rotation (x, y, z)
 /// turns z first, then x, then y: positive x tips the nose down, positive y turns right, positive z
-/// lifts the right side. Angles read back lie in [0, 360).
+/// lifts the right side. Angles read back lie in [0, 360). Both ways use <see cref="DeterministicMath"/>, so
+/// they give the same bits on every machine.
 /// </summary>
 public static class Euler
 {
@@ -14,7 +15,7 @@ public static class Euler
 
     /// <summary>The rotation for Euler angles in degrees.</summary>
     public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * DEG_TO_RAD, degrees.X * DEG_TO_RAD, degrees.Z * DEG_TO_RAD);
+        DeterministicMath.FromYawPitchRoll(degrees.Y * DEG_TO_RAD, degrees.X * DEG_TO_RAD, degrees.Z * DEG_TO_RAD);
 
     /// <summary>The rotation for Euler angles in degrees.</summary>
     public static Quaternion ToQuaternion(float x, float y, float z) => ToQuaternion(new Vector3(x, y, z));
@@ -22,24 +23,24 @@ public static class Euler
     /// <summary>Euler angles in degrees, each in [0, 360), of a rotation.</summary>
     public static Vector3 FromQuaternion(Quaternion rotation)
     {
-        Quaternion q = Quaternion.Normalize(rotation);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, q);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, q);
+        Quaternion q = DeterministicMath.Normalize(rotation);
+        Vector3 forward = DeterministicMath.Rotate(Vector3.UnitZ, q);
+        Vector3 right = DeterministicMath.Rotate(Vector3.UnitX, q);
+        Vector3 up = DeterministicMath.Rotate(Vector3.UnitY, q);
 
-        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        float pitch = DeterministicMath.Asin(Math.Clamp(-forward.Y, -1f, 1f));
         float yaw;
         float roll;
         if (MathF.Abs(forward.Y) > 0.99999f)
         {
             // Looking straight up or down: yaw and roll turn about the same axis; put it all in yaw.
             roll = 0f;
-            yaw = MathF.Atan2(-right.Z, right.X);
+            yaw = DeterministicMath.Atan2(-right.Z, right.X);
         }
         else
         {
-            yaw = MathF.Atan2(forward.X, forward.Z);
-            roll = MathF.Atan2(right.Y, up.Y);
+            yaw = DeterministicMath.Atan2(forward.X, forward.Z);
+            roll = DeterministicMath.Atan2(right.Y, up.Y);
         }
 
         return new Vector3(Normalize(pitch * RAD_TO_DEG), Normalize(yaw * RAD_TO_DEG), Normalize(roll * RAD_TO_DEG));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Mathematics;
 
 namespace Propwash.Engine.Physics;
 
@@ -20,7 +21,7 @@ internal static class PhysicsChecks
     public static void RequireFinite(Quaternion value, Component owner, string what)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W) ||
-            value.LengthSquared() < 1e-12f)
+            DeterministicMath.Dot(value, value) < 1e-12f)
         {
             throw new ArgumentException($"{what} of {owner} must be a finite, non-zero rotation; got {value}.", nameof(value));
         }

@@ -4,6 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Propwash.Engine.Core;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Propwash.Engine.Mathematics;
 
 namespace Propwash.Engine.Physics;
 
@@ -206,10 +207,10 @@ public sealed partial class PhysicsWorld
     {
         Transform bodyTransform = owner.Transform;
         Transform transform = collider.Transform;
-        Quaternion toBody = Quaternion.Inverse(bodyTransform.Rotation);
+        Quaternion toBody = DeterministicMath.Inverse(bodyTransform.Rotation);
         Vector3 center = transform.TransformPoint(collider.Center) - bodyTransform.Position;
-        translation = Vector3.Transform(center, toBody).ToJitter();
-        rotation = JMatrix.CreateFromQuaternion((toBody * transform.Rotation).ToJitter());
+        translation = DeterministicMath.Rotate(center, toBody).ToJitter();
+        rotation = JMatrix.CreateFromQuaternion(DeterministicMath.Multiply(toBody, transform.Rotation).ToJitter());
     }
 
     /// <summary>

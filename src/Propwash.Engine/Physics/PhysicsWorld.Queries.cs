@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Propwash.Engine.Mathematics;
 
 namespace Propwash.Engine.Physics;
 
@@ -23,7 +24,7 @@ public sealed partial class PhysicsWorld
             throw new ArgumentException($"A ray needs a finite origin and direction; got {origin} and {direction}.", nameof(direction));
         }
 
-        float length = direction.Length();
+        float length = DeterministicMath.Length(direction);
         if (length == 0f || !(maxDistance > 0f))
         {
             return false;
@@ -53,7 +54,7 @@ public sealed partial class PhysicsWorld
     public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = DEFAULT_CAST_LAYERS, bool hitTriggers = false)
     {
         Vector3 segment = to - from;
-        float length = segment.Length();
+        float length = DeterministicMath.Length(segment);
         if (length == 0f)
         {
             hit = default;

@@ -130,6 +130,35 @@ public sealed partial class PhysicsWorld : EngineModule
 
     internal List<RigidBody> Bodies => bodies;
 
+    /// <summary>
+    /// A hash of every body's simulated state: position, rotation, velocity and angular velocity as bits,
+    /// and whether it is awake, in the order the bodies joined (FNV-1a). Equal hashes after the same
+    /// steps mean the same simulation, bit for bit.
+    /// </summary>
+    public ulong StateHash()
+    {
+        ulong hash = 14695981039346656037UL;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            JRigidBody? body = bodies[i].Body;
+            if (body == null)
+            {
+                continue;
+            }
+
+            ref RigidBodyData data = ref body.Data;
+            HashVector(ref hash, data.Position);
+            JQuaternion rotation = data.Orientation;
+            HashVector(ref hash, new JVector(rotation.X, rotation.Y, rotation.Z));
+            HashBits(ref hash, BitConverter.SingleToUInt32Bits(rotation.W));
+            HashVector(ref hash, data.Velocity);
+            HashVector(ref hash, data.AngularVelocity);
+            HashBits(ref hash, body.IsActive ? 1u : 0u);
+        }
+
+        return hash;
+    }
+
     internal DynamicTree Tree => world.DynamicTree;
 
     /// <summary>Whether colliders on these two layers touch (and overlap triggers); all pairs do by default.</summary>
@@ -255,6 +284,21 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         disposed = true;
         world.Dispose();
+    }
+
+    private static void HashVector(ref ulong hash, JVector value)
+    {
+        HashBits(ref hash, BitConverter.SingleToUInt32Bits(value.X));
+        HashBits(ref hash, BitConverter.SingleToUInt32Bits(value.Y));
+        HashBits(ref hash, BitConverter.SingleToUInt32Bits(value.Z));
+    }
+
+    private static void HashBits(ref ulong hash, uint bits)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            hash = (hash ^ (byte)(bits >> (i * 8))) * 1099511628211UL;
+        }
     }
 
     private static void CheckLayer(int layer)

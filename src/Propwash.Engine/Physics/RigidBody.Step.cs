@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Propwash.Engine.Mathematics;
 
 namespace Propwash.Engine.Physics;
 
@@ -112,7 +113,8 @@ public sealed partial class RigidBody
             return; // at rest: the transform already holds the pose
         }
 
-        Transform.SetPositionAndRotation(Vector3.Lerp(fromPosition, toPosition, alpha), Quaternion.Slerp(fromRotation, toRotation, alpha));
+        // Deterministic too: what reads the shown pose between steps (a pilot, a camera) then reads the same bits everywhere.
+        Transform.SetPositionAndRotation(DeterministicMath.Lerp(fromPosition, toPosition, alpha), DeterministicMath.Slerp(fromRotation, toRotation, alpha));
         showsInterpolated = true;
     }
 
@@ -137,20 +139,20 @@ public sealed partial class RigidBody
     /// <summary>The world-axes angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="deltaTime"/>, the short way round.</summary>
     private static Vector3 AngularVelocityToward(Quaternion from, Quaternion to, float deltaTime)
     {
-        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        Quaternion delta = DeterministicMath.Normalize(DeterministicMath.Multiply(to, DeterministicMath.Inverse(from)));
         if (delta.W < 0f)
         {
             delta = Quaternion.Negate(delta);
         }
 
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sinHalf = axis.Length();
+        float sinHalf = DeterministicMath.Length(axis);
         if (sinHalf < 1e-6f)
         {
             return axis * (2f / deltaTime);
         }
 
-        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        float angle = 2f * DeterministicMath.Atan2(sinHalf, delta.W);
         return axis * (angle / (sinHalf * deltaTime));
     }
 

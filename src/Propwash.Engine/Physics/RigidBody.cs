@@ -3,6 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Propwash.Engine.Core;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Propwash.Engine.Mathematics;
 
 namespace Propwash.Engine.Physics;
 
@@ -260,7 +261,7 @@ public sealed partial class RigidBody : Component
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         PhysicsChecks.RequireFinite(force, this, "Relative force");
-        AddForce(Vector3.Transform(force, Transform.Rotation), mode);
+        AddForce(DeterministicMath.Rotate(force, Transform.Rotation), mode);
     }
 
     /// <summary>
@@ -297,7 +298,7 @@ public sealed partial class RigidBody : Component
             return;
         }
 
-        moveRotation = Quaternion.Normalize(rotation);
+        moveRotation = DeterministicMath.Normalize(rotation);
         hasMoveRotation = true;
     }
 

@@ -7,7 +7,8 @@ namespace Propwash.Game.Flow;
 
 /// <summary>
 /// The run of the level being flown: the simulation version taken at the start, the sticks the input
-/// stream records at every fixed step of flight and the flight's samples beside them (<see cref="Track"/>). Main thread.
+/// stream records at every fixed step of flight, the steps where the flight was held and flew on, and the
+/// flight's samples beside them (<see cref="Track"/>). Main thread.
 /// </summary>
 public sealed class LevelRun
 {
@@ -15,6 +16,7 @@ public sealed class LevelRun
     private const int CAPACITY = 9000;
 
     private readonly List<Sticks> steps = new(CAPACITY);
+    private readonly List<int> stops = new();
     private ulong simulationVersion;
 
     public IReadOnlyList<Sticks> Steps => steps;
@@ -27,6 +29,7 @@ public sealed class LevelRun
     {
         StageController stage = level.CurrentStageController ?? throw new InvalidOperationException("A run begins, and no stage is registered.");
         simulationVersion = SimulationVersion.Of(stage.SceneObject.Scene!, level.CurrentDroneController);
+        stops.Clear();
         InputSystem.Reset();
         InputSystem.Instance?.Record(steps);
         Track.Clear();
@@ -38,6 +41,15 @@ public sealed class LevelRun
         StageController? stage = level.CurrentStageController;
         int taken = stage?.collectableItemsController?.TakenCoinsAmount ?? 0;
         Track.Add(play, level.CurrentDroneController.rb!.PhysicsPosition, taken);
+    }
+
+    /// <summary>The flight was held and flies on now (after a pause, or a continue after a game over): a stop before the next step.</summary>
+    public void Stop()
+    {
+        if (stops.Count == 0 || stops[^1] != steps.Count)
+        {
+            stops.Add(steps.Count);
+        }
     }
 
     /// <summary>Stops recording and returns the run as flown, with the play's result (call before the play's coins are banked).</summary>
@@ -52,6 +64,6 @@ public sealed class LevelRun
     {
         Play play = level.play;
         var result = new RunResult(steps.Count, play.coins.value, (int)MathF.Max(0f, play.lives.maxValue - play.lives.value), play.battery.value, completed);
-        return new Run(level.stageType, level.droneType, simulationVersion, steps.ToArray(), result);
+        return new Run(level.stageType, level.droneType, simulationVersion, steps.ToArray(), result, stops.ToArray());
     }
 }

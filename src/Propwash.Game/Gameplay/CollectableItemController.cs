@@ -11,10 +11,11 @@ namespace Propwash.Game.Gameplay;
 /// One coin or battery of a stage: an object with a trigger collider, renderers and an
 /// <see cref="AudioSourceController"/> holding its pick-up sound. When an object on the
 /// <see cref="CollisionLayer.Player"/> layer enters the trigger, the item plays its sound and vanishes;
-/// once the sound has ended it raises <see cref="TriggerEnterEvent"/> (still active, so still counted
-/// as remaining) and then hides itself. Becoming active again restores a collected item.
-/// Trigger notices arrive in the fixed-step phase; the sound is watched in the per-frame phase, by
-/// the item itself rather than a routine, so a pick-up allocates nothing.
+/// once the sound has played (as many fixed steps as the clip lasts) it raises <see cref="TriggerEnterEvent"/>
+/// (still active, so still counted as remaining) and then hides itself. Becoming active again restores a
+/// collected item. Trigger notices and the count come in the fixed-step phase, so an item counts at the same
+/// step of a flight at any frame rate, in a replay and in a re-flight; the item counts its own steps rather
+/// than running a routine, so a pick-up allocates nothing.
 /// </summary>
 public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
 {
@@ -24,6 +25,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
     private AudioSourceController? audioSourceController;
     private Collider? col;
     private bool collecting;
+    private int stepsToCount;
 
     /// <summary>True from the step the drone takes the item (its sound still playing) until the item comes back.</summary>
     public bool IsTaken => collecting || !SceneObject.ActiveSelf;
@@ -53,14 +55,22 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
         SetVisible(true);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
-        if (collecting && audioSourceController is not { IsPlaying: true })
+        if (!collecting)
         {
-            collecting = false;
-            TriggerEnterEvent(type);
-            Hide();
+            return;
         }
+
+        if (stepsToCount > 0)
+        {
+            stepsToCount--;
+            return;
+        }
+
+        collecting = false;
+        TriggerEnterEvent(type);
+        Hide();
     }
 
     private void Collect()
@@ -69,6 +79,8 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
         audioSourceController?.Play();
         SetVisible(false);
         collecting = true;
+        float soundSeconds = audioSourceController?.Clip?.Length ?? 0f;
+        stepsToCount = (int)MathF.Ceiling(soundSeconds / Runtime.Time.FixedDeltaTime);
     }
 
     private void SetVisible(bool visible)

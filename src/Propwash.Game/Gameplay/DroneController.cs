@@ -28,7 +28,7 @@ public sealed class DroneController : StateMachine
     public List<MeshRenderer> renderers = new();
     public AudioSourceController? audioSourceController;
 
-    /// <summary>Raised with the layer of what a drone hit; one event for all drones.</summary>
+    /// <summary>Raised with the layer of what a drone hit, the drone already invulnerable when it was not a bound; one event for all drones.</summary>
     public static event Action<CollisionLayer> CollisionEnterEvent = delegate { };
 
     /// <summary>Gathers the parts, initialises flight and collisions, and goes idle. Once, right after the drone is created.</summary>
@@ -69,10 +69,40 @@ public sealed class DroneController : StateMachine
 
     public void ToInvulnerableState() => ChangeState<InvulnerableState>();
 
-    /// <summary>Sets the drone's world position and rotation to those of <paramref name="position"/>.</summary>
-    public void ToPosition(Transform position) => Transform.SetPositionAndRotation(position.Position, position.Rotation);
+    /// <summary>Flies on after the flight was held (a pause, a game over): from where the drone stands, invulnerable for a moment.</summary>
+    public void FlyOn()
+    {
+        ToActiveState(null);
+        ToInvulnerableState();
+    }
 
-    public void InvokeCollisionEnterEvent(CollisionLayer collisionLayer) => CollisionEnterEvent(collisionLayer);
+    /// <summary>A stop of a recorded flight, re-flown: the drone stands still where it is, then flies on (<see cref="FlyOn"/>).</summary>
+    public void StopAndFlyOn()
+    {
+        ToIdleState(null);
+        FlyOn();
+    }
+
+    /// <summary>Sets the drone's world position and rotation to those of <paramref name="position"/>; its flight starts there from rest.</summary>
+    public void ToPosition(Transform position)
+    {
+        Transform.SetPositionAndRotation(position.Position, position.Rotation);
+        movementBehaviour?.ResetFlight();
+    }
+
+    /// <summary>
+    /// A hit: anything but the stage's bounds makes the drone invulnerable for a moment, which is part of how
+    /// it flies (so a flight, its replay and a headless re-flight all take it), then the hit is published.
+    /// </summary>
+    public void InvokeCollisionEnterEvent(CollisionLayer collisionLayer)
+    {
+        if (collisionLayer != CollisionLayer.Bound)
+        {
+            ToInvulnerableState();
+        }
+
+        CollisionEnterEvent(collisionLayer);
+    }
 
     private InvalidOperationException Missing(string part) => new($"The drone {SceneObject.Name} has no {part}.");
 }

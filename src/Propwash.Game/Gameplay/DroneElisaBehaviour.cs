@@ -86,7 +86,7 @@ public sealed class DroneElisaBehaviour : Behaviour
 
     private void WingtipVortices()
     {
-        float speed = rb != null ? rb.Velocity.Length() : 0f;
+        float speed = rb != null ? DeterministicMath.Length(rb.Velocity) : 0f;
         wantedAlpha = speed >= atWhatSpeedsShowWingtipVortices ? TRAIL_ALPHA : 0f;
         currentAlpha = EngineMath.Lerp(currentAlpha, wantedAlpha, Runtime.Time.DeltaTime * TRAIL_FADE_RATE);
         for (int i = 0; i < wingtipVortices.Count; i++)

@@ -61,7 +61,7 @@ public sealed class DroneMovementBehaviour : Behaviour
     private float upForce;
 
     /// <summary>Speed in km/h.</summary>
-    public float SpeedMagnitude => Body.Velocity.Length() * MS_TO_KMH;
+    public float SpeedMagnitude => DeterministicMath.Length(Body.Velocity) * MS_TO_KMH;
 
     /// <summary>The lift of the last step.</summary>
     public float UpForce => upForce;
@@ -96,6 +96,21 @@ public sealed class DroneMovementBehaviour : Behaviour
         Enabled = true;
     }
 
+    /// <summary>
+    /// Forgets the flight so far: level, no yaw or tilt under way, nothing being braked. A drone put at a
+    /// spawn point starts from this rest, so a flight and its replay in the same world begin alike.
+    /// </summary>
+    public void ResetFlight()
+    {
+        tiltAmountForward = 0f;
+        tiltAmountSideways = 0f;
+        tiltVelocityForward = 0f;
+        tiltVelocitySideways = 0f;
+        rotationYVelocity = 0f;
+        velocityToSmoothDampToZero = Vector3.Zero;
+        upForce = 0f;
+    }
+
     /// <summary>Stops the body.</summary>
     public void Disable()
     {
@@ -110,7 +125,7 @@ public sealed class DroneMovementBehaviour : Behaviour
     {
         RigidBody body = Body;
         Vector3 velocity = body.Velocity;
-        float speed = velocity.Length();
+        float speed = DeterministicMath.Length(velocity);
         if (speed > forwardSpeed)
         {
             velocity *= forwardSpeed / speed;

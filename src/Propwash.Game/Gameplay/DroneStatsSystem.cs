@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
 using Propwash.Game.Data;
 
@@ -54,7 +55,7 @@ public static class DroneStatsSystem
         Vector3 position = transform.Position;
         float stepTime = transform.Runtime.Time.FixedDeltaTime;
         float climb = (position.Y - lastPosition.Y) / stepTime;
-        float horizontal = MathF.Abs(Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(lastPosition.X, lastPosition.Z)) / stepTime);
+        float horizontal = MathF.Abs(DeterministicMath.Distance(new Vector2(position.X, position.Z), new Vector2(lastPosition.X, lastPosition.Z)) / stepTime);
         play.droneStatsData.SetVerticalSpeed(MathF.Abs(climb), MAX_SPEED);
         play.droneStatsData.SetHorizontalSpeed(horizontal, MAX_SPEED);
         play.droneStatsData.climbMetresPerSecond = climb;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Mathematics;
 
 namespace Propwash.Game.Gameplay;
 
@@ -16,10 +17,10 @@ public sealed class StageRoute : Component
     {
         for (int i = 1; i < points.Count; i++)
         {
-            float leg = Vector3.Distance(points[i - 1], points[i]);
+            float leg = DeterministicMath.Distance(points[i - 1], points[i]);
             if (distance <= leg)
             {
-                return Vector3.Lerp(points[i - 1], points[i], leg > 0f ? distance / leg : 0f);
+                return DeterministicMath.Lerp(points[i - 1], points[i], leg > 0f ? distance / leg : 0f);
             }
 
             distance -= leg;
@@ -35,7 +36,7 @@ public sealed class StageRoute : Component
             float length = 0f;
             for (int i = 1; i < points.Count; i++)
             {
-                length += Vector3.Distance(points[i - 1], points[i]);
+                length += DeterministicMath.Distance(points[i - 1], points[i]);
             }
 
             return length;

@@ -93,6 +93,9 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
         recording = steps;
     }
 
+    /// <summary>Steps of the replay fed so far.</summary>
+    public int ReplayedSteps => replayStep;
+
     /// <summary>Feeds <paramref name="steps"/> instead of the devices, one a step, then rest, recording none of them; none goes back to the devices.</summary>
     public void Replay(IReadOnlyList<Sticks>? steps)
     {

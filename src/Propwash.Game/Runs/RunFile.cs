@@ -8,7 +8,9 @@ namespace Propwash.Game.Runs;
 /// The binary form of a <see cref="Run"/>, shared by the game and anything that re-flies runs. Little
 /// endian: "PWRN", the format version (u16), stage (u8), drone (u8), simulation version (u64), the result
 /// (steps u32, coins i32, lives lost u8, battery f32, completed u8), the number of recorded steps (u32),
-/// the length of the coded sticks (u32), the coded sticks, and a CRC-32 of everything before it.
+/// the length of the coded sticks (u32), the coded sticks, the number of stops (u16) and the step of each
+/// (u32, ascending; see <see cref="Run.Stops"/>), and a CRC-32 of everything before it. Version 1 files,
+/// which have no stops, are read too.
 /// <para>
 /// The sticks are coded against the step before (rest before the first): a byte with the top bit set
 /// repeats the previous step (low 7 bits + 1) times; otherwise its low 4 bits say which axes changed
@@ -21,7 +23,7 @@ namespace Propwash.Game.Runs;
 /// </summary>
 public static class RunFile
 {
-    public const ushort FORMAT_VERSION = 1;
+    public const ushort FORMAT_VERSION = 2;
 
     /// <summary>The longest run a file may hold: 20 minutes of fixed steps at 50 a second.</summary>
     public const int MAX_STEPS = 60_000;
@@ -31,6 +33,8 @@ public static class RunFile
 
     private const int HEADER_BYTES = 38;
     private const int CHECKSUM_BYTES = 4;
+    private const int STOP_COUNT_BYTES = 2;
+    private const int STOP_BYTES = 4;
     private const byte REPEAT = 0x80;
     private const byte NIBBLES = 0x10;
     private const int HOLD_SHIFT = 5;
@@ -47,9 +51,11 @@ public static class RunFile
             throw new ArgumentException($"A run holds at most {MAX_STEPS} steps; this one has {run.Steps.Count}.", nameof(run));
         }
 
+        IReadOnlyList<int> stops = run.Stops ?? [];
+        CheckStops(stops, run.Steps.Count, message => new ArgumentException(message, nameof(run)));
         var sticks = new List<byte>(run.Steps.Count);
         EncodeSticks(run.Steps, sticks);
-        byte[] file = new byte[HEADER_BYTES + sticks.Count + CHECKSUM_BYTES];
+        byte[] file = new byte[HEADER_BYTES + sticks.Count + STOP_COUNT_BYTES + (stops.Count * STOP_BYTES) + CHECKSUM_BYTES];
         Span<byte> span = file;
         magic.CopyTo(span);
         BinaryPrimitives.WriteUInt16LittleEndian(span[4..], FORMAT_VERSION);
@@ -65,6 +71,13 @@ public static class RunFile
         BinaryPrimitives.WriteInt32LittleEndian(span[30..], run.Steps.Count);
         BinaryPrimitives.WriteInt32LittleEndian(span[34..], sticks.Count);
         sticks.CopyTo(file, HEADER_BYTES);
+        int at = HEADER_BYTES + sticks.Count;
+        BinaryPrimitives.WriteUInt16LittleEndian(span[at..], (ushort)stops.Count);
+        for (int i = 0; i < stops.Count; i++)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + STOP_COUNT_BYTES + (i * STOP_BYTES))..], stops[i]);
+        }
+
         BinaryPrimitives.WriteUInt32LittleEndian(span[^CHECKSUM_BYTES..], Crc32(span[..^CHECKSUM_BYTES]));
         return file;
     }
@@ -89,9 +102,9 @@ public static class RunFile
         }
 
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[4..]);
-        if (version != FORMAT_VERSION)
+        if (version is < 1 or > FORMAT_VERSION)
         {
-            throw new RunFileException($"The run file is of format version {version}; this game reads version {FORMAT_VERSION}.");
+            throw new RunFileException($"The run file is of format version {version}; this game reads versions 1 to {FORMAT_VERSION}.");
         }
 
         int stepCount = BinaryPrimitives.ReadInt32LittleEndian(file[30..]);
@@ -101,14 +114,23 @@ public static class RunFile
             throw new RunFileException($"The run file claims {stepCount} steps; a run holds 0 to {MAX_STEPS}.");
         }
 
-        if (codedBytes < 0 || file.Length < HEADER_BYTES + (long)codedBytes + CHECKSUM_BYTES)
+        int stopCountBytes = version >= 2 ? STOP_COUNT_BYTES : 0;
+        if (codedBytes < 0 || file.Length < HEADER_BYTES + (long)codedBytes + stopCountBytes + CHECKSUM_BYTES)
         {
-            throw new RunFileException($"The run file is cut short: {file.Length} bytes, and its header announces {HEADER_BYTES + (long)codedBytes + CHECKSUM_BYTES}.");
+            throw new RunFileException($"The run file is cut short: {file.Length} bytes, and its header announces {HEADER_BYTES + (long)codedBytes + stopCountBytes + CHECKSUM_BYTES}.");
         }
 
-        if (file.Length != HEADER_BYTES + codedBytes + CHECKSUM_BYTES)
+        int stopsAt = HEADER_BYTES + codedBytes + stopCountBytes;
+        int stopCount = version >= 2 ? BinaryPrimitives.ReadUInt16LittleEndian(file[(stopsAt - STOP_COUNT_BYTES)..]) : 0;
+        long announced = stopsAt + ((long)stopCount * STOP_BYTES) + CHECKSUM_BYTES;
+        if (file.Length < announced)
         {
-            throw new RunFileException($"The run file is damaged: {file.Length} bytes, and its header announces {HEADER_BYTES + codedBytes + CHECKSUM_BYTES}.");
+            throw new RunFileException($"The run file is cut short: {file.Length} bytes, and its header announces {announced}.");
+        }
+
+        if (file.Length != announced)
+        {
+            throw new RunFileException($"The run file is damaged: {file.Length} bytes, and its header announces {announced}.");
         }
 
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(file[^CHECKSUM_BYTES..]);
@@ -136,7 +158,31 @@ public static class RunFile
         }
 
         Sticks[] steps = DecodeSticks(file.Slice(HEADER_BYTES, codedBytes), stepCount);
-        return new Run(stage, drone, BinaryPrimitives.ReadUInt64LittleEndian(file[8..]), steps, result);
+        int[] stops = new int[stopCount];
+        for (int i = 0; i < stops.Length; i++)
+        {
+            stops[i] = BinaryPrimitives.ReadInt32LittleEndian(file[(stopsAt + (i * STOP_BYTES))..]);
+        }
+
+        CheckStops(stops, stepCount, message => new RunFileException("The run file is damaged: " + message));
+        return new Run(stage, drone, BinaryPrimitives.ReadUInt64LittleEndian(file[8..]), steps, result, stops);
+    }
+
+    /// <summary>Stops lie within the run's steps, each after the one before.</summary>
+    private static void CheckStops(IReadOnlyList<int> stops, int stepCount, Func<string, Exception> refuse)
+    {
+        if (stops.Count > ushort.MaxValue)
+        {
+            throw refuse($"a run holds at most {ushort.MaxValue} stops, and this one has {stops.Count}.");
+        }
+
+        for (int i = 0; i < stops.Count; i++)
+        {
+            if (stops[i] < 0 || stops[i] > stepCount || (i > 0 && stops[i] <= stops[i - 1]))
+            {
+                throw refuse($"its stop {i} at step {stops[i]} is not after the one before within the run's {stepCount} steps.");
+            }
+        }
     }
 
     private static void EncodeSticks(IReadOnlyList<Sticks> steps, List<byte> output)
@@ -380,7 +426,7 @@ public static class RunFile
 
     private static RunFileException Damaged(string what) => new($"The run file is damaged: {what}.");
 
-    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    internal static uint Crc32(ReadOnlySpan<byte> bytes)
     {
         uint crc = 0xFFFFFFFFu;
         for (int i = 0; i < bytes.Length; i++)

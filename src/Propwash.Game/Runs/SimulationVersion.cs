@@ -17,7 +17,7 @@ namespace Propwash.Game.Runs;
 public static class SimulationVersion
 {
     /// <summary>Raise whenever a change of code alters how a given stick input flies.</summary>
-    public const int FLIGHT_CODE_VERSION = 1;
+    public const int FLIGHT_CODE_VERSION = 2;
 
     private const ulong OFFSET = 14695981039346656037UL;
     private const ulong PRIME = 1099511628211UL;

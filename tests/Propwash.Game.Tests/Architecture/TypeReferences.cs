@@ -64,6 +64,24 @@ internal static class TypeReferences
         return found;
     }
 
+    /// <summary>The methods and constructors the body of <paramref name="method"/> calls (or takes a delegate to).</summary>
+    public static List<MethodBase> CallsOf(MethodBase method)
+    {
+        var calls = new List<MethodBase>();
+        VisitBody(method.DeclaringType!, method, member =>
+        {
+            if (member is MethodBase called)
+            {
+                calls.Add(called);
+            }
+        });
+        return calls;
+    }
+
+    /// <summary>Every method and constructor <paramref name="type"/> declares, with a body or not.</summary>
+    public static IEnumerable<MethodBase> MethodsOf(Type type) =>
+        type.GetMethods(DECLARED).Cast<MethodBase>().Concat(type.GetConstructors(DECLARED)).Concat(type.TypeInitializer is { } init ? [init] : []);
+
     private static void AddBody(HashSet<Type> found, Type owner, MethodBase method)
     {
         MethodBody? body = method.GetMethodBody();
@@ -75,6 +93,18 @@ internal static class TypeReferences
         foreach (LocalVariableInfo local in body.LocalVariables)
         {
             Add(found, local.LocalType);
+        }
+
+        VisitBody(owner, method, member => AddMember(found, member));
+    }
+
+    /// <summary>Hands every member a body names (fields, methods, types, tokens) to <paramref name="visit"/>.</summary>
+    private static void VisitBody(Type owner, MethodBase method, Action<MemberInfo?> visit)
+    {
+        MethodBody? body = method.GetMethodBody();
+        if (body is null)
+        {
+            return;
         }
 
         byte[] il = body.GetILAsByteArray()!;
@@ -91,7 +121,7 @@ internal static class TypeReferences
                 case OperandType.InlineMethod:
                 case OperandType.InlineTok:
                 case OperandType.InlineType:
-                    AddMember(found, method.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArguments, methodArguments));
+                    visit(method.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArguments, methodArguments));
                     at += 4;
                     break;
                 case OperandType.InlineSwitch:

@@ -198,7 +198,8 @@ public sealed class GameFlowTests(BackendFixture backend) : IClassFixture<Backen
             await flow.CollectAsync(coins.coinControllers[i]);
         }
 
-        Assert.IsType<LevelCompleteState>(flow.Controller.CurrentState);
+        // The last coin counts within a fixed step; the level completes at the next, before the drone flies it.
+        await flow.RunUntilStateAsync<LevelCompleteState>();
         int banked = coinCount * Config.Instance.rulesData.collectableItemCoins;
         Assert.Equal(BackendFixture.STARTING_COINS + banked, flow.Game.player.coins.value);
         Assert.Equal(0, flow.Game.level.play.coins.value);

@@ -21,10 +21,26 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
     [Fact]
     public Task AReplayFliesTheCompletedRunToTheSameEndAtEachSpeedAndChangesNoCoins() => EngineThread.RunAsync(async () =>
     {
-        using var flow = new FlowDriver(backend.BaseAddress);
-        await flow.StartFlightAsync(StageType.Warehouse);
-        (Vector3 Position, Quaternion Rotation) flown = await FlyRouteToCompletionAsync(flow);
-        Run run = flow.Controller.Runs.Last()!;
+        Run run;
+        (Vector3 Position, Quaternion Rotation) flown;
+        using (var flow = new FlowDriver(backend.BaseAddress))
+        {
+            await flow.StartFlightAsync(StageType.Warehouse);
+            flown = await FlyRouteToCompletionAsync(flow);
+            run = flow.Controller.Runs.Last()!;
+            WatchAtEachSpeed(flow, run, flown);
+        }
+
+        // A re-flight in a fresh world of its own, as a verifier flies it, ends there too.
+        using var folder = new TempFolder();
+        using var flight = new RunFlight(run.Stage, run.Drone, folder.Path);
+        flight.Replay(RunFile.Read(RunFile.Write(run)));
+        Assert.Equal(flown, (flight.Final.Position, flight.Final.Rotation));
+    });
+
+    /// <summary>The replay at 1x and 2x, each to the flight's end, then held, restarted and left: the play's coins and run untouched.</summary>
+    private static void WatchAtEachSpeed(FlowDriver flow, Run run, (Vector3 Position, Quaternion Rotation) flown)
+    {
         int coins = flow.Game.player.coins.value;
         int playCoins = flow.Game.level.play.coins.value;
 
@@ -53,7 +69,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(coins, flow.Game.player.coins.value);
         Assert.Equal(playCoins, flow.Game.level.play.coins.value);
         Assert.Equal(run.Result, flow.Controller.Runs.Last()!.Result);
-    });
+    }
 
     [Fact]
     public Task TheRecordsScreenListsTheBestRunOfEachStageAndReplaysItWithItsDrone() => EngineThread.RunAsync(async () =>
@@ -99,13 +115,52 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(playerDrone, flow.Game.level.droneType);
     });
 
-    /// <summary>Flies the stage's route with the route pilot's sticks through the input stream until the level is complete; returns the drone's physics pose then.</summary>
-    private static async Task<(Vector3, Quaternion)> FlyRouteToCompletionAsync(FlowDriver flow)
+    [Fact]
+    public Task AFlightPausedOnTheWayReplaysAndReFliesWithItsStopToItsEndBitForBit() => EngineThread.RunAsync(async () =>
+    {
+        const int PAUSED_AT = 700;
+        Run run;
+        (Vector3 Position, Quaternion Rotation) flown;
+        using (var flow = new FlowDriver(backend.BaseAddress))
+        {
+            await flow.StartFlightAsync(StageType.Warehouse);
+            flown = await FlyRouteToCompletionAsync(flow, PAUSED_AT);
+            run = flow.Controller.Runs.Last()!;
+            Assert.Equal([PAUSED_AT], run.Stops!);
+            WatchToEnd(flow, run, flown, BAR + "Speed2XButton");
+        }
+
+        using var folder = new TempFolder();
+        using var flight = new RunFlight(run.Stage, run.Drone, folder.Path);
+        flight.Replay(RunFile.Read(RunFile.Write(run)));
+        Assert.Equal(flown, (flight.Final.Position, flight.Final.Rotation));
+    });
+
+    /// <summary>
+    /// Flies the stage's route with the route pilot's sticks through the input stream until the level is
+    /// complete, paused for a moment after <paramref name="pauseAt"/> steps of flight when given; returns the
+    /// drone's physics pose then.
+    /// </summary>
+    private static async Task<(Vector3, Quaternion)> FlyRouteToCompletionAsync(FlowDriver flow, int pauseAt = -1)
     {
         LevelController level = flow.Controller.levelController;
         var pilot = new RoutePilot(flow.Runtime.Scenes.FindFirstActive<StageRoute>()!, level.CurrentDroneController);
         var steer = new InputData();
         InputSystem stream = InputSystem.Instance!;
+        if (pauseAt >= 0)
+        {
+            await flow.Harness.Host.RunUntilAsync(() =>
+            {
+                pilot.Steer(steer);
+                stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
+                return flow.Controller.run.Steps.Count >= pauseAt;
+            }, 60f, "the flight to its pause");
+            Assert.Equal(pauseAt, flow.Controller.run.Steps.Count);
+            flow.Click("PauseButtonContainer/PauseButton");
+            flow.Harness.Host.RunFrames(25);
+            flow.Click("PauseScreen/Holder/Card/ContinueButton");
+        }
+
         await flow.Harness.Host.RunUntilAsync(() =>
         {
             pilot.Steer(steer);
@@ -118,9 +173,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
 
     /// <summary>
     /// Opens the replay from the level-complete screen, picks a speed, runs it to its end and checks it ends
-    /// where the flight did; returns the frames it took. The live
-    /// world re-flies from a drone put back at the spawn point, not from the fresh world a re-flight starts
-    /// in, so the end is held to a centimetre or two rather than to the bit.
+    /// where the flight did, bit for bit; returns the frames it took.
     /// </summary>
     private static int WatchToEnd(FlowDriver flow, Run run, (Vector3, Quaternion) flown, string? speed)
     {
@@ -141,8 +194,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
 
         LevelController level = flow.Controller.levelController;
         (Vector3 position, Quaternion rotation) = Pose(level.CurrentDroneController.rb!);
-        Assert.True(Vector3.Distance(flown.Item1, position) < 0.03f, $"the replay ended at {position}, the flight at {flown.Item1}");
-        Assert.True(Quaternion.Dot(flown.Item2, rotation) > 0.9999f, $"the replay ended turned {rotation}, the flight {flown.Item2}");
+        Assert.Equal(flown, (position, rotation));
         return frames;
     }
 

@@ -6,6 +6,7 @@ using Propwash.Engine.Rendering;
 using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Gameplay.DroneStates;
 using Propwash.Game.Input;
 using Propwash.Game.Tests.Support;
 
@@ -35,7 +36,7 @@ public sealed class DroneCollisionTests : IDisposable
     [Theory]
     [InlineData(CollisionLayer.Default)]
     [InlineData(CollisionLayer.Bound)]
-    public void FlyingIntoAWallSoundsReportsItsLayerOnceAndSparksUntilInvulnerable(CollisionLayer layer)
+    public void FlyingIntoAWallSoundsReportsItsLayerOnceAndAnythingButABoundMakesTheDroneInvulnerable(CollisionLayer layer)
     {
         rig.AddBox("Wall", new Vector3(0f, 2f, 3f), new Vector3(6f, 4f, 0.3f), layer);
         drone.ToActiveState(null);
@@ -45,11 +46,19 @@ public sealed class DroneCollisionTests : IDisposable
         rig.Steps(3); // pressed against the wall
         Assert.Equal([layer], reported);
         Assert.Equal(1, environment.GetComponent<AudioSource>()!.PlayCount);
-        ParticleEffect sparks = drone.collisionBehaviour!.sparksPS!;
-        Assert.True(sparks.SceneObject.ActiveInHierarchy && sparks.IsPlaying, "sparks show while the contact lasts");
         Assert.True(drone.Transform.Position.Z < 3f, "the drone stays on its side of the wall");
+        ParticleEffect sparks = drone.collisionBehaviour!.sparksPS!;
+        if (layer == CollisionLayer.Bound)
+        {
+            Assert.IsType<ActiveState>(drone.CurrentState);
+            Assert.True(sparks.SceneObject.ActiveInHierarchy && sparks.IsPlaying, "sparks show while the contact lasts");
+            drone.ToInvulnerableState();
+        }
+        else
+        {
+            Assert.IsType<InvulnerableState>(drone.CurrentState);
+        }
 
-        drone.ToInvulnerableState();
         rig.Steps(10);
         Assert.Equal([layer], reported);
         Assert.Equal(1, environment.GetComponent<AudioSource>()!.PlayCount);

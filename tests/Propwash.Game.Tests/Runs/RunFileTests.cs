@@ -42,6 +42,25 @@ public sealed class RunFileTests
 
         Assert.Equal(edges, RunFile.Read(RunFile.Write(run with { Steps = edges })).Steps);
         Assert.Empty(RunFile.Read(RunFile.Write(run with { Steps = [] })).Steps);
+        Assert.Empty(read.Stops!);
+        Assert.Equal([0, 700, 9000], RunFile.Read(RunFile.Write(run with { Stops = [0, 700, 9000] })).Stops!);
+    }
+
+    [Fact]
+    public void AFileOfTheFirstFormatWithoutStopsIsStillRead()
+    {
+        Run run = ThreeMinutesOfDragging();
+        byte[] current = RunFile.Write(run);
+
+        // The first format: the same bytes without the stop count, under version 1, with its own checksum.
+        byte[] first = [.. current[..^6], 0, 0, 0, 0];
+        BinaryPrimitives.WriteUInt16LittleEndian(first.AsSpan(4), 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(first.AsSpan(first.Length - 4), RunFile.Crc32(first.AsSpan(0, first.Length - 4)));
+        Run old = RunFile.Read(first);
+
+        Assert.Equal(run.Steps, old.Steps);
+        Assert.Equal(run.Result, old.Result);
+        Assert.Empty(old.Stops!);
     }
 
     public static TheoryData<string, string> BadFiles => new()
@@ -49,7 +68,7 @@ public sealed class RunFileTests
         { "cut", "cut short" },
         { "header", "cut short" },
         { "flipped", "checksum" },
-        { "version", "format version 2" },
+        { "version", "format version 3" },
         { "other", "not a run file" },
         { "huge", "too large" },
     };
@@ -64,7 +83,7 @@ public sealed class RunFileTests
             "cut" => file[..(file.Length / 2)],
             "header" => file[..20],
             "flipped" => Flip(file, file.Length / 2),
-            "version" => WithVersion(file, 2),
+            "version" => WithVersion(file, 3),
             "other" => "{\"not\": \"a run\"}"u8.ToArray(),
             _ => new byte[RunFile.MAX_FILE_BYTES + 1],
         };
@@ -86,8 +105,13 @@ public sealed class RunFileTests
     }
 
     [Fact]
-    public void AValueOutsideTheSticksRangeCannotBeWritten() =>
-        Assert.Throws<ArgumentException>(() => RunFile.Write(ThreeMinutesOfDragging() with { Steps = [new Sticks(-128, 0, 0, 0)] }));
+    public void AValueOutsideTheSticksRangeOrStopsOutOfOrderCannotBeWritten()
+    {
+        Run run = ThreeMinutesOfDragging();
+        Assert.Throws<ArgumentException>(() => RunFile.Write(run with { Steps = [new Sticks(-128, 0, 0, 0)] }));
+        Assert.Throws<ArgumentException>(() => RunFile.Write(run with { Stops = [700, 700] }));
+        Assert.Throws<ArgumentException>(() => RunFile.Write(run with { Stops = [9001] }));
+    }
 
     private static byte[] Flip(byte[] file, int at)
     {

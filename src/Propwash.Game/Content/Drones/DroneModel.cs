@@ -112,11 +112,11 @@ public sealed class DroneModel
         {
             float angle = 360f / layout.BladeCount * i;
             Quaternion turn = Euler.ToQuaternion(0f, angle, 0f);
-            Vector3 middle = Vector3.Transform(new Vector3(layout.Radius / 2f, 0f, 0f), turn);
+            Vector3 middle = DeterministicMath.Rotate(new Vector3(layout.Radius / 2f, 0f, 0f), turn);
 
             // A slight twist gives each blade a visible pitch.
             Quaternion blade = Euler.ToQuaternion(0f, angle, 12f);
-            parts.Add(new MeshPart(BOX, Matrix4x4.CreateScale(layout.Radius, 0.012f, chord) * Matrix4x4.CreateFromQuaternion(blade) * Matrix4x4.CreateTranslation(middle)));
+            parts.Add(new MeshPart(BOX, DeterministicMath.Placement(middle, blade, new Vector3(layout.Radius, 0.012f, chord))));
         }
 
         parts.Add(new MeshPart(CYLINDER, Matrix4x4.CreateScale(chord * 1.1f, 0.04f, chord * 1.1f)));

@@ -84,7 +84,7 @@ public static class DroneTemplateBuilder
             SceneObject holder = Child(root, "Collider" + i);
             holder.Transform.LocalRotation = Euler.ToQuaternion(0f, layout.Yaw, 0f);
             BoxCollider box = holder.AddComponent<BoxCollider>();
-            box.Center = Vector3.Transform(layout.Center, Quaternion.Inverse(holder.Transform.LocalRotation));
+            box.Center = DeterministicMath.Rotate(layout.Center, DeterministicMath.Inverse(holder.Transform.LocalRotation));
             box.Size = layout.Size;
         }
     }
@@ -149,8 +149,8 @@ public static class DroneTemplateBuilder
         {
             ColliderLayout layout = model.Colliders[i];
             float radians = layout.Yaw * MathF.PI / 180f;
-            float cos = MathF.Abs(MathF.Cos(radians));
-            float sin = MathF.Abs(MathF.Sin(radians));
+            float cos = MathF.Abs(DeterministicMath.Cos(radians));
+            float sin = MathF.Abs(DeterministicMath.Sin(radians));
             var half = new Vector2((layout.Size.X * cos) + (layout.Size.Z * sin), (layout.Size.X * sin) + (layout.Size.Z * cos));
             reach = Vector2.Max(reach, (half / 2f) + new Vector2(MathF.Abs(layout.Center.X), MathF.Abs(layout.Center.Z)));
         }

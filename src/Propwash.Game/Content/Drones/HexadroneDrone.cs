@@ -1,4 +1,5 @@
 using System.Numerics;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Data;
 
@@ -31,7 +32,7 @@ public sealed class HexadroneDrone : DroneDefinition
         {
             float angle = 30f + (i * 60f);
             float radians = angle * MathF.PI / 180f;
-            var direction = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+            var direction = new Vector3(DeterministicMath.Sin(radians), 0f, DeterministicMath.Cos(radians));
             Vector3 tip = direction * 0.78f;
             model.Part(DroneModel.BOX, DARK, direction * 0.52f, new Vector3(0.05f, 0.04f, 0.52f), new Vector3(0f, angle, 0f));
             model.Part(DroneModel.CYLINDER, i < 2 ? LAVENDER : VIOLET, tip + new Vector3(0f, 0.03f, 0f), new Vector3(0.08f, 0.08f, 0.08f));

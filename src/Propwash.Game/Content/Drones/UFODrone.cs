@@ -1,4 +1,5 @@
 using System.Numerics;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Data;
 
@@ -32,14 +33,14 @@ public sealed class UFODrone : DroneDefinition
         for (int i = 0; i < LIGHTS; i++)
         {
             float radians = i * MathF.PI * 2f / LIGHTS;
-            var at = new Vector3(MathF.Sin(radians) * 0.6f, -0.01f, MathF.Cos(radians) * 0.6f);
+            var at = new Vector3(DeterministicMath.Sin(radians) * 0.6f, -0.01f, DeterministicMath.Cos(radians) * 0.6f);
             model.Part(DroneModel.SPHERE, i == 0 ? Color.FromHex(0xFF5A5A) : GLOW, at, new Vector3(0.06f), emission: i == 0 ? Color.FromHex(0x802020) : Color.FromHex(0x1F6E72));
         }
 
         for (int i = 0; i < 4; i++)
         {
             float radians = (45f + (i * 90f)) * MathF.PI / 180f;
-            var duct = new Vector3(MathF.Sin(radians) * 0.72f, 0f, MathF.Cos(radians) * 0.72f);
+            var duct = new Vector3(DeterministicMath.Sin(radians) * 0.72f, 0f, DeterministicMath.Cos(radians) * 0.72f);
             model.Part(DroneModel.RING, DUCT, duct, new Vector3(0.44f, 0.95f, 0.44f));
             model.Part(DroneModel.CYLINDER, RIM, duct + new Vector3(0f, -0.02f, 0f), new Vector3(0.05f, 0.06f, 0.05f));
             model.Part(DroneModel.BOX, RIM, duct * 0.86f, new Vector3(0.06f, 0.03f, 0.2f), new Vector3(0f, 45f + (i * 90f), 0f));

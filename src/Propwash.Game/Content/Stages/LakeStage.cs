@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
 
@@ -105,7 +106,7 @@ internal static class LakeStage
         for (int i = 0; i < 10; i++)
         {
             var at = new Vector3(36f + ((i % 3) * 5.5f) + (float)random.NextDouble(), 0f, 22f + ((i / 3) * 6f) + (i % 2 * 2f));
-            if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(42f, 30f)) < 3f || Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(36f, 20f)) < 3f || Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(34f, 40f)) < 3f)
+            if (DeterministicMath.Distance(new Vector2(at.X, at.Z), new Vector2(42f, 30f)) < 3f || DeterministicMath.Distance(new Vector2(at.X, at.Z), new Vector2(36f, 20f)) < 3f || DeterministicMath.Distance(new Vector2(at.X, at.Z), new Vector2(34f, 40f)) < 3f)
             {
                 continue;
             }
@@ -122,7 +123,7 @@ internal static class LakeStage
         {
             float angle = i / 26f * MathF.Tau;
             float reach = 1.32f + ((float)random.NextDouble() * 0.25f);
-            var at = new Vector3(LAKE.X + (MathF.Cos(angle) * LAKE_RADII.X * reach), 0f, LAKE.Z + (MathF.Sin(angle) * LAKE_RADII.Y * reach * 1.25f));
+            var at = new Vector3(LAKE.X + (DeterministicMath.Cos(angle) * LAKE_RADII.X * reach), 0f, LAKE.Z + (DeterministicMath.Sin(angle) * LAKE_RADII.Y * reach * 1.25f));
             if (MathF.Abs(at.X) > HALF - 3f || MathF.Abs(at.Z) > HALF - 3f || (at.X > 30f && at.Z > 16f) || (at.X < -24f && at.Z is > -4f and < 14f) || (MathF.Abs(at.X) < 12f && at.Z < -20f) || (at.Z > 26f && at.X is > -4f and < 12f))
             {
                 continue;
@@ -138,7 +139,7 @@ internal static class LakeStage
         {
             var at = new Vector3(((float)random.NextDouble() * 2f * (HALF - 3f)) - HALF + 3f, 0f, ((float)random.NextDouble() * 2f * (HALF - 3f)) - HALF + 3f);
             Vector2 fromLake = new Vector2(at.X - LAKE.X, at.Z - LAKE.Z) / (LAKE_RADII + new Vector2(8f));
-            if (fromLake.LengthSquared() < 1f || (at.X < -24f && at.Z is > -4f and < 14f))
+            if ((fromLake.X * fromLake.X) + (fromLake.Y * fromLake.Y) < 1f || (at.X < -24f && at.Z is > -4f and < 14f))
             {
                 continue;
             }
@@ -180,7 +181,7 @@ internal static class LakeStage
         {
             // Round the square bounds, 5 to 29 m beyond them whatever the direction.
             float angle = i / 60f * MathF.Tau;
-            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            var direction = new Vector3(DeterministicMath.Cos(angle), 0f, DeterministicMath.Sin(angle));
             direction /= MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Z));
             float reach = HALF + 5f + ((float)random.NextDouble() * 24f);
             float height = 10f + ((float)random.NextDouble() * 6f);
@@ -195,7 +196,7 @@ internal static class LakeStage
         {
             float angle = (i / 9f * MathF.Tau) + 0.3f;
             float reach = 110f + ((float)random.NextDouble() * 20f);
-            var at = new Vector3(MathF.Cos(angle) * reach, -6f, MathF.Sin(angle) * reach);
+            var at = new Vector3(DeterministicMath.Cos(angle) * reach, -6f, DeterministicMath.Sin(angle) * reach);
             var scale = new Vector3(70f, 34f, 50f);
             var turn = new Vector3(0f, angle * -57.3f, 0f);
             kit.Prop(dome, hill, at, scale, turn, detailed);
@@ -206,7 +207,7 @@ internal static class LakeStage
         Mesh lowPeak = MeshShapes.CreateCone(0.5f, 1f, 6);
         foreach ((float angle, float size) in new[] { (1.2f, 70f), (1.7f, 85f), (2.3f, 60f), (0.5f, 55f) })
         {
-            var at = new Vector3(MathF.Cos(angle) * 140f, 0f, MathF.Sin(angle) * 140f);
+            var at = new Vector3(DeterministicMath.Cos(angle) * 140f, 0f, DeterministicMath.Sin(angle) * 140f);
             kit.Prop(peak, rock, at + new Vector3(0f, size * 0.5f, 0f), new Vector3(size * 1.3f, size, size * 1.3f), default, detailed);
             kit.Prop(peak, snow, at + new Vector3(0f, size * 0.86f, 0f), new Vector3(size * 0.37f, size * 0.285f, size * 0.37f), default, detailed);
             kit.Prop(lowPeak, plainRock, at + new Vector3(0f, size * 0.5f, 0f), new Vector3(size * 1.3f, size, size * 1.3f), default, coarse);

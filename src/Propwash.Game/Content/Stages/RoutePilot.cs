@@ -40,7 +40,7 @@ public sealed class RoutePilot
         legStarts = new float[route.points.Count];
         for (int i = 1; i < legStarts.Length; i++)
         {
-            legStarts[i] = legStarts[i - 1] + Vector3.Distance(route.points[i - 1], route.points[i]);
+            legStarts[i] = legStarts[i - 1] + DeterministicMath.Distance(route.points[i - 1], route.points[i]);
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class RoutePilot
         Vector3 position = drone.Transform.Position;
         float progress = Progress(position);
         List<Vector3> points = route.points;
-        if (Finished || (leg == points.Count - 2 && Vector3.Distance(position, points[^1]) < 0.4f))
+        if (Finished || (leg == points.Count - 2 && DeterministicMath.Distance(position, points[^1]) < 0.4f))
         {
             Finished = true;
             input.Reset();
@@ -73,18 +73,18 @@ public sealed class RoutePilot
         }
 
         Vector3 toTarget = route.PointAt(progress + LOOKAHEAD) - position;
-        float length = toTarget.Length();
+        float length = DeterministicMath.Length(toTarget);
         Vector3 wanted = length > 1e-4f ? toTarget * (Speed(progress) / length) : Vector3.Zero;
         Vector3 velocity = drone.rb!.Velocity;
 
         // Pitch and roll push along the body's level forward and right axes toward the wanted velocity.
         float yaw = movement.currentYRotation * (MathF.PI / 180f);
-        var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var forward = new Vector3(DeterministicMath.Sin(yaw), 0f, DeterministicMath.Cos(yaw));
         var right = new Vector3(forward.Z, 0f, -forward.X);
         Vector3 error = wanted - velocity;
         error.Y = 0f;
-        float pitch = EngineMath.Clamp(Vector3.Dot(error, forward) * SPEED_GAIN, -1f, 1f);
-        float roll = EngineMath.Clamp(Vector3.Dot(error, right) * SPEED_GAIN, -1f, 1f);
+        float pitch = EngineMath.Clamp(DeterministicMath.Dot(error, forward) * SPEED_GAIN, -1f, 1f);
+        float roll = EngineMath.Clamp(DeterministicMath.Dot(error, right) * SPEED_GAIN, -1f, 1f);
 
         // Throttle follows the wanted climb; the trim learns the lift that holds the drone's weight.
         float climbError = wanted.Y - velocity.Y;
@@ -94,7 +94,7 @@ public sealed class RoutePilot
         float turn = 0f;
         if ((wanted.X * wanted.X) + (wanted.Z * wanted.Z) > 0.25f)
         {
-            float heading = MathF.Atan2(wanted.X, wanted.Z) * (180f / MathF.PI);
+            float heading = DeterministicMath.Atan2(wanted.X, wanted.Z) * (180f / MathF.PI);
             float step = MathF.Max(movement.rotationAcceleration, 1e-3f) * YAW_STEPS;
             turn = EngineMath.Clamp(EngineMath.DeltaAngle(movement.wantedYRotation, heading) / step, -1f, 1f);
         }
@@ -111,9 +111,9 @@ public sealed class RoutePilot
             Vector3 a = points[leg];
             Vector3 b = points[leg + 1];
             Vector3 along = b - a;
-            float lengthSquared = along.LengthSquared();
-            float t = lengthSquared > 1e-8f ? Vector3.Dot(position - a, along) / lengthSquared : 1f;
-            if ((t < 1f && Vector3.DistanceSquared(position, b) > CORNER_RADIUS * CORNER_RADIUS) || leg == points.Count - 2)
+            float lengthSquared = DeterministicMath.Dot(along, along);
+            float t = lengthSquared > 1e-8f ? DeterministicMath.Dot(position - a, along) / lengthSquared : 1f;
+            if ((t < 1f && DeterministicMath.Dot(position - b, position - b) > CORNER_RADIUS * CORNER_RADIUS) || leg == points.Count - 2)
             {
                 return legStarts[leg] + (EngineMath.Clamp01(t) * MathF.Sqrt(lengthSquared));
             }
@@ -134,8 +134,8 @@ public sealed class RoutePilot
 
         Vector3 inbound = points[corner] - points[corner - 1];
         Vector3 outbound = points[corner + 1] - points[corner];
-        float lengths = inbound.Length() * outbound.Length();
-        float sharp = lengths > 1e-6f ? Vector3.Dot(inbound, outbound) / lengths : 1f;
+        float lengths = DeterministicMath.Length(inbound) * DeterministicMath.Length(outbound);
+        float sharp = lengths > 1e-6f ? DeterministicMath.Dot(inbound, outbound) / lengths : 1f;
         if (sharp > 0.7f)
         {
             return CruiseSpeed;

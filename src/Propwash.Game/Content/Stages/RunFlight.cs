@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Hosting;
+using Propwash.Engine.Physics;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Content.Drones;
@@ -90,8 +91,8 @@ public sealed class RunFlight : IDisposable
     }
 
     /// <summary>
-    /// Re-flies the sticks of <paramref name="run"/>, one a step. A <paramref name="track"/> gets a sample as
-    /// each step begins, as a level keeps them: the drone's position and the coins taken (no level here
+    /// Re-flies the sticks of <paramref name="run"/>, one a step, with its stops. A <paramref name="track"/> gets a
+    /// sample as each step begins, as a level keeps them: the drone's position and the coins taken (no level here
     /// measures the read-outs or counts lives, so those stay 0).
     /// </summary>
     public void Replay(Run run, FlightTrack? track = null)
@@ -100,8 +101,19 @@ public sealed class RunFlight : IDisposable
         stream.Replay(run.Steps);
         drone.ToActiveState(null);
         track?.Clear();
+        IReadOnlyList<int> stops = run.Stops ?? [];
+        int nextStop = 0;
         for (int step = 0; step < run.Steps.Count; step++)
         {
+            if (nextStop < stops.Count && stops[nextStop] == step)
+            {
+                // Held for a frame, as the game holds it: the drone then shows its simulated pose, which flying on reads.
+                drone.ToIdleState(null);
+                StepOnce();
+                drone.FlyOn();
+                nextStop++;
+            }
+
             // The body takes the spawn point's placement only in its first step.
             Vector3 position = step == 0 ? drone.Transform.Position : drone.rb!.PhysicsPosition;
             track?.Add(new FlightSample(position, 0f, 0f, 0f, stageController.collectableItemsController!.TakenCoinsAmount, 0));
@@ -123,8 +135,22 @@ public sealed class RunFlight : IDisposable
     /// <summary>The stage's coins.</summary>
     public int TotalCoins => stageController.collectableItemsController!.TotalCoinsAmount;
 
-    /// <summary>Where the flight stands now.</summary>
-    public RunFinal Final => new(drone.Transform.Position, drone.Transform.Rotation, drone.rb!.Velocity, stageController.collectableItemsController!.CollectedCoinsAmount);
+    /// <summary>
+    /// A hash of the whole simulated state now: every body's pose and velocities as bits (see
+    /// <see cref="PhysicsWorld.StateHash"/>) and the coins taken. Equal on every machine for the same run.
+    /// </summary>
+    public ulong StateHash
+    {
+        get
+        {
+            ulong hash = host.Runtime.GetModule<PhysicsWorld>().StateHash();
+            int coins = stageController.collectableItemsController!.CollectedCoinsAmount;
+            return (hash ^ (uint)coins) * 1099511628211UL;
+        }
+    }
+
+    /// <summary>Where the flight stands now: the drone's pose as the simulation has it (not the pose shown between steps), its velocity and the coins taken.</summary>
+    public RunFinal Final => new(drone.rb!.PhysicsPosition, drone.rb.PhysicsRotation, drone.rb.Velocity, stageController.collectableItemsController!.CollectedCoinsAmount);
 
     public void Dispose()
     {

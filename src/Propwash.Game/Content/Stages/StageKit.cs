@@ -1,6 +1,7 @@
 using System.Numerics;
 using Propwash.Engine.Audio;
 using Propwash.Engine.Core;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
@@ -58,9 +59,10 @@ internal sealed class StageKit
         Controller.collectableItemsController = Items;
 
         Mesh face = MeshShapes.CreateCylinder(COIN_RADIUS * 0.78f, 0.13f, 20);
+        Matrix4x4 upright = DeterministicMath.Placement(Vector3.Zero, Euler.ToQuaternion(90f, 0f, 0f), Vector3.One);
         coinMesh = Mesh.Merge("Coin", [
-            new MeshPart(MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f)),
-            new MeshPart(face, Matrix4x4.CreateRotationX(MathF.PI / 2f)),
+            new MeshPart(MeshShapes.CreateCylinder(COIN_RADIUS, 0.09f, 20), upright),
+            new MeshPart(face, upright),
         ]);
         batteryBodyMesh = Mesh.Merge("Battery", [
             new MeshPart(MeshShapes.CreateCylinder(0.38f, 1.3f, 14), Matrix4x4.Identity),
@@ -202,10 +204,10 @@ internal sealed class StageKit
         List<Vector3> points = Route.points;
         for (int i = 1; i < points.Count; i++)
         {
-            float length = Vector3.Distance(points[i - 1], points[i]);
+            float length = DeterministicMath.Distance(points[i - 1], points[i]);
             for (float d = 0f; d <= length; d += step)
             {
-                Vector3 offset = Vector3.Abs(Vector3.Lerp(points[i - 1], points[i], d / length) - center);
+                Vector3 offset = Vector3.Abs(DeterministicMath.Lerp(points[i - 1], points[i], d / length) - center);
                 if (offset.X < extent.X && offset.Y < extent.Y && offset.Z < extent.Z)
                 {
                     return true;
@@ -260,7 +262,7 @@ internal sealed class StageKit
     public void Sky(Color sky, Vector3 sunDirection, Color sunColor, float sunIntensity, Color ambient, float fogStart, float fogEnd)
     {
         SceneObject sun = Root.SceneObject.CreateChild("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(sunDirection), Vector3.UnitY);
+        sun.Transform.Rotation = Transform.LookRotation(DeterministicMath.Normalize(sunDirection), Vector3.UnitY);
         SceneLighting lighting = sun.AddComponent<SceneLighting>();
         lighting.LightColor = sunColor;
         lighting.LightIntensity = sunIntensity;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
 
@@ -176,7 +177,7 @@ internal static class WarehouseStage
 
             // The frame's bracing: a tie and a diagonal per storey, so the racks read as open steel.
             float brace = MathF.Sqrt((RACK_DEPTH * RACK_DEPTH) + 9f);
-            float tilt = MathF.Atan2(RACK_DEPTH, 3f) * 180f / MathF.PI;
+            float tilt = DeterministicMath.Atan2(RACK_DEPTH, 3f) * 180f / MathF.PI;
             for (int level = 0; level < LEVELS.Length; level++)
             {
                 float y = level * 3f;

@@ -156,9 +156,12 @@ public abstract class BaseState : State
         play.coins.value += rules.collectableItemCoins;
         if (levelController.CurrentCollectableItemsController.RemainingCoinsAmount <= 1)
         {
-            gameController.ToLevelCompleteState();
+            OnLastCoinTaken();
         }
     }
+
+    /// <summary>The stage's last coin has counted: the level is complete (at once; the flight waits for its next step).</summary>
+    protected virtual void OnLastCoinTaken() => gameController.ToLevelCompleteState();
 
     /// <summary>Unloads the stage scene when one is loaded, and brings back the garage of the menus.</summary>
     protected void UnloadStage()

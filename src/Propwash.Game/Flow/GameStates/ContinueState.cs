@@ -13,8 +13,8 @@ public sealed class ContinueState : BaseState
     {
         base.Enter();
         levelScreenController.Show(game.level);
-        levelController.CurrentDroneController.ToActiveState(null);
-        levelController.CurrentDroneController.ToInvulnerableState();
+        gameController.run.Stop();
+        levelController.CurrentDroneController.FlyOn();
         CameraController camera = CameraController.Instance!;
         camera.mode = Config.Instance.settingsData.cameraMode;
         gameController.ToLevelState();

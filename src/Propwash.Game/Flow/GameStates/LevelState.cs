@@ -11,9 +11,12 @@ namespace Propwash.Game.Flow.GameStates;
 /// <summary>The flight: turns collisions, collectables, battery drain and rewarded videos into outcomes.</summary>
 public sealed class LevelState : BaseState
 {
+    private bool complete;
+
     public override void Enter()
     {
         base.Enter();
+        complete = false;
         levelScreenController.Show();
         levelScreenController.ShowInputPanel(game.player.playerData);
         // A drone continued from a pause or a game over is flying already, invulnerable for a moment.
@@ -34,26 +37,32 @@ public sealed class LevelState : BaseState
         InputSystem.Reset();
     }
 
-    public override void Play()
-    {
-        Play play = game.level.play;
-        if (BatteryConsumptionSystem.CanApply(play.battery))
-        {
-            BatteryConsumptionSystem.Apply(play, levelController.CurrentDroneController.movementBehaviour!.SpeedMagnitude);
-        }
-        else
-        {
-            gameController.ToNoBatteryState();
-        }
-    }
-
+    /// <summary>
+    /// Each fixed step of flight, before the drone flies it: the level completes here once its last coin has
+    /// counted (so the step the drone flew before it is whole), and the step is counted, drains the battery
+    /// (the same at any frame rate) and updates the stats.
+    /// </summary>
     public override void FixedPlay()
     {
-        game.level.play.steps++;
+        if (complete)
+        {
+            gameController.ToLevelCompleteState();
+            return;
+        }
+
+        Play play = game.level.play;
+        if (!BatteryConsumptionSystem.CanApply(play.battery))
+        {
+            gameController.ToNoBatteryState();
+            return;
+        }
+
+        BatteryConsumptionSystem.Apply(play, levelController.CurrentDroneController.movementBehaviour!.SpeedMagnitude);
+        play.steps++;
         Engine.Core.Transform drone = levelController.CurrentDrone.Transform;
-        DroneStatsSystem.SetHeight(game.level.play, drone);
-        DroneStatsSystem.SetSpeeds(game.level.play, drone);
-        gameController.run.Sample(game.level.play, levelController);
+        DroneStatsSystem.SetHeight(play, drone);
+        DroneStatsSystem.SetSpeeds(play, drone);
+        gameController.run.Sample(play, levelController);
     }
 
     protected override void AddListeners()
@@ -74,6 +83,9 @@ public sealed class LevelState : BaseState
         RewardedVideoButtonsController.ExtraBatteryRewardedVideoButtonEvent -= OnExtraBatteryRewardedVideoButtonEvent;
     }
 
+    /// <summary>The last coin counts during a fixed step; the level completes at the start of the next one, before the drone flies it, so the recording ends on a whole step.</summary>
+    protected override void OnLastCoinTaken() => complete = true;
+
     private IEnumerator LevelTimer()
     {
         while (IsActiveAndEnabled)
@@ -92,7 +104,6 @@ public sealed class LevelState : BaseState
 
         Play play = game.level.play;
         play.lives.DecreaseValue(1);
-        levelController.CurrentDroneController.ToInvulnerableState();
         if (play.NoLives)
         {
             gameController.ToNoLifeState();

@@ -20,6 +20,7 @@ public sealed class ReplayState : BaseState
     private float speed = 1f;
     private bool paused;
     private bool parked;
+    private int nextStop;
 
     /// <summary>The replay screen's title for a run of <paramref name="stage"/>.</summary>
     public static string Title(StageType stage) => "REPLAY: " + stage.ToString().ToUpperInvariant();
@@ -80,6 +81,8 @@ public sealed class ReplayState : BaseState
             return;
         }
 
+        FlyOnAtStops();
+
         if (Step == run!.Steps.Count)
         {
             parked = true;
@@ -97,7 +100,6 @@ public sealed class ReplayState : BaseState
         ReplayScreenController.PauseButtonClickEvent += OnPauseButtonClickEvent;
         ReplayScreenController.RestartButtonClickEvent += Restart;
         ReplayScreenController.BackButtonClickEvent += OnBackButtonClickEvent;
-        DroneController.CollisionEnterEvent += OnDroneCollisionEnterEvent;
     }
 
     protected override void RemoveListeners()
@@ -106,7 +108,6 @@ public sealed class ReplayState : BaseState
         ReplayScreenController.PauseButtonClickEvent -= OnPauseButtonClickEvent;
         ReplayScreenController.RestartButtonClickEvent -= Restart;
         ReplayScreenController.BackButtonClickEvent -= OnBackButtonClickEvent;
-        DroneController.CollisionEnterEvent -= OnDroneCollisionEnterEvent;
     }
 
     /// <summary>Back to the start: every collectable back, the drone at the spawn point, the recording from its first step.</summary>
@@ -124,8 +125,30 @@ public sealed class ReplayState : BaseState
         InputSystem.Instance?.Replay(run!.Steps);
         Step = 0;
         parked = false;
+        nextStop = 0;
         drone.ToActiveState(null);
+        FlyOnAtStops();
         ApplySpeed();
+    }
+
+    /// <summary>
+    /// A stop of the run (a pause, a continue), flown as the flight flew it, before the recorded step it
+    /// came before: counted by the steps the stream has fed, which holds whichever of this state and the
+    /// drone takes its fixed step first.
+    /// </summary>
+    private void FlyOnAtStops()
+    {
+        IReadOnlyList<int> stops = run!.Stops ?? [];
+        int fed = InputSystem.Instance?.ReplayedSteps ?? Step;
+        while (nextStop < stops.Count && stops[nextStop] <= fed)
+        {
+            if (stops[nextStop] == fed)
+            {
+                levelController.CurrentDroneController.StopAndFlyOn();
+            }
+
+            nextStop++;
+        }
     }
 
     private void OnSpeedButtonClickEvent(float chosen)
@@ -144,15 +167,6 @@ public sealed class ReplayState : BaseState
     {
         Runtime.Time.TimeScale = paused ? 0f : speed;
         replayScreenController.ShowControls(speed, paused);
-    }
-
-    /// <summary>A hit makes the drone invulnerable for a moment as in the flight, so the replay flies as it did; no life is lost.</summary>
-    private void OnDroneCollisionEnterEvent(CollisionLayer collisionLayer)
-    {
-        if (collisionLayer != CollisionLayer.Bound)
-        {
-            levelController.CurrentDroneController.ToInvulnerableState();
-        }
     }
 
     private void OnBackButtonClickEvent() => back();

@@ -1,3 +1,4 @@
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Physics;
 using Propwash.Engine.Rendering;
 using Propwash.Game.Audio;
@@ -53,7 +54,7 @@ public abstract class BaseState : State
             audioSourceController.SetClip(droneData.audioData[0].audioClip);
         }
 
-        float speed = rb.Velocity.Length();
+        float speed = DeterministicMath.Length(rb.Velocity);
         audioSourceController.SetPitch(speed.Map(0f, movementBehaviour.forwardSpeed, 0f, 0.6f) + 0.5f);
         audioSourceController.SetSpatialBlend(speed);
     }

@@ -6,18 +6,21 @@ namespace Propwash.Game.Gameplay.DroneStates;
 
 /// <summary>
 /// After a hit: the drone keeps flying with its collisions off and blinks every <see cref="blinkTime"/>
-/// for <c>droneInvulnerableStateTime</c>, then becomes active again. Whatever ends it, the drone is left
-/// visible with its collisions on.
+/// for <c>droneInvulnerableStateTime</c>, then becomes active again. The time is counted in fixed steps of
+/// flight, so it ends at the same step at any frame rate or replay speed (a flight and its re-flight
+/// agree); the blinking is only shown. Whatever ends it, the drone is left visible with its collisions on.
 /// </summary>
 public sealed class InvulnerableState : BaseState
 {
     private readonly float blinkTime = 0.1f;
     private WaitSeconds? blinkWait;
+    private int stepsLeft;
 
     public override void Enter()
     {
         base.Enter();
-        StartRoutine(Invulnerability());
+        stepsLeft = (int)MathF.Round(Config.Instance.rulesData.droneInvulnerableStateTime / Runtime.Time.FixedDeltaTime);
+        StartRoutine(Blink());
         collisionBehaviour.Disable();
     }
 
@@ -29,13 +32,20 @@ public sealed class InvulnerableState : BaseState
         SetRenderersEnabled(true);
     }
 
-    public override void FixedPlay() => Fly();
+    public override void FixedPlay()
+    {
+        Fly();
+        stepsLeft--;
+        if (stepsLeft <= 0)
+        {
+            droneController.ToActiveState(null);
+        }
+    }
 
-    private IEnumerator Invulnerability()
+    private IEnumerator Blink()
     {
         blinkWait ??= new WaitSeconds(blinkTime);
-        float t0 = Runtime.Time.Time;
-        while (Config.Instance.rulesData.droneInvulnerableStateTime >= Runtime.Time.Time - t0)
+        while (true)
         {
             yield return blinkWait;
             for (int i = 0; i < renderers.Count; i++)
@@ -43,8 +53,5 @@ public sealed class InvulnerableState : BaseState
                 renderers[i].Enabled = !renderers[i].Enabled;
             }
         }
-
-        SetRenderersEnabled(true);
-        droneController.ToActiveState(null);
     }
 }
