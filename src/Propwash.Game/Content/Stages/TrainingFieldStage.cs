@@ -1,4 +1,5 @@
 using System.Numerics;
+using Propwash.Engine.Mathematics;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Gameplay;
@@ -60,7 +61,7 @@ public static class TrainingFieldStage
         for (int i = 0; i < 12; i++)
         {
             float angle = i / 12f * MathF.Tau;
-            kit.Prop(cone, orange, new Vector3(MathF.Cos(angle) * 16f, 0.35f, MathF.Sin(angle) * 16f), new Vector3(0.45f, 0.7f, 0.45f));
+            kit.Prop(cone, orange, new Vector3(DeterministicMath.Cos(angle) * 16f, 0.35f, DeterministicMath.Sin(angle) * 16f), new Vector3(0.45f, 0.7f, 0.45f));
         }
 
         var bark = StageKit.Paint("Bark", 0x5E4330);
@@ -70,7 +71,7 @@ public static class TrainingFieldStage
         {
             float angle = (i / 28f * MathF.Tau) + ((float)random.NextDouble() * 0.2f);
             float reach = HALF + 4f + ((float)random.NextDouble() * 14f);
-            var at = new Vector3(MathF.Cos(angle) * reach, 0f, MathF.Sin(angle) * reach);
+            var at = new Vector3(DeterministicMath.Cos(angle) * reach, 0f, DeterministicMath.Sin(angle) * reach);
             StageProps.Tree(kit, bark, leaves, at, 7f + ((float)random.NextDouble() * 5f), fir: i % 3 != 0, solid: false);
         }
     }
