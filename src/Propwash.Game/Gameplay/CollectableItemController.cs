@@ -12,7 +12,8 @@ namespace Propwash.Game.Gameplay;
 /// <see cref="AudioSourceController"/> holding its pick-up sound. When an object on the
 /// <see cref="CollisionLayer.Player"/> layer enters the trigger, the item plays its sound and vanishes;
 /// once the sound has ended it raises <see cref="TriggerEnterEvent"/> (still active, so still counted
-/// as remaining) and then hides itself. Becoming active again restores a collected item.
+/// as remaining) and then hides itself. Becoming active again restores a collected item. The stage's
+/// <see cref="CollectableItemsController"/> hears of the pick-up at once, in the step it happens.
 /// Trigger notices arrive in the fixed-step phase; the sound is watched in the per-frame phase, by
 /// the item itself rather than a routine, so a pick-up allocates nothing.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
 
     private readonly List<MeshRenderer> rends = new();
     private AudioSourceController? audioSourceController;
+    private CollectableItemsController? items;
     private Collider? col;
     private bool collecting;
 
@@ -42,6 +44,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
     {
         SceneObject.GetComponentsInChildren(rends, includeInactive: true);
         col = GetComponent<Collider>();
+        items = SceneObject.GetComponentInParent<CollectableItemsController>(includeInactive: true);
     }
 
     protected override void OnEnable()
@@ -66,6 +69,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
         audioSourceController?.Play();
         SetVisible(false);
         collecting = true;
+        items?.OnItemTaken(type);
     }
 
     private void SetVisible(bool visible)

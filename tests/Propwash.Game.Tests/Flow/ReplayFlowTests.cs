@@ -23,7 +23,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
     {
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.StartFlightAsync(StageType.Warehouse);
-        (Vector3 Position, Quaternion Rotation) flown = await FlyRouteToCompletionAsync(flow);
+        (Vector3 Position, Quaternion Rotation) flown = await flow.FlyRouteToCompletionAsync();
         Run run = flow.Controller.Runs.Last()!;
         int coins = flow.Game.player.coins.value;
         int playCoins = flow.Game.level.play.coins.value;
@@ -60,7 +60,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
     {
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.StartFlightAsync(StageType.Warehouse);
-        await FlyRouteToCompletionAsync(flow);
+        await flow.FlyRouteToCompletionAsync();
         Run best = flow.Controller.Runs.Best(StageType.Warehouse)!;
         DroneType playerDrone = flow.Game.level.droneType;
 
@@ -98,23 +98,6 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         Assert.Null(flow.Controller.levelController.CurrentStageController);
         Assert.Equal(playerDrone, flow.Game.level.droneType);
     });
-
-    /// <summary>Flies the stage's route with the route pilot's sticks through the input stream until the level is complete; returns the drone's physics pose then.</summary>
-    private static async Task<(Vector3, Quaternion)> FlyRouteToCompletionAsync(FlowDriver flow)
-    {
-        LevelController level = flow.Controller.levelController;
-        var pilot = new RoutePilot(flow.Runtime.Scenes.FindFirstActive<StageRoute>()!, level.CurrentDroneController);
-        var steer = new InputData();
-        InputSystem stream = InputSystem.Instance!;
-        await flow.Harness.Host.RunUntilAsync(() =>
-        {
-            pilot.Steer(steer);
-            stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
-            return flow.Controller.CurrentState is LevelCompleteState;
-        }, 60f, "the route flown to the level's end");
-        stream.Release();
-        return Pose(level.CurrentDroneController.rb!);
-    }
 
     /// <summary>
     /// Opens the replay from the level-complete screen, picks a speed, runs it to its end and checks it ends

@@ -1,4 +1,8 @@
+using System.Diagnostics;
+using Propwash.Engine.Core;
+using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Hosting;
+using Propwash.Engine.Physics;
 using Propwash.Engine.Platform;
 using Propwash.Engine.Scenes;
 using Propwash.Game.Content.Drones;
@@ -13,12 +17,15 @@ namespace Propwash.Game.Content.Stages;
 /// <summary>
 /// A flight in a headless world of its own, one fixed step a frame: the gameplay rig with the input
 /// stream, the stage loaded beside it and the drone flying from the spawn point. It records a run flown
-/// by the stage's route pilot, or re-flies a recorded run, and reports the state it ends in. For re-flying
-/// runs outside the game, tests and benchmarks. Runs on the thread that makes it.
+/// by the stage's route pilot, or re-flies a recorded run (keeping its poses, for a ghost), and reports the
+/// state it ends in. For re-flying runs outside the game, ghosts, tests and benchmarks. Runs on the thread
+/// that makes it; made inside another engine's frame, that engine is the thread's current one again once
+/// this is disposed.
 /// </summary>
 public sealed class RunFlight : IDisposable
 {
     private readonly HeadlessHost host;
+    private readonly EngineRuntime? outer = EngineRuntime.Current;
     private readonly Scene stageScene;
     private readonly DroneController drone;
     private readonly StageController stageController;
@@ -102,6 +109,76 @@ public sealed class RunFlight : IDisposable
         stream.Replay(null);
     }
 
+    /// <summary>
+    /// The ghost of <paramref name="run"/> for a flight in the game: re-flown in a world of its own, made and
+    /// dropped here. None, logged, when the run is of another simulation version (it would not fly as it was
+    /// flown) or cannot be re-flown.
+    /// </summary>
+    public static GhostTrack? Ghost(Run run, string dataFolder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        ArgumentNullException.ThrowIfNull(log);
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            using var flight = new RunFlight(run.Stage, run.Drone, dataFolder);
+            if (flight.SimulationVersion != run.SimulationVersion)
+            {
+                log.Warning($"The ghost's run of {run.Stage} was flown under simulation version {run.SimulationVersion:x16}, and this game flies {flight.SimulationVersion:x16}: it races no ghost.");
+                return null;
+            }
+
+            GhostTrack track = flight.Trace(run);
+            log.Info($"The ghost's run of {run.Stage} ({run.Steps.Count} steps) was re-flown in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
+            return track;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            log.Warning($"The ghost's run of {run.Stage} could not be re-flown ({e.Message}): it races no ghost.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Re-flies <paramref name="run"/> as <see cref="Replay"/> does and keeps the drone's pose after every step
+    /// and the step of each coin it takes: the ghost a flight races.
+    /// </summary>
+    public GhostTrack Trace(Run run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var track = new GhostTrack(run);
+        RigidBody body = drone.rb!;
+        int step = 0;
+        Action<CollectableItemType> taken = type =>
+        {
+            if (type == CollectableItemType.Coin)
+            {
+                track.AddCoin(step);
+            }
+        };
+
+        CollectableItemsController items = stageController.collectableItemsController!;
+        items.ItemTaken += taken;
+        try
+        {
+            track.SetPose(0, body.PhysicsPosition, body.PhysicsRotation);
+            stream.Replay(run.Steps);
+            drone.ToActiveState(null);
+            for (step = 1; step <= run.Steps.Count; step++)
+            {
+                StepOnce();
+                track.SetPose(step, body.PhysicsPosition, body.PhysicsRotation);
+            }
+        }
+        finally
+        {
+            stream.Replay(null);
+            items.ItemTaken -= taken;
+        }
+
+        return track;
+    }
+
     /// <summary>Flies <paramref name="steps"/> more steps with the sticks at rest (so the last pick-up's sound can end and its coin count).</summary>
     public void Settle(int steps)
     {
@@ -121,6 +198,7 @@ public sealed class RunFlight : IDisposable
     {
         InputSystem.Reset();
         host.Dispose();
+        outer?.MakeCurrent();
     }
 
     private static void BuildMain(Scene scene)

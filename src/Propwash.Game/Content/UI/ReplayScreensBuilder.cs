@@ -3,6 +3,7 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.UI;
 using Propwash.Game.Data;
+using Propwash.Game.Runs;
 using Propwash.Game.UI;
 
 namespace Propwash.Game.Content.UI;
@@ -54,6 +55,19 @@ public static class ReplayScreensBuilder
         {
             controller.rows.Add(BuildRecordRow(screen, stages[i], new Vector2(0f, top - i * (HEIGHT + GAP) - HEIGHT / 2f), new Vector2(1200f, HEIGHT)));
         }
+
+        // The ghost a flight races, under the records.
+        SceneObject ghost = UiKit.Panel(screen, "GhostPanel", UiKit.Bottom, new Vector2(0f, UiTheme.MARGIN + 20f), new Vector2(1200f, 110f), UiTheme.Panel);
+        UiKit.Label(ghost, "GhostCaption", "GHOST TO RACE", UiTheme.LABEL, UiTheme.TextLight, UiKit.Left, new Vector2(36f, 0f), new Vector2(330f, 60f), TextAnchor.MiddleLeft, bold: true);
+        string[] captions = ["NONE", "MY BEST", "CHOSEN RUN"];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            string name = ((GhostSource)i).ToString();
+            controller.ghostButtons.Add(UiKit.Button(ghost, "Ghost" + name + "Button", captions[i], UiTheme.Quiet, UiKit.Left, new Vector2(380f + i * 270f, 0f), new Vector2(250f, 80f)));
+        }
+
+        controller.ghostColor = UiTheme.Quiet.Face;
+        controller.chosenGhostColor = UiTheme.Accent;
 
         return controller;
     }

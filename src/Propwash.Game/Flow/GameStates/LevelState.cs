@@ -22,6 +22,7 @@ public sealed class LevelState : BaseState
             levelController.CurrentDroneController.ToActiveState(null);
         }
 
+        gameController.ghostRace.Resume();
         StartRoutine(LevelTimer());
     }
 
@@ -36,6 +37,7 @@ public sealed class LevelState : BaseState
 
     public override void Play()
     {
+        gameController.ghostRace.Follow(Runtime.Time);
         Play play = game.level.play;
         if (BatteryConsumptionSystem.CanApply(play.battery))
         {

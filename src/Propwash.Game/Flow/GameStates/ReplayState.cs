@@ -52,6 +52,7 @@ public sealed class ReplayState : BaseState
         speed = 1f;
         paused = false;
         levelScreenController.Hide();
+        gameController.ghostRace.Hold();
         replayScreenController.Show(title);
         Restart();
     }
