@@ -1,8 +1,10 @@
 using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.UI;
 using Propwash.Engine.Physics;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
+using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Runs;
@@ -84,5 +86,36 @@ public sealed class GhostFlowTests(BackendFixture backend) : IClassFixture<Backe
         Assert.Equal(expected.Where((split, i) => i == 0 || split != expected[i - 1]), shown);
         Assert.All(shown, split => Assert.StartsWith("+", split));
         Assert.False(ghost.SceneObject.ActiveInHierarchy);
+    });
+
+    [Fact]
+    public Task TheRecordsScreenChoosesTheGhostAndTheNextFlightRacesWhatItChose() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.StartFlightAsync(StageType.Warehouse);
+        await flow.FlyRouteToCompletionAsync();
+        flow.Click("LevelCompleteScreen/Holder/Card/SetupButton");
+        await flow.CloseAdAsync();
+        await flow.RunUntilStateAsync<DroneSelectionState>();
+        flow.Click("DronePanel/Card/SelectButton");
+        flow.Click("StageSelectionScreen/RecordsButton");
+
+        RecordsScreenController screen = flow.Controller.viewController.recordsScreenController;
+        Button none = screen.ghostButtons[(int)GhostSource.None];
+        Button ownBest = screen.ghostButtons[(int)GhostSource.OwnBest];
+        Assert.Equal(screen.chosenGhostColor, ownBest.TargetGraphic!.Color);
+        Assert.False(screen.ghostButtons[(int)GhostSource.Entry].SceneObject.ActiveInHierarchy); // no entry chosen yet
+        flow.Click("RecordsScreen/GhostPanel/GhostNoneButton");
+        Assert.Equal(screen.chosenGhostColor, none.TargetGraphic!.Color);
+        Assert.Equal(screen.ghostColor, ownBest.TargetGraphic!.Color);
+        Assert.Contains("ghost = None", File.ReadAllText(Path.Combine(flow.Harness.DataPath, GhostChoice.FILE)), StringComparison.Ordinal);
+
+        flow.Click("RecordsScreen/ReturnButton");
+        flow.Click("StageSelectionScreen/WarehouseStagePanel/SelectButton");
+        await flow.Harness.Host.RunUntilAsync(() => ScenePaths.FindActive(flow.Runtime.Scenes, "LevelLoadScreen/SkipButton") != null, 20f, "the skip button");
+        flow.Click("LevelLoadScreen/SkipButton");
+        await flow.RunUntilStateAsync<LevelState>();
+        Assert.Null(flow.Controller.ghostRace.Racing);
+        Assert.False(flow.Controller.ghostDrone.SceneObject.ActiveInHierarchy);
     });
 }
