@@ -13,7 +13,7 @@ namespace Propwash.Game.Runs;
 public sealed class GhostDrone : Behaviour
 {
     /// <summary>How opaque the ghost is drawn.</summary>
-    public const float ALPHA = 0.42f;
+    public const float ALPHA = 0.5f;
 
     /// <summary>The pale blue the ghost's colours lean to, so it reads as a ghost on any stage.</summary>
     private static readonly Color TINT = new(0.72f, 0.88f, 1f);

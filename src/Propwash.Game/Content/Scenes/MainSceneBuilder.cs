@@ -9,6 +9,7 @@ using Propwash.Game.Content.Stages;
 using Propwash.Game.Content.UI;
 using Propwash.Game.Data;
 using Propwash.Game.Flow;
+using Propwash.Game.Flow.Automation;
 using Propwash.Game.Gameplay;
 using Propwash.Game.Runs;
 
@@ -43,6 +44,10 @@ public static class MainSceneBuilder
         gameController.levelController = levelController;
         gameController.ghostDrone = BuildGhost(scene);
         gameController.ghostRace.Tracer = run => RunFlight.Ghost(run, scene.Runtime.Application.PersistentDataPath, scene.Runtime.Log);
+        if (scene.Runtime.FindModule<ScriptRunner>() is { } script)
+        {
+            script.RoutePilot = static (route, drone) => new RoutePilot(route, drone).Steer;
+        }
         if (Config.Instance.launchMode == LaunchMode.Test)
         {
             // Test mode flies a level straight away, so its stage is loaded beside the main scene.

@@ -56,8 +56,10 @@ public static class ReplayScreensBuilder
             controller.rows.Add(BuildRecordRow(screen, stages[i], new Vector2(0f, top - i * (HEIGHT + GAP) - HEIGHT / 2f), new Vector2(1200f, HEIGHT)));
         }
 
-        // The ghost a flight races, under the records.
-        SceneObject ghost = UiKit.Panel(screen, "GhostPanel", UiKit.Bottom, new Vector2(0f, UiTheme.MARGIN + 20f), new Vector2(1200f, 110f), UiTheme.Panel);
+        // The ghost a flight races, right under the records.
+        const float GHOST_HEIGHT = 110f;
+        float ghostY = top - stages.Length * (HEIGHT + GAP) - GHOST_HEIGHT / 2f;
+        SceneObject ghost = UiKit.Panel(screen, "GhostPanel", UiKit.Center, new Vector2(0f, ghostY), new Vector2(1200f, GHOST_HEIGHT), UiTheme.Panel);
         UiKit.Label(ghost, "GhostCaption", "GHOST TO RACE", UiTheme.LABEL, UiTheme.TextLight, UiKit.Left, new Vector2(36f, 0f), new Vector2(330f, 60f), TextAnchor.MiddleLeft, bold: true);
         string[] captions = ["NONE", "MY BEST", "CHOSEN RUN"];
         for (int i = 0; i < captions.Length; i++)
