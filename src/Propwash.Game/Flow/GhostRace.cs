@@ -16,6 +16,7 @@ public sealed class GhostRace
 {
     private readonly Action<CollectableItemType> onItemTaken;
     private GhostTrack? prepared;
+    private Run? unflyable;
     private GhostDrone? ghost;
     private CollectableItemsController? items;
     private PlayPanelController? panel;
@@ -32,16 +33,17 @@ public sealed class GhostRace
     /// <summary>The track raced now, or none.</summary>
     public GhostTrack? Racing => ghost?.Track;
 
-    /// <summary>Re-flies <paramref name="run"/> unless it is the run prepared already; none races no ghost.</summary>
+    /// <summary>Re-flies <paramref name="run"/> unless it is the run prepared already, or one found not to fly here; none races no ghost.</summary>
     public void Prepare(Run? run)
     {
-        if (run == null)
+        if (run == null || (unflyable != null && IsSame(unflyable, run)))
         {
             prepared = null;
         }
         else if (prepared == null || !IsSame(prepared.Run, run))
         {
             prepared = Tracer(run);
+            unflyable = prepared == null ? run : null;
         }
     }
 
