@@ -1,11 +1,9 @@
 using System.Numerics;
 using Propwash.Engine.Input;
 using Propwash.Engine.Physics;
-using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
-using Propwash.Game.Input;
 using Propwash.Game.Runs;
 using Propwash.Game.Tests.Support;
 using Propwash.Game.UI;
