@@ -132,7 +132,7 @@ public sealed class RunFlight : IDisposable
             log.Info($"The ghost's run of {run.Stage} ({run.Steps.Count} steps) was re-flown in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
             return track;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             log.Warning($"The ghost's run of {run.Stage} could not be re-flown ({e.Message}): it races no ghost.");
             return null;
