@@ -18,6 +18,9 @@ namespace Propwash.Game.Flow.Automation;
 /// </summary>
 public sealed class ScriptRunner : EngineModule
 {
+    /// <summary>The route autopilot's longest move in one frame: under twice a coin's trigger radius, so a route through a coin always lands in it.</summary>
+    private const float MAX_ROUTE_METRES_PER_FRAME = 1.2f;
+
     private List<ScriptStep> steps = new();
     private int next;
     private double stepStarted = -1;
@@ -225,7 +228,8 @@ public sealed class ScriptRunner : EngineModule
             return true;
         }
 
-        routeDistance += step.Seconds * Runtime.Time.DeltaTime;
+        // A stalled frame moves the drone no further than a coin's trigger can still catch it along the way.
+        routeDistance += MathF.Min(step.Seconds * Runtime.Time.DeltaTime, MAX_ROUTE_METRES_PER_FRAME);
         Vector3 here = route.PointAt(routeDistance);
         Vector3 ahead = route.PointAt(routeDistance + 0.5f) - here;
         routeDrone.Position = here;
