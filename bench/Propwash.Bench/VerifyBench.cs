@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Propwash.Engine.Diagnostics;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Input;
@@ -47,6 +48,17 @@ public static class VerifyBench
 
         Stats.Print("verify.realtime_x", run.Steps.Count * stepTime / Stats.Median(times), "x");
         Stats.Print("verify.run_seconds", run.Steps.Count * stepTime, "s");
+
+        using var log = new Log();
+        Propwash.Game.Runs.Run ghost = RunFile.Read(file);
+        for (int i = 0; i < REFLIGHTS; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            _ = RunFlight.Ghost(ghost, folder, log) ?? throw new InvalidOperationException("The ghost could not be re-flown: " + string.Join("; ", log.Entries.Select(e => e.Message)));
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Stats.Print("ghost.prepare_ms", Stats.Median(times), "ms");
     }
 
     /// <summary>The same sticks as a thumb gives them: a new value once a frame (every second or third step), held in between.</summary>

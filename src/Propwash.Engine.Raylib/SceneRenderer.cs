@@ -10,7 +10,8 @@ namespace Propwash.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world for one camera: static batches, then every visible dynamic renderer, with the
-/// lit shader, then the particles as camera-facing quads. The engine's world is left-handed and
+/// lit shader, the see-through ones (a material whose colour has alpha below 1) last, blended over what
+/// is behind them without hiding each other, then the particles as camera-facing quads. The engine's world is left-handed and
 /// OpenGL's right-handed, so everything is mirrored in z on the way (the model matrix carries the
 /// mirror; <see cref="GpuResources"/> turns the winding over to match). Main thread.
 /// </summary>
@@ -36,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader texturedShader;
     private readonly Texture2D particleTexture;
     private readonly RenderStats stats;
+    private readonly List<MeshRenderer> seeThrough = new();
     private int syncedBatchVersion = -1;
     private ViewLighting viewLighting;
     private Matrix4x4 viewProjection;
@@ -118,13 +120,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            Mesh mesh = renderer.Mesh!;
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
-            if (frustum.Intersects(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld), BoundingRadius(mesh, toWorld)))
+            if (renderer.Material!.Color.A < 1f)
             {
-                DrawMesh(mesh, renderer.Material!, toWorld);
-                stats.DynamicRenderers++;
+                seeThrough.Add(renderer);
+                continue;
             }
+
+            DrawDynamic(renderer, frustum);
+        }
+
+        if (seeThrough.Count > 0)
+        {
+            // Drawn after everything solid, tested against its depth but writing none, so each blends over the
+            // scene behind it and over the other see-through parts whatever their order.
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < seeThrough.Count; i++)
+            {
+                DrawDynamic(seeThrough[i], frustum);
+            }
+
+            Rlgl.EnableDepthMask();
+            seeThrough.Clear();
         }
 
         EndMeshes();
@@ -321,6 +337,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             unflushedTriangles = 0;
             GlQueue.Flush();
+        }
+    }
+
+    private void DrawDynamic(MeshRenderer renderer, in Frustum frustum)
+    {
+        Mesh mesh = renderer.Mesh!;
+        Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+        if (frustum.Intersects(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld), BoundingRadius(mesh, toWorld)))
+        {
+            DrawMesh(mesh, renderer.Material!, toWorld);
+            stats.DynamicRenderers++;
         }
     }
 

@@ -172,6 +172,37 @@ public sealed class WindowHostTests
     }
 
     [Fact]
+    public void See_through_renderers_blend_over_what_is_behind_them_and_over_each_other_whatever_their_order()
+    {
+        using var log = new Log();
+        using var runtime = new EngineRuntime(log);
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 320, Height = 180, QualityLevel = 0, Unthrottled = true });
+        Scene scene = runtime.Scenes.CreateScene("glass");
+        SceneObject holder = scene.CreateObject("Camera");
+        holder.Transform.LookAt(Vector3.UnitZ);
+        Camera camera = holder.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        camera.FieldOfView = 60f;
+        // Made front to back, so drawn in that order unless the host sets the see-through ones apart: a red pane,
+        // a blue pane behind its left half, and a solid green wall behind both.
+        Place(scene, "Red", MeshShapes.CreateBox(new Vector3(2f, 2f, 0.05f)), new Color(1f, 0f, 0f, 0.5f), new Vector3(0f, 0f, 3f), lit: false);
+        Place(scene, "Blue", MeshShapes.CreateBox(new Vector3(1f, 2f, 0.05f)), new Color(0f, 0f, 1f, 0.5f), new Vector3(-0.5f, 0f, 3.5f), lit: false);
+        Place(scene, "Wall", MeshShapes.CreateBox(new Vector3(20f, 20f, 0.2f)), new Color(0f, 1f, 0f), new Vector3(0f, 0f, 5f), lit: false);
+        var picture = new Texture("picture", 32, 20);
+        runtime.GetModule<RenderWorld>().RequestPicture(new PictureRequest(camera, scene, picture));
+        host.RunFrame();
+        host.RunFrame();
+
+        Color redOnly = picture.GetPixel(19, 10);
+        Color both = picture.GetPixel(13, 10);
+        Color wall = picture.GetPixel(1, 1);
+        Assert.True(redOnly.R > 0.4f && redOnly.G > 0.4f && redOnly.B < 0.05f, $"red over the wall {redOnly}");
+        Assert.True(both.R > 0.15f && both.G > 0.15f && both.B > 0.15f, $"red and blue over the wall {both}");
+        Assert.True(wall.G > 0.95f && wall.R < 0.05f, $"the wall alone {wall}");
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Texts_that_change_every_frame_even_cut_with_an_ellipsis_allocate_nothing_in_the_host()
     {
         using var log = new Log();
@@ -221,12 +252,12 @@ public sealed class WindowHostTests
         return text;
     }
 
-    private static void Place(Scene scene, string name, Mesh mesh, Color color, Vector3 position)
+    private static void Place(Scene scene, string name, Mesh mesh, Color color, Vector3 position, bool lit = true)
     {
         SceneObject shape = scene.CreateObject(name);
         shape.Transform.Position = position;
         MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
-        (renderer.Mesh, renderer.Material) = (mesh, new Material(name, color));
+        (renderer.Mesh, renderer.Material) = (mesh, new Material(name, color) { Lit = lit });
     }
 
     private static void BuildScene(Scene scene)

@@ -15,7 +15,9 @@ namespace Propwash.Game.Flow;
 /// closes the ad once the ad can be closed, and does nothing before. On the home screen with nothing over it,
 /// the key asks whether to quit the game. The key bound to pause and a gamepad's Start do the same. A
 /// gamepad's Y (the upper face button) plays a level again from where that is offered, and the camera-view
-/// key or the gamepad's Select switches a flight between third and first person. Main thread.
+/// key or the gamepad's Select switches a flight between third and first person. The replay key (or the
+/// gamepad's X, the left face button) watches the replay from the level-complete and game-over screens and
+/// restarts a replay being watched; in a flight it does nothing. Main thread.
 /// </summary>
 public sealed class BackKeyController : Behaviour
 {
@@ -46,6 +48,15 @@ public sealed class BackKeyController : Behaviour
         "LevelCompleteScreen/Holder/Card/PlayAgainButton",
     ];
 
+    /// <summary>The replay's restart first: in a replay the outcome screen's button is hidden, and elsewhere the replay's.</summary>
+    private static readonly string[] REPLAY_CONTROLS =
+    [
+        "ReplayScreen/ControlBar/RestartButton",
+        "LevelCompleteScreen/Holder/Card/WatchReplayButton",
+        "NoLifeScreen/Holder/Card/WatchReplayButton",
+        "NoBatteryScreen/Holder/Card/WatchReplayButton",
+    ];
+
     /// <summary>A control of the home screen: pressable only while the home screen shows with nothing over it.</summary>
     private const string HOME_CONTROL = "DroneSelectionScreen/NavigationPanel/SettingsButton";
 
@@ -68,6 +79,11 @@ public sealed class BackKeyController : Behaviour
         if (input.WasGamepadButtonPressed(GamepadButton.FaceUp))
         {
             PressFirst(RESTART_CONTROLS);
+        }
+
+        if (input.WasGamepadButtonPressed(GamepadButton.FaceLeft) || (keys != null && keys.WasPressed(input, BoundAction.Replay)))
+        {
+            PressFirst(REPLAY_CONTROLS);
         }
 
         if (input.WasGamepadButtonPressed(GamepadButton.Select) || (keys != null && keys.WasPressed(input, BoundAction.CameraView)))

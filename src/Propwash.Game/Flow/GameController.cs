@@ -22,11 +22,21 @@ public sealed class GameController : StateMachine
     /// <summary>The run of the level being flown.</summary>
     public readonly LevelRun run = new();
 
+    /// <summary>The race against a ghost in the level being flown.</summary>
+    public readonly GhostRace ghostRace = new();
+
+    /// <summary>The ghost's drone on the stage (set by the scene's builder).</summary>
+    public GhostDrone ghostDrone = null!;
+
     private ApplicationFocus? focus;
     private RunStore? runs;
+    private GhostChoice? ghosts;
 
     /// <summary>The runs kept in the data folder; made on first use.</summary>
     public RunStore Runs => runs ??= new RunStore(Runtime.Application.PersistentDataPath, Runtime.Log);
+
+    /// <summary>Which ghost a flight races, kept in the data folder; read on first use.</summary>
+    public GhostChoice Ghosts => ghosts ??= GhostChoice.Load(Runtime.Application.PersistentDataPath, Runs, Runtime.Log);
 
     /// <summary>Raised by each game state when it has been entered (a run's trace listens).</summary>
     public event Action<State>? StateEntered;

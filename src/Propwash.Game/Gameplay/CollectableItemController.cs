@@ -13,7 +13,8 @@ namespace Propwash.Game.Gameplay;
 /// <see cref="CollisionLayer.Player"/> layer enters the trigger, the item plays its sound and vanishes;
 /// once the sound has played (as many fixed steps as the clip lasts) it raises <see cref="TriggerEnterEvent"/>
 /// (still active, so still counted as remaining) and then hides itself. Becoming active again restores a
-/// collected item. Trigger notices and the count come in the fixed-step phase, so an item counts at the same
+/// collected item. The stage's <see cref="CollectableItemsController"/> hears of the pick-up at once, in the
+/// step it happens. Trigger notices and the count come in the fixed-step phase, so an item counts at the same
 /// step of a flight at any frame rate, in a replay and in a re-flight; the item counts its own steps rather
 /// than running a routine, so a pick-up allocates nothing.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
 
     private readonly List<MeshRenderer> rends = new();
     private AudioSourceController? audioSourceController;
+    private CollectableItemsController? items;
     private Collider? col;
     private bool collecting;
     private int stepsToCount;
@@ -47,6 +49,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
     {
         SceneObject.GetComponentsInChildren(rends, includeInactive: true);
         col = GetComponent<Collider>();
+        items = SceneObject.GetComponentInParent<CollectableItemsController>(includeInactive: true);
     }
 
     protected override void OnEnable()
@@ -81,6 +84,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
         collecting = true;
         float soundSeconds = audioSourceController?.Clip?.Length ?? 0f;
         stepsToCount = (int)MathF.Ceiling(soundSeconds / Runtime.Time.FixedDeltaTime);
+        items?.OnItemTaken(type);
     }
 
     private void SetVisible(bool visible)

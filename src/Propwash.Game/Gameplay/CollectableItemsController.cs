@@ -1,4 +1,5 @@
 using Propwash.Game.Core;
+using Propwash.Game.Data;
 
 namespace Propwash.Game.Gameplay;
 
@@ -7,6 +8,12 @@ public sealed class CollectableItemsController : BaseBehaviour
 {
     public List<CollectableItemController> coinControllers = new();
     public List<CollectableItemController> batteryControllers = new();
+
+    /// <summary>
+    /// Raised when the drone takes an item, in the fixed step it touches it (before its sound has played and
+    /// it counts): a ghost's race marks its coins by the step. This stage's items alone.
+    /// </summary>
+    public event Action<CollectableItemType>? ItemTaken;
 
     public int TotalCoinsAmount => coinControllers.Count;
 
@@ -50,6 +57,8 @@ public sealed class CollectableItemsController : BaseBehaviour
         HideAll(coinControllers);
         HideAll(batteryControllers);
     }
+
+    internal void OnItemTaken(CollectableItemType type) => ItemTaken?.Invoke(type);
 
     private static int CountActive(List<CollectableItemController> items)
     {

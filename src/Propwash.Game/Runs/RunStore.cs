@@ -8,11 +8,13 @@ namespace Propwash.Game.Runs;
 /// The runs kept in the data folder's <c>runs/</c>: the last completed run (<c>last.run</c>), the best of
 /// each stage (<c>best-Town.run</c>) and of each stage and drone (<c>best-Town-Quadcopter.run</c>); best
 /// means completed in the fewest fixed steps. Files are written whole or not at all; a file that cannot
-/// be read is logged, set aside as <c>.damaged</c> and counts as none. Main thread.
+/// be read is logged, set aside as <c>.damaged</c> and counts as none. A run chosen to race as a ghost (any
+/// run, such as a leaderboard entry) is kept as <see cref="GHOST"/>. Main thread.
 /// </summary>
 public sealed class RunStore
 {
     public const string FOLDER = "runs";
+    public const string GHOST = "ghost.run";
     private const string LAST = "last.run";
 
     private readonly string folder;
@@ -79,6 +81,24 @@ public sealed class RunStore
 
     /// <summary>The last completed run, or none.</summary>
     public Run? Last() => Load(LAST);
+
+    /// <summary>The run chosen to race as a ghost, or none.</summary>
+    public Run? Ghost() => Load(GHOST);
+
+    /// <summary>Keeps <paramref name="run"/> as the one to race as a ghost; a failure is logged.</summary>
+    public void SaveGhost(Run run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Write(GHOST, RunFile.Write(run));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The run to race could not be saved in {folder}: {e.Message}");
+        }
+    }
 
     /// <summary>True when <paramref name="run"/> is completed in fewer steps than <paramref name="best"/> (or there is none).</summary>
     public static bool IsBetter(Run run, Run? best) =>

@@ -23,6 +23,15 @@ public static class FlightTime
         return seconds[whole] ??= string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
 
+    /// <summary>A split against a ghost to the hundredth: "-0.42" ahead, "+1.10" behind, "0.00" level.</summary>
+    public static string Split(float seconds)
+    {
+        long centiseconds = float.IsFinite(seconds) ? (long)Math.Round(seconds * 1000.0) / 10 : 0;
+        string sign = centiseconds < 0 ? "-" : centiseconds > 0 ? "+" : "";
+        long size = Math.Abs(centiseconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{sign}{size / 100}.{size % 100:00}");
+    }
+
     /// <summary>".cc" of <paramref name="time"/>.</summary>
     public static string Hundredths(float time) => hundredths[(int)(Centiseconds(time) % 100)];
 

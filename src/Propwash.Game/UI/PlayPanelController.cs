@@ -6,7 +6,11 @@ using Propwash.Game.Data;
 
 namespace Propwash.Game.UI;
 
-/// <summary>The flight's coins, lives, battery gauge and running time (m:ss.cc), polled every frame from the bound play and refreshed as soon as a play is bound. Main thread.</summary>
+/// <summary>
+/// The flight's coins, lives, battery gauge and running time (m:ss.cc), polled every frame from the bound
+/// play and refreshed as soon as a play is bound, and for a moment after each coin the split against a
+/// ghost. Main thread.
+/// </summary>
 public sealed class PlayPanelController : BaseBehaviour
 {
     public DroneStatsPanelController droneStatsPanelController = null!;
@@ -27,7 +31,19 @@ public sealed class PlayPanelController : BaseBehaviour
     public Text? timeText;
     public Text? timeHundredthsText;
 
+    /// <summary>The split against the ghost at the last coin, shown for <see cref="SPLIT_SECONDS"/>.</summary>
+    public SceneObject? splitPanel;
+    public Text? splitText;
+    public Color aheadColor = Color.Green;
+    public Color behindColor = Color.Red;
+    public Color levelColor = Color.White;
+
     public Play? play;
+
+    /// <summary>How long a split stays on screen.</summary>
+    public const float SPLIT_SECONDS = 2.5f;
+
+    private float splitLeft;
 
     private readonly NumberTexts coinTexts = new(NumberTexts.PLAIN);
 
@@ -68,7 +84,40 @@ public sealed class PlayPanelController : BaseBehaviour
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    /// <summary>Shows the split against the ghost at a coin, <paramref name="seconds"/> behind it (negative: ahead), for a moment.</summary>
+    public void ShowSplit(float seconds)
+    {
+        if (splitPanel == null || splitText == null)
+        {
+            return;
+        }
+
+        string text = FlightTime.Split(seconds);
+        splitText.Value = text;
+        splitText.Color = text[0] == '-' ? aheadColor : text[0] == '+' ? behindColor : levelColor;
+        splitPanel.SetActive(true);
+        splitLeft = SPLIT_SECONDS;
+    }
+
+    /// <summary>Takes a split off the screen (a new flight starts).</summary>
+    public void HideSplit()
+    {
+        splitLeft = 0f;
+        splitPanel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        Refresh();
+        if (splitLeft > 0f)
+        {
+            splitLeft -= Runtime.Time.DeltaTime;
+            if (splitLeft <= 0f)
+            {
+                HideSplit();
+            }
+        }
+    }
 
     private void Refresh()
     {

@@ -37,6 +37,58 @@ public sealed class FlightKeysTests(BackendFixture backend) : IClassFixture<Back
         await flow.RunUntilStateAsync<LevelState>(5f);
     });
 
+    [Fact]
+    public Task TheReplayKeyDoesNothingInFlightWatchesTheReplayFromTheOutcomeScreensAndRestartsOne() => EngineThread.RunAsync(async () =>
+    {
+        using var flow = new FlowDriver(backend.BaseAddress);
+        await flow.StartFlightAsync(StageType.Warehouse);
+        DeviceInput input = flow.Runtime.GetModule<DeviceInput>();
+        Play play = flow.Game.level.play;
+        void ReplayKey() => Press(flow, () => input.ReportKey(Key.R, true), () => input.ReportKey(Key.R, false));
+        void ButtonX() => Press(flow, () => input.ReportGamepadButton(GamepadButton.FaceLeft, true), () => input.ReportGamepadButton(GamepadButton.FaceLeft, false));
+
+        // In flight: the flight goes on, nothing lost, nothing replayed.
+        flow.RunSeconds(0.5f);
+        int steps = flow.Controller.run.Steps.Count;
+        ReplayKey();
+        Assert.IsType<LevelState>(flow.Controller.CurrentState);
+        Assert.Equal(3f, play.lives.value);
+        Assert.True(flow.Controller.run.Steps.Count > steps);
+
+        // Game over: the replay of the flight so far, restarted by the key; back, and the gamepad's X does the same.
+        DroneController drone = flow.Controller.levelController.CurrentDroneController;
+        for (int hit = 0; hit < 3; hit++)
+        {
+            drone.InvokeCollisionEnterEvent(CollisionLayer.Default);
+            flow.RunSeconds(Config.Instance.rulesData.droneInvulnerableStateTime + 0.2f);
+        }
+
+        Assert.IsType<NoLifeState>(flow.Controller.CurrentState);
+        ReplayKey();
+        var replay = Assert.IsType<ReplayState>(flow.Controller.CurrentState);
+        flow.RunSeconds(1f);
+        int watched = replay.Step;
+        Assert.True(watched > 40, $"the replay flew {watched} steps in a second");
+        ReplayKey();
+        Assert.Same(replay, flow.Controller.CurrentState);
+        Assert.InRange(replay.Step, 0, 4);
+        flow.Click("ReplayScreen/ControlBar/BackButton");
+        Assert.IsType<NoLifeState>(flow.Controller.CurrentState);
+        Press(flow, () => input.ReportGamepadConnected(true), () => { });
+        ButtonX();
+        Assert.IsType<ReplayState>(flow.Controller.CurrentState);
+        flow.Click("ReplayScreen/ControlBar/BackButton");
+
+        // Level complete: the key watches its replay.
+        flow.Click("NoLifeScreen/Holder/Card/VideoButton");
+        flow.WatchRewardedVideo();
+        await flow.RunUntilStateAsync<LevelState>();
+        await flow.FlyRouteToCompletionAsync();
+        ReplayKey();
+        replay = Assert.IsType<ReplayState>(flow.Controller.CurrentState);
+        Assert.Equal(flow.Controller.Runs.Last()!.Steps, replay.Run!.Steps);
+    });
+
     private static void Press(FlowDriver flow, Action down, Action up)
     {
         down();

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Propwash.Engine.Core;
+using Propwash.Engine.Physics;
 using Propwash.Game.Content.Scenes;
+using Propwash.Game.Content.Stages;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 using Propwash.Game.Flow;
@@ -7,6 +10,7 @@ using Propwash.Engine.UI;
 using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Input;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Flow;
@@ -112,6 +116,45 @@ internal sealed class FlowDriver : IDisposable
     {
         Controller.levelController.CurrentDrone.Transform.Position = item.Transform.Position;
         return Harness.Host.RunUntilAsync(() => !item.SceneObject.ActiveInHierarchy, 5f, item.SceneObject.Name + " to be taken");
+    }
+
+    /// <summary>
+    /// Flies the stage's route with the route pilot's sticks through the input stream (so the run can be re-flown)
+    /// until the level is complete, paused for a moment after <paramref name="pauseAt"/> steps of flight when given,
+    /// calling <paramref name="eachFrame"/> (when given) after every frame; returns the
+    /// drone's physics pose then.
+    /// </summary>
+    public async Task<(Vector3 Position, Quaternion Rotation)> FlyRouteToCompletionAsync(Action? eachFrame = null, int pauseAt = -1)
+    {
+        LevelController level = Controller.levelController;
+        var pilot = new RoutePilot(Runtime.Scenes.FindFirstActive<StageRoute>()!, level.CurrentDroneController);
+        var steer = new InputData();
+        InputSystem stream = InputSystem.Instance!;
+        if (pauseAt >= 0)
+        {
+            await Harness.Host.RunUntilAsync(() =>
+            {
+                eachFrame?.Invoke();
+                pilot.Steer(steer);
+                stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
+                return Controller.run.Steps.Count >= pauseAt;
+            }, 60f, "the flight to its pause");
+            Xunit.Assert.Equal(pauseAt, Controller.run.Steps.Count);
+            Click("PauseButtonContainer/PauseButton");
+            Harness.Host.RunFrames(25);
+            Click("PauseScreen/Holder/Card/ContinueButton");
+        }
+
+        await Harness.Host.RunUntilAsync(() =>
+        {
+            eachFrame?.Invoke();
+            pilot.Steer(steer);
+            stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
+            return Controller.CurrentState is LevelCompleteState;
+        }, 60f, "the route flown to the level's end");
+        stream.Release();
+        RigidBody body = level.CurrentDroneController.rb!;
+        return (body.PhysicsPosition, body.PhysicsRotation);
     }
 
     /// <summary>Lets the rewarded video on screen play to its end, checks the game waited behind it, and closes it.</summary>

@@ -5,7 +5,6 @@ using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;
-using Propwash.Game.Input;
 using Propwash.Game.Runs;
 using Propwash.Game.Tests.Support;
 using Propwash.Game.UI;
@@ -26,7 +25,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         using (var flow = new FlowDriver(backend.BaseAddress))
         {
             await flow.StartFlightAsync(StageType.Warehouse);
-            flown = await FlyRouteToCompletionAsync(flow);
+            flown = await flow.FlyRouteToCompletionAsync();
             run = flow.Controller.Runs.Last()!;
             WatchAtEachSpeed(flow, run, flown);
         }
@@ -76,7 +75,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
     {
         using var flow = new FlowDriver(backend.BaseAddress);
         await flow.StartFlightAsync(StageType.Warehouse);
-        await FlyRouteToCompletionAsync(flow);
+        await flow.FlyRouteToCompletionAsync();
         Run best = flow.Controller.Runs.Best(StageType.Warehouse)!;
         DroneType playerDrone = flow.Game.level.droneType;
 
@@ -124,7 +123,7 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         using (var flow = new FlowDriver(backend.BaseAddress))
         {
             await flow.StartFlightAsync(StageType.Warehouse);
-            flown = await FlyRouteToCompletionAsync(flow, PAUSED_AT);
+            flown = await flow.FlyRouteToCompletionAsync(pauseAt: PAUSED_AT);
             run = flow.Controller.Runs.Last()!;
             Assert.Equal([PAUSED_AT], run.Stops!);
             WatchToEnd(flow, run, flown, BAR + "Speed2XButton");
@@ -135,41 +134,6 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         flight.Replay(RunFile.Read(RunFile.Write(run)));
         Assert.Equal(flown, (flight.Final.Position, flight.Final.Rotation));
     });
-
-    /// <summary>
-    /// Flies the stage's route with the route pilot's sticks through the input stream until the level is
-    /// complete, paused for a moment after <paramref name="pauseAt"/> steps of flight when given; returns the
-    /// drone's physics pose then.
-    /// </summary>
-    private static async Task<(Vector3, Quaternion)> FlyRouteToCompletionAsync(FlowDriver flow, int pauseAt = -1)
-    {
-        LevelController level = flow.Controller.levelController;
-        var pilot = new RoutePilot(flow.Runtime.Scenes.FindFirstActive<StageRoute>()!, level.CurrentDroneController);
-        var steer = new InputData();
-        InputSystem stream = InputSystem.Instance!;
-        if (pauseAt >= 0)
-        {
-            await flow.Harness.Host.RunUntilAsync(() =>
-            {
-                pilot.Steer(steer);
-                stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
-                return flow.Controller.run.Steps.Count >= pauseAt;
-            }, 60f, "the flight to its pause");
-            Assert.Equal(pauseAt, flow.Controller.run.Steps.Count);
-            flow.Click("PauseButtonContainer/PauseButton");
-            flow.Harness.Host.RunFrames(25);
-            flow.Click("PauseScreen/Holder/Card/ContinueButton");
-        }
-
-        await flow.Harness.Host.RunUntilAsync(() =>
-        {
-            pilot.Steer(steer);
-            stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
-            return flow.Controller.CurrentState is LevelCompleteState;
-        }, 60f, "the route flown to the level's end");
-        stream.Release();
-        return Pose(level.CurrentDroneController.rb!);
-    }
 
     /// <summary>
     /// Opens the replay from the level-complete screen, picks a speed, runs it to its end and checks it ends

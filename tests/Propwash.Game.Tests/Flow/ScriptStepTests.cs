@@ -10,10 +10,10 @@ public sealed class ScriptStepTests
         List<ScriptStep> steps = ScriptStep.ParseAll(
         [
             "# a comment", "", "{\"wait\": 1.5}", "{\"waitState\": \"LevelState\"}", "{\"waitControl\": \"A/B\", \"timeout\": 5}", "{\"click\": \"A/B\"}",
-            "{\"stick\": \"right\", \"x\": 2, \"y\": -0.5}", "{\"release\": \"left\"}", "{\"key\": \"escape\"}", "{\"flyRoute\": 8, \"metres\": 20}", "{\"screenshot\": \"s.png\"}", "{\"quit\": true}",
+            "{\"stick\": \"right\", \"x\": 2, \"y\": -0.5}", "{\"release\": \"left\"}", "{\"key\": \"escape\"}", "{\"flyRoute\": 8, \"metres\": 20}", "{\"pilotRoute\": true, \"seconds\": 4}", "{\"screenshot\": \"s.png\"}", "{\"quit\": true}",
         ]);
 
-        Assert.Equal(["wait", "waitState", "waitControl", "click", "stick", "stick", "key", "flyRoute", "screenshot", "quit"], steps.Select(s => s.Kind));
+        Assert.Equal(["wait", "waitState", "waitControl", "click", "stick", "stick", "key", "flyRoute", "pilotRoute", "screenshot", "quit"], steps.Select(s => s.Kind));
         Assert.Equal(3, steps[0].Line);
         Assert.Equal(1.5f, steps[0].Seconds);
         Assert.Equal(60f, steps[1].Seconds);
@@ -21,6 +21,7 @@ public sealed class ScriptStepTests
         Assert.Equal(("left", 0f, 0f), (steps[5].Text, steps[5].X, steps[5].Y));
         Assert.Equal(("A/B", 5f), (steps[2].Text, steps[2].Seconds));
         Assert.Equal((8f, 20f), (steps[7].Seconds, steps[7].X));
+        Assert.Equal((4f, 120f), (steps[8].X, steps[8].Seconds));
     }
 
     [Theory]

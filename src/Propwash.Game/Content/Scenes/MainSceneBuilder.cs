@@ -5,10 +5,13 @@ using Propwash.Game.Content.Drones;
 using Propwash.Game.Content.Economy;
 using Propwash.Game.Content.Garage;
 using Propwash.Game.Content.Input;
+using Propwash.Game.Content.Stages;
 using Propwash.Game.Content.UI;
 using Propwash.Game.Data;
 using Propwash.Game.Flow;
+using Propwash.Game.Flow.Automation;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Runs;
 
 namespace Propwash.Game.Content.Scenes;
 
@@ -39,6 +42,12 @@ public static class MainSceneBuilder
         GameController gameController = controllerObject.AddComponent<GameController>();
         gameController.viewController = viewController;
         gameController.levelController = levelController;
+        gameController.ghostDrone = BuildGhost(scene);
+        gameController.ghostRace.Tracer = run => RunFlight.Ghost(run, scene.Runtime.Application.PersistentDataPath, scene.Runtime.Log);
+        if (scene.Runtime.FindModule<ScriptRunner>() is { } script)
+        {
+            script.RoutePilot = static (route, drone) => new RoutePilot(route, drone).Steer;
+        }
         if (Config.Instance.launchMode == LaunchMode.Test)
         {
             // Test mode flies a level straight away, so its stage is loaded beside the main scene.
@@ -46,5 +55,14 @@ public static class MainSceneBuilder
         }
 
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>The ghost a flight races, off the stage until a flight has one.</summary>
+    private static GhostDrone BuildGhost(Scene scene)
+    {
+        SceneObject ghostObject = scene.CreateObject("Ghost");
+        GhostDrone ghost = ghostObject.AddComponent<GhostDrone>();
+        ghostObject.SetActive(false);
+        return ghost;
     }
 }

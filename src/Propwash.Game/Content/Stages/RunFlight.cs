@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
+using Propwash.Engine.Core;
+using Propwash.Engine.Diagnostics;
 using Propwash.Engine.Hosting;
 using Propwash.Engine.Physics;
 using Propwash.Engine.Platform;
@@ -15,12 +18,15 @@ namespace Propwash.Game.Content.Stages;
 /// <summary>
 /// A flight in a headless world of its own, one fixed step a frame: the gameplay rig with the input
 /// stream, the stage loaded beside it and the drone flying from the spawn point. It records a run flown
-/// by the stage's route pilot, or re-flies a recorded run, and reports the state it ends in. For re-flying
-/// runs outside the game, tests and benchmarks. Runs on the thread that makes it.
+/// by the stage's route pilot, or re-flies a recorded run (keeping its poses, for a ghost), and reports the
+/// state it ends in. For re-flying runs outside the game, ghosts, tests and benchmarks. Runs on the thread
+/// that makes it; made inside another engine's frame, that engine is the thread's current one again once
+/// this is disposed.
 /// </summary>
 public sealed class RunFlight : IDisposable
 {
     private readonly HeadlessHost host;
+    private readonly EngineRuntime? outer = EngineRuntime.Current;
     private readonly Scene stageScene;
     private readonly DroneController drone;
     private readonly StageController stageController;
@@ -97,30 +103,113 @@ public sealed class RunFlight : IDisposable
     /// </summary>
     public void Replay(Run run, FlightTrack? track = null)
     {
-        ArgumentNullException.ThrowIfNull(run);
-        stream.Replay(run.Steps);
-        drone.ToActiveState(null);
         track?.Clear();
-        IReadOnlyList<int> stops = run.Stops ?? [];
-        int nextStop = 0;
-        for (int step = 0; step < run.Steps.Count; step++)
+        Action<int>? sample = track is null ? null : step =>
         {
-            if (nextStop < stops.Count && stops[nextStop] == step)
-            {
-                // Held for a frame, as the game holds it: the drone then shows its simulated pose, which flying on reads.
-                drone.ToIdleState(null);
-                StepOnce();
-                drone.FlyOn();
-                nextStop++;
-            }
-
             // The body takes the spawn point's placement only in its first step.
             Vector3 position = step == 0 ? drone.Transform.Position : drone.rb!.PhysicsPosition;
-            track?.Add(new FlightSample(position, 0f, 0f, 0f, stageController.collectableItemsController!.TakenCoinsAmount, 0));
-            StepOnce();
+            track.Add(new FlightSample(position, 0f, 0f, 0f, stageController.collectableItemsController!.TakenCoinsAmount, 0));
+        };
+        Fly(run, sample, null);
+    }
+
+    /// <summary>
+    /// The ghost of <paramref name="run"/> for a flight in the game: re-flown in a world of its own, made and
+    /// dropped here. None, logged, when the run is of another simulation version (it would not fly as it was
+    /// flown) or cannot be re-flown.
+    /// </summary>
+    public static GhostTrack? Ghost(Run run, string dataFolder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        ArgumentNullException.ThrowIfNull(log);
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            using var flight = new RunFlight(run.Stage, run.Drone, dataFolder);
+            if (flight.SimulationVersion != run.SimulationVersion)
+            {
+                log.Warning($"The ghost's run of {run.Stage} was flown under simulation version {run.SimulationVersion:x16}, and this game flies {flight.SimulationVersion:x16}: it races no ghost.");
+                return null;
+            }
+
+            GhostTrack track = flight.Trace(run);
+            log.Info($"The ghost's run of {run.Stage} ({run.Steps.Count} steps) was re-flown in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
+            return track;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            log.Warning($"The ghost's run of {run.Stage} could not be re-flown ({e.Message}): it races no ghost.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Re-flies <paramref name="run"/> as <see cref="Replay"/> does and keeps the drone's pose after every step
+    /// and the step of each coin it takes: the ghost a flight races.
+    /// </summary>
+    public GhostTrack Trace(Run run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var track = new GhostTrack(run);
+        RigidBody body = drone.rb!;
+        int step = 0;
+        Action<CollectableItemType> taken = type =>
+        {
+            if (type == CollectableItemType.Coin)
+            {
+                track.AddCoin(step);
+            }
+        };
+
+        CollectableItemsController items = stageController.collectableItemsController!;
+        items.ItemTaken += taken;
+        try
+        {
+            track.SetPose(0, body.PhysicsPosition, body.PhysicsRotation);
+            Fly(run, each => step = each + 1, each => track.SetPose(each + 1, body.PhysicsPosition, body.PhysicsRotation));
+        }
+        finally
+        {
+            items.ItemTaken -= taken;
         }
 
-        stream.Replay(null);
+        return track;
+    }
+
+    /// <summary>
+    /// Flies the sticks of <paramref name="run"/> from the drone's place now, one a step, holding the flight for a
+    /// frame at each of its stops as the game holds it; <paramref name="beforeStep"/> and <paramref name="afterStep"/>
+    /// see each step (numbered from 0) as it begins and once it is flown.
+    /// </summary>
+    private void Fly(Run run, Action<int>? beforeStep, Action<int>? afterStep)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        stream.Replay(run.Steps);
+        try
+        {
+            drone.ToActiveState(null);
+            IReadOnlyList<int> stops = run.Stops ?? [];
+            int nextStop = 0;
+            for (int step = 0; step < run.Steps.Count; step++)
+            {
+                if (nextStop < stops.Count && stops[nextStop] == step)
+                {
+                    // Held for a frame: the drone then shows its simulated pose, which flying on reads.
+                    drone.ToIdleState(null);
+                    StepOnce();
+                    drone.FlyOn();
+                    nextStop++;
+                }
+
+                beforeStep?.Invoke(step);
+                StepOnce();
+                afterStep?.Invoke(step);
+            }
+        }
+        finally
+        {
+            stream.Replay(null);
+        }
     }
 
     /// <summary>Flies <paramref name="steps"/> more steps with the sticks at rest (so the last pick-up's sound can end and its coin count).</summary>
@@ -156,6 +245,7 @@ public sealed class RunFlight : IDisposable
     {
         InputSystem.Reset();
         host.Dispose();
+        outer?.MakeCurrent();
     }
 
     private static void BuildMain(Scene scene)

@@ -79,6 +79,14 @@ public static class LevelScreensBuilder
         controller.timeText = UiKit.Label(clock, "TimeText", "0:00", UiTheme.HEADING - 6f, UiTheme.TextLight, UiKit.Center, new Vector2(-40f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleRight, bold: true);
         controller.timeHundredthsText = UiKit.Label(clock, "TimeHundredthsText", ".00", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Center, new Vector2(70f, -3f), new Vector2(80f, 60f), TextAnchor.MiddleLeft, bold: true);
 
+        // The split against a ghost at each coin, under the clock; shown for a moment, then gone.
+        controller.splitPanel = UiKit.Panel(panel, "SplitPanel", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN - 172f), new Vector2(200f, 60f), UiTheme.Panel, 30f);
+        controller.splitText = UiKit.Label(controller.splitPanel, "SplitText", "", UiTheme.HEADING - 8f, UiTheme.TextLight, UiKit.Center, Vector2.Zero, new Vector2(190f, 56f), bold: true);
+        controller.splitPanel.SetActive(false);
+        controller.aheadColor = UiTheme.Success;
+        controller.behindColor = UiTheme.Danger;
+        controller.levelColor = UiTheme.TextLight;
+
         controller.droneStatsPanelController = BuildDroneStats(panel);
         return controller;
     }

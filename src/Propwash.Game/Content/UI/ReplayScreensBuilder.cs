@@ -3,6 +3,7 @@ using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.UI;
 using Propwash.Game.Data;
+using Propwash.Game.Runs;
 using Propwash.Game.UI;
 
 namespace Propwash.Game.Content.UI;
@@ -54,6 +55,21 @@ public static class ReplayScreensBuilder
         {
             controller.rows.Add(BuildRecordRow(screen, stages[i], new Vector2(0f, top - i * (HEIGHT + GAP) - HEIGHT / 2f), new Vector2(1200f, HEIGHT)));
         }
+
+        // The ghost a flight races, right under the records.
+        const float GHOST_HEIGHT = 110f;
+        float ghostY = top - stages.Length * (HEIGHT + GAP) - GHOST_HEIGHT / 2f;
+        SceneObject ghost = UiKit.Panel(screen, "GhostPanel", UiKit.Center, new Vector2(0f, ghostY), new Vector2(1200f, GHOST_HEIGHT), UiTheme.Panel);
+        UiKit.Label(ghost, "GhostCaption", "GHOST", UiTheme.LABEL, UiTheme.TextLight, UiKit.Left, new Vector2(36f, 0f), new Vector2(200f, 60f), TextAnchor.MiddleLeft, bold: true);
+        string[] captions = ["NONE", "MY BEST", "CHOSEN RUN"];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            string name = ((GhostSource)i).ToString();
+            controller.ghostButtons.Add(UiKit.Button(ghost, "Ghost" + name + "Button", captions[i], UiTheme.Quiet, UiKit.Left, new Vector2(260f + i * 310f, 0f), new Vector2(290f, 80f)));
+        }
+
+        controller.ghostColor = UiTheme.Quiet.Face;
+        controller.chosenGhostColor = UiTheme.Accent;
 
         return controller;
     }

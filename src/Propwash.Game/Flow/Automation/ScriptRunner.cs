@@ -12,11 +12,15 @@ namespace Propwash.Game.Flow.Automation;
 /// Plays an automation script against the running game, one step at a time, after each frame's updates.
 /// Waits count game seconds. The sticks hold their values until released: the left stick is yaw (x) and
 /// throttle (y), the right stick roll (x) and pitch (y), held in the input stream in place of the devices.
-/// The route step is an autopilot, not stick flying: it carries the drone along the stage's designed route.
+/// The route step is an autopilot, not stick flying: it carries the drone along the stage's designed route;
+/// the route pilot's step flies that route with the sticks instead, so its run can be replayed and raced.
 /// A failing step stops the script, logs the error and reports it through <see cref="Failure"/>. Main thread.
 /// </summary>
 public sealed class ScriptRunner : EngineModule
 {
+    /// <summary>The route autopilot's longest move in one frame: under twice a coin's trigger radius, so a route through a coin always lands in it.</summary>
+    private const float MAX_ROUTE_METRES_PER_FRAME = 1.2f;
+
     private List<ScriptStep> steps = new();
     private int next;
     private double stepStarted = -1;
@@ -33,6 +37,14 @@ public sealed class ScriptRunner : EngineModule
     private Transform? routeDrone;
     private GameController? routeGame;
     private float routeDistance;
+    private Action<InputData>? pilot;
+    private readonly InputData pilotSticks = new();
+    private bool piloted;
+    private float pilotFlown;
+    private int pilotSteps;
+
+    /// <summary>Makes the route pilot of a stage's route for a drone: each call steers one frame's sticks (the game's content sets it).</summary>
+    public Func<StageRoute, DroneController, Action<InputData>>? RoutePilot { get; set; }
 
     /// <summary>Takes a screenshot into the given file; set by the host that can draw.</summary>
     public Action<string>? TakeScreenshot { get; set; }
@@ -158,6 +170,8 @@ public sealed class ScriptRunner : EngineModule
                 return true;
             case "flyRoute":
                 return FlyRoute(step, now == stepStarted);
+            case "pilotRoute":
+                return PilotRoute(step, now == stepStarted, now - stepStarted);
             case "screenshot":
                 // The host writes the next frame it draws: the steps after a screenshot wait for that frame.
                 if (screenshotAsked)
@@ -214,7 +228,8 @@ public sealed class ScriptRunner : EngineModule
             return true;
         }
 
-        routeDistance += step.Seconds * Runtime.Time.DeltaTime;
+        // A stalled frame moves the drone no further than a coin's trigger can still catch it along the way.
+        routeDistance += MathF.Min(step.Seconds * Runtime.Time.DeltaTime, MAX_ROUTE_METRES_PER_FRAME);
         Vector3 here = route.PointAt(routeDistance);
         Vector3 ahead = route.PointAt(routeDistance + 0.5f) - here;
         routeDrone.Position = here;
@@ -224,6 +239,70 @@ public sealed class ScriptRunner : EngineModule
         }
 
         return routeDistance >= (step.X > 0f ? MathF.Min(step.X, route.Length) : route.Length);
+    }
+
+    /// <summary>
+    /// Flies the route of the stage being flown with the route pilot's sticks, held in the input stream as a
+    /// script's sticks are, from the flight's start (it waits through a countdown) until the flight ends, or
+    /// for the step's seconds of flight; a later route pilot's step in the same flight goes on along the route.
+    /// </summary>
+    private bool PilotRoute(ScriptStep step, bool starting, double waited)
+    {
+        // The same flight goes on while its recording has not started again.
+        if (starting && pilot != null && piloted && routeGame?.CurrentState is LevelState && routeGame.run.Steps.Count >= pilotSteps)
+        {
+            pilotFlown = 0f;
+        }
+        else if (starting)
+        {
+            StageRoute? stageRoute = Runtime.Scenes.FindFirstActive<StageRoute>();
+            LevelController? level = Runtime.Scenes.FindFirstActive<LevelController>();
+            if (stageRoute == null || level?.CurrentStageController == null || RoutePilot == null)
+            {
+                Fail(step, RoutePilot == null ? "this game has no route pilot." : "no stage with a route is being flown.");
+                return true;
+            }
+
+            routeGame = Runtime.Scenes.FindFirstActive<GameController>();
+            pilot = RoutePilot(stageRoute, level.CurrentDroneController);
+            piloted = false;
+            pilotFlown = 0f;
+        }
+
+        if (pilot == null)
+        {
+            return true;
+        }
+
+        if (routeGame?.CurrentState is LevelState)
+        {
+            if (step.X > 0f && pilotFlown >= step.X)
+            {
+                pilotSteps = routeGame.run.Steps.Count;
+                InputSystem.Instance?.Release();
+                return true;
+            }
+
+            piloted = true;
+            pilotFlown += Runtime.Time.DeltaTime;
+            pilot(pilotSticks);
+            InputSystem.Instance?.Hold(pilotSticks.pitch, pilotSticks.roll, pilotSticks.throttle, pilotSticks.yaw);
+            return false;
+        }
+
+        if (!piloted && waited <= step.Seconds)
+        {
+            return false;
+        }
+
+        if (!piloted)
+        {
+            Fail(step, $"no flight started within {step.Seconds} s.");
+        }
+
+        pilot = null;
+        InputSystem.Instance?.Release();
+        return true;
     }
 
     private void SetStick(string stick, float x, float y)

@@ -83,6 +83,13 @@ public sealed record ScriptStep(int Line, string Kind, string Text, float X, flo
                     : throw new FormatException($"a route is flown at a speed above 0 m/s, not {speed}.");
             }
 
+            if (root.TryGetProperty("pilotRoute", out _))
+            {
+                float limit = root.TryGetProperty("timeout", out JsonElement timeout) ? timeout.GetSingle() : 120f;
+                float flying = root.TryGetProperty("seconds", out JsonElement seconds) ? seconds.GetSingle() : 0f;
+                return new ScriptStep(number, "pilotRoute", "", flying, 0, limit);
+            }
+
             if (root.TryGetProperty("screenshot", out JsonElement screenshot))
             {
                 return new ScriptStep(number, "screenshot", screenshot.GetString() ?? "", 0, 0, 0);
@@ -93,7 +100,7 @@ public sealed record ScriptStep(int Line, string Kind, string Text, float X, flo
                 return new ScriptStep(number, "quit", "", 0, 0, 0);
             }
 
-            throw new FormatException("it names no step (wait, waitState, waitControl, click, stick, release, key, flyRoute, screenshot, quit).");
+            throw new FormatException("it names no step (wait, waitState, waitControl, click, stick, release, key, flyRoute, pilotRoute, screenshot, quit).");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

@@ -97,7 +97,10 @@ public abstract class BaseState : State
         level.CurrentDroneController.ToIdleState(stage.spawnPoint);
         stage.Show();
         DroneStatsSystem.Begin(game.level.play, level.CurrentDrone.Transform);
+        GhostRace ghost = gameController.ghostRace;
+        ghost.Prepare(gameController.Ghosts.For(game.level.stageType));
         gameController.run.Begin(level);
+        ghost.Begin(gameController.ghostDrone, level, gameController.run.Steps, levelScreenController.playPanelController, Runtime.Time.FixedDeltaTime);
         levelScreenController.Show(game.level);
         CameraController camera = CameraController.Instance!;
         camera.mode = Config.Instance.settingsData.cameraMode;
@@ -177,6 +180,7 @@ public abstract class BaseState : State
             Runtime.Scenes.UnloadSceneAsync(stage);
         }
 
+        gameController.ghostRace.End();
         levelController.UnRegisterStageController();
         levelController.garageController!.Show();
         Scene? main = Runtime.Scenes.GetSceneByBuildIndex((int)SceneIndex.Main);

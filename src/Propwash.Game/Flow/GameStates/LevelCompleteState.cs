@@ -24,6 +24,7 @@ public sealed class LevelCompleteState : BaseState
         }
 
         // The run and what the screen tells come from the play as it ended, before banking resets it.
+        gameController.ghostRace.End();
         Play play = game.level.play;
         run = gameController.run.Finish(game.level, completed: true);
         Run? best = gameController.Runs.Save(run);

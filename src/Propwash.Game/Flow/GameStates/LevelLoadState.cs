@@ -62,6 +62,12 @@ public sealed class LevelLoadState : BaseState
             yield return null;
         }
 
+        if (replay == null)
+        {
+            // Behind the loader: re-flying the ghost's run takes a moment the flight's start should not.
+            gameController.ghostRace.Prepare(gameController.Ghosts.For(game.level.stageType));
+        }
+
         loaderController.Hide();
         if (replay == null)
         {

@@ -25,6 +25,7 @@ public sealed class LevelState : BaseState
             levelController.CurrentDroneController.ToActiveState(null);
         }
 
+        gameController.ghostRace.Resume();
         StartRoutine(LevelTimer());
     }
 
@@ -36,6 +37,9 @@ public sealed class LevelState : BaseState
         StopAllRoutines();
         InputSystem.Reset();
     }
+
+    /// <summary>Each frame of flight: the ghost follows to the flight's step.</summary>
+    public override void Play() => gameController.ghostRace.Follow(Runtime.Time);
 
     /// <summary>
     /// Each fixed step of flight, before the drone flies it: the level completes here once its last coin has

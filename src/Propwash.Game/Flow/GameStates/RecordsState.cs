@@ -7,7 +7,8 @@ namespace Propwash.Game.Flow.GameStates;
 
 /// <summary>
 /// The Records screen: the best run of each stage; "watch" loads its stage and replays it with its drone,
-/// and the replay's back button returns here with the player's own drone chosen again. Main thread.
+/// and the replay's back button returns here with the player's own drone chosen again; the ghost flights race
+/// is chosen here too. Main thread.
 /// </summary>
 public sealed class RecordsState : BaseState
 {
@@ -21,7 +22,7 @@ public sealed class RecordsState : BaseState
         CameraController camera = CameraController.Instance!;
         camera.SetTarget(levelController.CurrentDrone);
         camera.mode = CameraMode.Setup;
-        recordsScreenController.Show(gameController.Runs, Runtime.Time.FixedDeltaTime);
+        recordsScreenController.Show(gameController.Runs, gameController.Ghosts, Runtime.Time.FixedDeltaTime);
     }
 
     public override void Exit()
@@ -34,12 +35,14 @@ public sealed class RecordsState : BaseState
     {
         RecordsScreenController.WatchButtonClickEvent += OnWatchButtonClickEvent;
         RecordsScreenController.ReturnButtonClickEvent += OnReturnButtonClickEvent;
+        RecordsScreenController.GhostButtonClickEvent += OnGhostButtonClickEvent;
     }
 
     protected override void RemoveListeners()
     {
         RecordsScreenController.WatchButtonClickEvent -= OnWatchButtonClickEvent;
         RecordsScreenController.ReturnButtonClickEvent -= OnReturnButtonClickEvent;
+        RecordsScreenController.GhostButtonClickEvent -= OnGhostButtonClickEvent;
     }
 
     private void OnWatchButtonClickEvent(StageType stage)
@@ -65,4 +68,24 @@ public sealed class RecordsState : BaseState
     }
 
     private void OnReturnButtonClickEvent() => gameController.ToStageSelectionState();
+
+    /// <summary>None or the own best as pressed; the entry's button keeps the entry chosen elsewhere.</summary>
+    private void OnGhostButtonClickEvent(GhostSource source)
+    {
+        GhostChoice ghosts = gameController.Ghosts;
+        if (source == GhostSource.None)
+        {
+            ghosts.ChooseNone();
+        }
+        else if (source == GhostSource.OwnBest)
+        {
+            ghosts.ChooseOwnBest();
+        }
+        else if (ghosts.Entry != null)
+        {
+            ghosts.ChooseEntry(ghosts.Entry);
+        }
+
+        recordsScreenController.ShowGhost(ghosts);
+    }
 }

@@ -53,6 +53,7 @@ public sealed class ReplayState : BaseState
         speed = 1f;
         paused = false;
         levelScreenController.Hide();
+        gameController.ghostRace.Hold();
         replayScreenController.Show(title);
         Restart();
     }
