@@ -38,7 +38,7 @@ public sealed class FlightMathTests
     /// <summary>Types on the flight's path that only draw: what they compute is never read back by the simulation.</summary>
     private static readonly HashSet<string> drawnOnly =
     [
-        nameof(CameraController), "MeshKit", "StageSky", "StageTextures", "CollectBurst", "DroneSparks",
+        nameof(CameraController), "MeshKit", "StageSky", "StageTextures", "CollectBurst", "DroneSparks", "GhostDrone", "GhostTrack",
     ];
 
     [Fact]
