@@ -10,11 +10,12 @@ namespace Propwash.Bench;
 /// </summary>
 internal static class SoundsBench
 {
-    public static int Run()
+    public static async Task<int> RunAsync()
     {
         var process = Process.GetCurrentProcess();
         TimeSpan cpuBefore = process.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
+        await SoundLibrary.Preload();
         IReadOnlyList<AudioClip> clips = SoundLibrary.AllClips;
         wall.Stop();
         process.Refresh();

@@ -1,3 +1,4 @@
+using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Services;
@@ -8,10 +9,14 @@ namespace Propwash.Game.Flow.GameStates;
 /// <summary>Picks the stage and, on a brand-new player's first play, the input mode.</summary>
 public sealed class StageSelectionState : BaseState
 {
+    /// <summary>The stages' music, named after the stages; made while the player chooses, since the load plays it at once.</summary>
+    private static readonly string[] StageMusic = Array.ConvertAll(Enum.GetValues<StageType>(), stage => stage.ToString());
+
     public override void Enter()
     {
         base.Enter();
         stageSelectionScreenController.Show(game.player);
+        AudioSystem.Instance?.PrepareAudioClips(StageMusic);
     }
 
     public override void Exit()
