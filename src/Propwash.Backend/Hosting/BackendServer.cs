@@ -221,7 +221,7 @@ internal sealed class BackendServer
         new PlayerEndpoints(new CombinedInfoService(database), accounts, new UserDataService(database, clock), writes).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
         new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock), writes).Map(app);
-        new EventEndpoints(new EventService(database, clock)).Map(app);
+        new EventEndpoints(new EventService(clock), writes).Map(app);
         ConsoleEndpoints.MapIfEnabled(app, database, title, options);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
         var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());
