@@ -75,6 +75,20 @@ public abstract class EventTests(BackendFixture fixture)
     }
 
     [Fact]
+    public async Task TheSameBatchSentSeveralTimesAtOnceIsStoredOnce()
+    {
+        using var player = await Backend.LoginAsync();
+        var batch = new { sessionId = "s-5", events = new[] { new { time = DateTimeOffset.UtcNow.ToString("O"), name = "level_complete" } } };
+
+        // A retry that arrives while the first try still runs waits for it and gets its answer.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => player.PostAsync("v1/events", batch, "batch-at-once")));
+
+        Assert.All(answers, answer => Assert.Equal(answers[0].ShouldBeOk().Text, answer.ShouldBeOk().Text));
+        using var connection = Backend.OpenDirect();
+        Assert.Equal(1, LedgerAudit.Scalar(connection, "SELECT count(*) FROM analytics_event WHERE player_id = @player", ("@player", player.PlayerId)));
+    }
+
+    [Fact]
     public async Task AnOversizedBatchIsRefusedWhole()
     {
         using var player = await Backend.LoginAsync();
