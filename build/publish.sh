@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Publishes the game self-contained (no .NET needed on the player's machine), ReadyToRun, one folder per
-# platform, and archives each folder with the version in its name:
+# Publishes the game self-contained (no .NET needed on the player's machine), ReadyToRun as one composite
+# image of the game and the runtime, one folder per platform, and archives each folder with the version in
+# its name:
 #   artifacts/propwash-VERSION-linux-x64.tar.gz, -osx-arm64.tar.gz, -osx-x64.tar.gz, -win-x64.zip
 # Usage: bash build/publish.sh [PLATFORM ...]   (default: all four; e.g. `bash build/publish.sh linux-x64`)
 set -euo pipefail
@@ -21,8 +22,10 @@ for platform in "${platforms[@]}"; do
   rm -rf "$folder"
   echo "publishing $name"
   # One platform at a time: each publish restores the projects for its own runtime into the same obj folders.
+  # Composite: the framework's generics over the game's types (async state machines, collections, JSON) are
+  # compiled ahead too; apart, each assembly's image left them to the JIT at start (about 2,000 methods).
   dotnet publish src/Propwash/Propwash.csproj -c Release -r "$platform" --self-contained \
-    -p:PublishReadyToRun=true -p:SatelliteResourceLanguages=en -p:DebugType=none -p:PublishDocumentationFiles=false \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:SatelliteResourceLanguages=en -p:DebugType=none -p:PublishDocumentationFiles=false \
     -o "$folder" -v quiet -nologo
   case "$platform" in
     win-*)

@@ -14,9 +14,9 @@ namespace Propwash.Bench;
 /// <summary>
 /// The operator's console on PostgreSQL: seeds players (100,000 at scale 1) with ten game sessions each spread over
 /// the last 30 days (ten events a session: 10,000,000 events at scale 1) and a coin ledger, then times each console
-/// page signed in (console.page_p99_ms.PAGE) and the ingest of analytics batches of 50 by many players on one server
-/// (backend.events.ingest_per_s). The pages over all players serve a snapshot at most a minute old, so the first view of
-/// each (console.first_view_ms.PAGE) is the time to compute its report. The database is a throwaway PostgreSQL on a third of the cores, as in
+/// page signed in (console.page_p99_ms.PAGE) and the ingest of analytics batches of 50, each under a key of its own as the
+/// game sends them, by many players on one server (backend.events.ingest_per_s). The pages over all players serve a
+/// snapshot at most a minute old, so the first view of each (console.first_view_ms.PAGE) is the time to compute its report. The database is a throwaway PostgreSQL on a third of the cores, as in
 /// backend-postgres. Options: --scale S (default 1), --requests N per page (default 100), --seconds N of ingest
 /// (default 10), --clients N ingesting (default 64), --database-cores N, --postgres CONNECTION (emptied first).
 /// </summary>
@@ -142,9 +142,11 @@ public static class ConsoleBench
         {
             while (!stop.IsCancellationRequested)
             {
-                using var content = new ByteArrayContent(bytes);
-                content.Headers.ContentType = new("application/json");
-                using var response = await http.PostAsync("v1/events", content);
+                using var request = new HttpRequestMessage(HttpMethod.Post, "v1/events") { Content = new ByteArrayContent(bytes) };
+                request.Content.Headers.ContentType = new("application/json");
+                // A key of its own per batch, as the game sends them.
+                request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+                using var response = await http.SendAsync(request);
                 if (!response.IsSuccessStatusCode)
                 {
                     throw new InvalidOperationException($"v1/events answered {(int)response.StatusCode}");

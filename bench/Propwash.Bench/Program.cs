@@ -29,7 +29,7 @@ switch (name)
     case "ads":
         return await AdsBench.Run(rest);
     case "sounds":
-        return SoundsBench.Run();
+        return await SoundsBench.RunAsync();
     case "backend-postgres":
         return await BackendPostgresBench.Run(rest);
     case "startup":

@@ -57,8 +57,7 @@ internal static class GameLauncher
             }
         }
 
-        // The sounds are synthesised on a pool thread while the backend starts and the start scene shows, so
-        // the main scene finds them ready instead of waiting for them on its first frames.
+        // The sounds are made on pool threads from the start, the home screen's first, so that no frame makes one as it first plays it.
         _ = Game.Content.Sounds.SoundLibrary.Preload();
         using var log = new Log { WriteToConsole = true, Capture = false };
         string logPath = Path.Combine(options.DataFolder, LOG_FILE);

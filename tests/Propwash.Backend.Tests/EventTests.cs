@@ -55,6 +55,40 @@ public abstract class EventTests(BackendFixture fixture)
     }
 
     [Fact]
+    public async Task ABatchSentAgainWithItsKeyIsStoredOnceAndAnsweredAsAtFirst()
+    {
+        using var player = await Backend.LoginAsync();
+        var now = DateTimeOffset.UtcNow.ToString("O");
+        var batch = new { sessionId = "s-4", events = new object[] { new { time = now, name = "level_complete" }, new { time = now, name = "level_compleat" } } };
+
+        var first = (await player.PostAsync("v1/events", batch, "batch-1")).ShouldBeOk();
+        // The first answer was lost on its way, and the game sends the same batch again under its key.
+        var again = (await player.PostAsync("v1/events", batch, "batch-1")).ShouldBeOk();
+        var other = new { sessionId = "s-4", events = new[] { new { time = now, name = "pause_button_click" } } };
+        (await player.PostAsync("v1/events", other, "batch-1")).ShouldBeError(HttpStatusCode.UnprocessableEntity, "IdempotencyKeyReused");
+        (await player.PostAsync("v1/events", batch, "batch-2")).ShouldBeOk();
+
+        Assert.Equal(first.Text, again.Text);
+        Assert.Equal(1, first.Json.GetProperty("stored").GetInt32());
+        using var connection = Backend.OpenDirect();
+        Assert.Equal(2, LedgerAudit.Scalar(connection, "SELECT count(*) FROM analytics_event WHERE player_id = @player", ("@player", player.PlayerId)));
+    }
+
+    [Fact]
+    public async Task TheSameBatchSentSeveralTimesAtOnceIsStoredOnce()
+    {
+        using var player = await Backend.LoginAsync();
+        var batch = new { sessionId = "s-5", events = new[] { new { time = DateTimeOffset.UtcNow.ToString("O"), name = "level_complete" } } };
+
+        // A retry that arrives while the first try still runs waits for it and gets its answer.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => player.PostAsync("v1/events", batch, "batch-at-once")));
+
+        Assert.All(answers, answer => Assert.Equal(answers[0].ShouldBeOk().Text, answer.ShouldBeOk().Text));
+        using var connection = Backend.OpenDirect();
+        Assert.Equal(1, LedgerAudit.Scalar(connection, "SELECT count(*) FROM analytics_event WHERE player_id = @player", ("@player", player.PlayerId)));
+    }
+
+    [Fact]
     public async Task AnOversizedBatchIsRefusedWhole()
     {
         using var player = await Backend.LoginAsync();

@@ -8,9 +8,10 @@ namespace Propwash.Backend.Events;
 /// <summary>
 /// Stores analytics events, one row each. A batch is checked event by event: what is valid is stored in one
 /// statement, and each refused event is reported with its position and reason, so one bad event never costs
-/// the rest of the batch. The player is always the ticket's.
+/// the rest of the batch. The player is always the ticket's. A batch sent with an <c>Idempotency-Key</c> (as the game
+/// sends every batch) is stored once however often it is sent: a retry after a lost answer gets the first answer again.
 /// </summary>
-internal sealed class EventService(IDatabase database, TimeProvider clock)
+internal sealed class EventService(TimeProvider clock)
 {
     /// <summary>The most events one batch may carry; a larger batch is refused whole.</summary>
     public const int MaxEventsPerBatch = 500;
@@ -24,7 +25,11 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
     // PERF: SQLite's multi-row INSERT for each batch size, built once; the same text on every call reuses its prepared statement.
     private static readonly string?[] InsertSql = new string?[MaxEventsPerBatch + 1];
 
-    public async Task<EventsResponse> StoreAsync(string playerId, EventsRequest request, CancellationToken cancellationToken)
+    /// <summary>
+    /// Checks the batch and returns the write that stores its valid events and answers with what was stored and refused;
+    /// a batch that cannot be taken at all (a bad session id, too many events) is refused here.
+    /// </summary>
+    public Func<DatabaseConnection, EventsResponse> Prepare(string playerId, EventsRequest request)
     {
         InputChecks.Id(request.SessionId, "sessionId");
         if (request.Events.Count > MaxEventsPerBatch)
@@ -48,12 +53,16 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
             }
         }
 
-        if (valid.Count > 0)
+        var response = new EventsResponse(valid.Count, refused);
+        return db =>
         {
-            await database.WriteAsync(db => Insert(db, playerId, request.SessionId, valid), cancellationToken);
-        }
+            if (valid.Count > 0)
+            {
+                Insert(db, playerId, request.SessionId, valid);
+            }
 
-        return new EventsResponse(valid.Count, refused);
+            return response;
+        };
     }
 
     private static string? Problem(EventEntry entry, DateTimeOffset latest, out string time)
@@ -90,7 +99,7 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
 
     private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
-    private static bool Insert(DatabaseConnection db, string playerId, string sessionId, List<(string Time, EventEntry Entry)> events)
+    private static void Insert(DatabaseConnection db, string playerId, string sessionId, List<(string Time, EventEntry Entry)> events)
     {
         if (db.Kind == StorageKind.Postgres)
         {
@@ -109,7 +118,7 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
                 SELECT @player, @session, * FROM unnest(@times::text[], @names::text[], @keys::text[], @values::text[])
                 """).With("@player", playerId).With("@session", sessionId)
                 .With("@times", times).With("@names", names).With("@keys", keys).With("@values", values).ExecuteNonQuery();
-            return true;
+            return;
         }
 
         var command = db.Sql(InsertSql[events.Count] ??= BuildInsert(events.Count))
@@ -123,7 +132,6 @@ internal sealed class EventService(IDatabase database, TimeProvider clock)
         }
 
         command.ExecuteNonQuery();
-        return true;
     }
 
     private static string BuildInsert(int count)

@@ -45,8 +45,9 @@ internal sealed class BackendServer
         BackendOptions options, IReadOnlyList<string> urls, bool embedded, CancellationToken cancellationToken = default)
     {
         CheckOptions(options);
-        // The seed is read first so that a broken seed refuses the start before the database file is touched.
-        var seed = SeedLoader.Load(options.SeedPath ?? BackendOptions.ShippedSeedPath);
+        // The seed is read beside the host's building, and checked before the database file is touched, so that a
+        // broken seed refuses the start with the file untouched.
+        var reading = Task.Run(() => SeedLoader.Load(options.SeedPath ?? BackendOptions.ShippedSeedPath), cancellationToken);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -77,6 +78,7 @@ internal sealed class BackendServer
         RequestLimiters? limiters = null;
         try
         {
+            var seed = await reading;
             var databaseLimits = new DatabaseLimits(options.DatabaseTimeout, options.MaxQueuedWrites);
             database = options.PostgresConnectionString is { } postgres
                 ? PostgresDatabase.Open(postgres, databaseLimits)
@@ -221,7 +223,7 @@ internal sealed class BackendServer
         new PlayerEndpoints(new CombinedInfoService(database), accounts, new UserDataService(database, clock), writes).Map(app);
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
         new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock), writes).Map(app);
-        new EventEndpoints(new EventService(database, clock)).Map(app);
+        new EventEndpoints(new EventService(clock), writes).Map(app);
         ConsoleEndpoints.MapIfEnabled(app, database, title, options);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
         var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());

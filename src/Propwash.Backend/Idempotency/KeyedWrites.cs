@@ -53,8 +53,6 @@ internal sealed class KeyedWrites(IDatabase database, TimeProvider clock)
 
     private StoredAnswer RunKeyed<T>(DatabaseConnection db, string playerId, IdempotencyKey key, Func<DatabaseConnection, T> work, JsonTypeInfo<T> type)
     {
-        // On PostgreSQL the player's lock makes a retry that arrives while the first try still runs wait for its answer.
-        db.LockPlayer(playerId);
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (Find(db, playerId, key.Value, now - (long)Lifetime.TotalSeconds) is { } stored)
         {
@@ -97,16 +95,23 @@ internal sealed class KeyedWrites(IDatabase database, TimeProvider clock)
     }
 
     /// <summary>
-    /// The unexpired stored answer of the player's key and the hash of its request, or null. Also sets the savepoint
-    /// "keyed" that a refused write rolls back to (PERF: in the same command, one round trip to PostgreSQL).
+    /// The unexpired stored answer of the player's key and the hash of its request, or null. First locks the player, so
+    /// that on PostgreSQL a retry arriving while the first try still runs waits for its answer; also sets the savepoint
+    /// "keyed" that a refused write rolls back to (PERF: all in one command, one round trip to PostgreSQL).
     /// </summary>
     private static (byte[] RequestHash, StoredAnswer Answer)? Find(DatabaseConnection db, string playerId, string key, long oldest)
     {
-        using var reader = db.Sql("""
+        var lockFirst = db.LockPlayerStatement(playerId);
+        using var reader = db.Sql(lockFirst + """
             SAVEPOINT keyed;
             SELECT request_hash, status, answer FROM idempotency_key
             WHERE player_id = @player AND key = @key AND created >= @oldest
             """).With("@player", playerId).With("@key", key).With("@oldest", oldest).ExecuteReader();
+        if (lockFirst.Length > 0)
+        {
+            reader.NextResult();
+        }
+
         return reader.Read() ? ((byte[])reader.GetValue(0), new StoredAnswer(reader.GetInt32(1), reader.GetString(2))) : null;
     }
 

@@ -119,11 +119,28 @@ internal sealed class DatabaseConnection : IDisposable
     /// </summary>
     public void LockPlayer(string playerId)
     {
-        if (Kind == StorageKind.Postgres && lockedPlayer != playerId)
+        var statement = LockPlayerStatement(playerId);
+        if (statement.Length > 0)
         {
-            Sql("SELECT 1 FROM player WHERE id = @player FOR UPDATE").With("@player", playerId).ExecuteNonQuery();
-            lockedPlayer = playerId;
+            Sql(statement).With("@player", playerId).ExecuteNonQuery();
         }
+    }
+
+    /// <summary>
+    /// The statement <see cref="LockPlayer"/> runs, for the head of a command of the caller's own that binds @player
+    /// (PERF: the lock then costs no round trip of its own); empty where nothing is to be locked (SQLite, or the player
+    /// locked already). The player counts as locked from here on, so the caller runs that command next; its first
+    /// result set is the lock's.
+    /// </summary>
+    public string LockPlayerStatement(string playerId)
+    {
+        if (Kind != StorageKind.Postgres || lockedPlayer == playerId)
+        {
+            return "";
+        }
+
+        lockedPlayer = playerId;
+        return "SELECT 1 FROM player WHERE id = @player FOR UPDATE;\n";
     }
 
     /// <summary>Makes the rest of the transaction wait for any other server creating the schema or applying a seed.</summary>

@@ -91,6 +91,28 @@ public sealed class AudioSystem : SingletonBehaviour<AudioSystem>
         return source;
     }
 
+    /// <summary>
+    /// Makes the clips named so on one pool thread, one after another, where they are made on first use and not made
+    /// yet: played later, they are then not made on the frame that plays them.
+    /// </summary>
+    public void PrepareAudioClips(IReadOnlyList<string> audioClipNames)
+    {
+        ArgumentNullException.ThrowIfNull(audioClipNames);
+        var waiting = new List<AudioClip>();
+        for (int i = 0; i < audioClipNames.Count; i++)
+        {
+            if (FindClip(audioClipNames[i]) is { IsMade: false } clip)
+            {
+                waiting.Add(clip);
+            }
+        }
+
+        if (waiting.Count > 0)
+        {
+            _ = Task.Run(() => waiting.ForEach(clip => _ = clip.Samples));
+        }
+    }
+
     public void MuteMusic() => musicAudioSourceController?.Mute();
 
     public void UnMuteMusic() => musicAudioSourceController?.UnMute();

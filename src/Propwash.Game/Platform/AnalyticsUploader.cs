@@ -11,7 +11,9 @@ namespace Propwash.Game.Platform;
 /// queue keeps at most <see cref="MAX_QUEUED"/> events, dropping the oldest. Whatever is not sent yet (no backend,
 /// not signed in, the backend away) is kept in the pending file in the data folder, read back at the next start and
 /// sent then. Events the backend refuses, or a batch it refuses whole, are logged and dropped, so one bad event
-/// cannot block the queue.
+/// cannot block the queue. Each batch gets an <c>Idempotency-Key</c> of its own before it is first sent, kept with its
+/// events (in the pending file too): a batch whose answer was lost goes again whole with the same key, in this run or
+/// the next, and the backend stores it once.
 /// </summary>
 public sealed class AnalyticsUploader : IDisposable
 {
@@ -88,15 +90,21 @@ public sealed class AnalyticsUploader : IDisposable
         BackendClient? client = backend();
         while (client != null && client.IsLoggedIn)
         {
-            (List<QueuedEvent> batch, long droppedBefore) = NextBatch();
+            (List<QueuedEvent> batch, bool formed, long droppedBefore) = NextBatch();
             if (batch.Count == 0)
             {
                 break;
             }
 
+            if (formed)
+            {
+                // The key is on disk before the batch leaves: a run that ends before the answer sends it again under it.
+                SavePending();
+            }
+
             try
             {
-                EventsResult result = await client.SendEventsAsync(batch[0].SessionId, batch).ConfigureAwait(false);
+                EventsResult result = await client.SendEventsAsync(batch[0].SessionId, batch, batch[0].BatchKey!).ConfigureAwait(false);
                 if (result.Refused.Count > 0)
                 {
                     log.Warning($"The backend refused {result.Refused.Count} of {batch.Count} analytics events; the first: {result.Refused[0].Reason}");
@@ -108,7 +116,7 @@ public sealed class AnalyticsUploader : IDisposable
             }
             catch (BackendException)
             {
-                // Away or busy: the events stay queued and go into the pending file.
+                // Away or busy: the batch stays queued under its key and goes into the pending file.
                 break;
             }
 
@@ -173,8 +181,10 @@ public sealed class AnalyticsUploader : IDisposable
         {
             if (queue.Count >= MAX_QUEUED)
             {
-                queue.RemoveAt(0);
-                dropped++;
+                // A batch already keyed goes whole: its key stands for all of its events.
+                int count = HeadBatchLength();
+                queue.RemoveRange(0, count);
+                dropped += count;
                 if (!warnedFull)
                 {
                     warnedFull = true;
@@ -186,19 +196,47 @@ public sealed class AnalyticsUploader : IDisposable
         }
     }
 
-    /// <summary>The oldest events of one session, and the drop count they were taken at.</summary>
-    private (List<QueuedEvent> Batch, long DroppedBefore) NextBatch()
+    /// <summary>
+    /// The batch at the head: the one keyed before, whole, or else a new one of the oldest events of one session, keyed
+    /// now (<c>Formed</c>); and the drop count it was taken at.
+    /// </summary>
+    private (List<QueuedEvent> Batch, bool Formed, long DroppedBefore) NextBatch()
     {
         lock (gate)
         {
-            var batch = new List<QueuedEvent>(Math.Min(queue.Count, MAX_BATCH));
-            for (int i = 0; i < queue.Count && batch.Count < MAX_BATCH && queue[i].SessionId == queue[0].SessionId; i++)
+            if (queue.Count == 0)
             {
+                return ([], false, dropped);
+            }
+
+            if (queue[0].BatchKey != null)
+            {
+                return (queue.GetRange(0, HeadBatchLength()), false, dropped);
+            }
+
+            string key = Guid.NewGuid().ToString("N");
+            var batch = new List<QueuedEvent>(Math.Min(queue.Count, MAX_BATCH));
+            for (int i = 0; i < queue.Count && batch.Count < MAX_BATCH && queue[i].BatchKey == null && queue[i].SessionId == queue[0].SessionId; i++)
+            {
+                queue[i] = queue[i] with { BatchKey = key };
                 batch.Add(queue[i]);
             }
 
-            return (batch, dropped);
+            return (batch, true, dropped);
         }
+    }
+
+    /// <summary>How many events at the head of the queue share the first one's batch key (one when it has none). Under the gate.</summary>
+    private int HeadBatchLength()
+    {
+        string? key = queue[0].BatchKey;
+        int length = 1;
+        while (key != null && length < queue.Count && queue[length].BatchKey == key)
+        {
+            length++;
+        }
+
+        return length;
     }
 
     /// <summary>Removes a sent batch from the head; events dropped meanwhile were the batch's own oldest.</summary>

@@ -3,11 +3,15 @@ using Propwash.Backend;
 using Propwash.Engine.Diagnostics;
 using Propwash.Game.Economy;
 using Propwash.Game.Platform;
+using Propwash.Game.Platform.Backend;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Platform;
 
-/// <summary>The analytics events' way to a real backend: sent on exit, kept on the device while the backend is away.</summary>
+/// <summary>
+/// The analytics events' way to a real backend: sent on exit, kept on the device while the backend is away, and stored
+/// once when an answer is lost.
+/// </summary>
 public sealed class AnalyticsUploadTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     [Fact]
@@ -52,6 +56,34 @@ public sealed class AnalyticsUploadTests(BackendFixture backend) : IClassFixture
     });
 
     [Fact]
+    public Task ABatchWhoseAnswersAreLostIsStoredOnceThoughSentAgainInTheRunAndAfterARestart() => EngineThread.RunAsync(async () =>
+    {
+        string mark = Guid.NewGuid().ToString("N");
+        using var device = new TempFolder();
+        using var losing = new EventAnswerLosingHandler();
+        using (var game = new GameHarness(backend.BaseAddress, losing, device))
+        {
+            await game.LoginAsync();
+            AnalyticsSystem.LogEvent(AnalyticsEvents.STAGE_SELECT_BUTTON_CLICK, AnalyticsEvents.STAGE_TYPE, mark);
+            AnalyticsSystem.LogEvent(AnalyticsEvents.LEVEL_COMPLETE);
+            await game.Platform.Analytics.Uploader!.FlushAsync();
+        }
+
+        // The backend took the batch at the first try and every retry under its key; all their answers were lost.
+        Assert.True(losing.Lost >= BackendClient.WRITE_ATTEMPTS, $"{losing.Lost} answers were lost");
+        Assert.Equal(["stage_select_button_click", "level_complete"], StoredNamesOfSessionWith(mark));
+
+        using (var game = new GameHarness(backend.BaseAddress, dataFolder: device))
+        {
+            await game.LoginAsync();
+            await game.Platform.Analytics.Uploader!.FlushAsync();
+        }
+
+        Assert.Equal(["stage_select_button_click", "level_complete"], StoredNamesOfSessionWith(mark));
+        Assert.False(File.Exists(Path.Combine(device.Path, GamePlatform.PENDING_ANALYTICS_FILE)));
+    });
+
+    [Fact]
     public void AFullQueueDropsTheOldestAndKeepsTheRestOnTheDevice()
     {
         using var folder = new TempFolder();
@@ -69,6 +101,27 @@ public sealed class AnalyticsUploadTests(BackendFixture backend) : IClassFixture
         string[] lines = File.ReadAllLines(pending);
         Assert.Equal(AnalyticsUploader.MAX_QUEUED, lines.Length);
         Assert.Contains("\"parameterValue\":\"5\"", lines[0], StringComparison.Ordinal);
+    }
+
+    /// <summary>Passes everything on, but drops every answer to a batch of events after the backend has taken it.</summary>
+    private sealed class EventAnswerLosingHandler() : DelegatingHandler(new SocketsHttpHandler())
+    {
+        private int lost;
+
+        public int Lost => Volatile.Read(ref lost);
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            HttpResponseMessage response = await base.SendAsync(request, cancellationToken);
+            if (request.RequestUri!.AbsolutePath != "/v1/events")
+            {
+                return response;
+            }
+
+            Interlocked.Increment(ref lost);
+            response.Dispose();
+            throw new HttpRequestException("The connection dropped before the answer arrived.");
+        }
     }
 
     /// <summary>The names stored for the session one of whose events carries <paramref name="mark"/>, oldest first.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Propwash.Engine.Routines;
 using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
@@ -122,17 +121,35 @@ public sealed class DataInitState : BaseState
     {
         secs = 0;
         int ticks = 0;
-        while (state < INIT_STATE)
+        double nextTick = Runtime.Time.TimeAsDouble + TICK;
+        // The count is looked at every frame, so the menus open on the frame the last step lands instead of up
+        // to a tick later; the ticks still time out the loading and write the log's count.
+        while (true)
         {
-            yield return new WaitSeconds(TICK);
-            ticks++;
-            // Counted in ticks so that the time-out falls on the 300th tick, not on float drift.
-            secs = ticks * TICK;
-            Runtime.Log.Warning("state " + state.ToString(CultureInfo.InvariantCulture));
-            if (ticks >= INIT_SECS * TICKS_PER_SECOND)
+            yield return null;
+            bool tick = Runtime.Time.TimeAsDouble >= nextTick;
+            if (tick)
             {
-                gameController.ToNoConnectionState();
-                yield break;
+                nextTick = Runtime.Time.TimeAsDouble + TICK;
+                ticks++;
+                // Counted in ticks so that the time-out falls on the 300th tick, not on float drift.
+                secs = ticks * TICK;
+                LogCount();
+                if (ticks >= INIT_SECS * TICKS_PER_SECOND)
+                {
+                    gameController.ToNoConnectionState();
+                    yield break;
+                }
+            }
+
+            if (state >= INIT_STATE)
+            {
+                if (!tick)
+                {
+                    LogCount();
+                }
+
+                break;
             }
         }
 
@@ -141,6 +158,8 @@ public sealed class DataInitState : BaseState
         levelController.Init(game.level);
         gameController.ToDroneSelectionState();
     }
+
+    private void LogCount() => Runtime.Log.Warning("state " + state.ToString(CultureInfo.InvariantCulture));
 
     private void SetUpPanels()
     {

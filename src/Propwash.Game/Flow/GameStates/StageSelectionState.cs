@@ -1,3 +1,4 @@
+using Propwash.Game.Audio;
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Lessons;
@@ -12,6 +13,9 @@ namespace Propwash.Game.Flow.GameStates;
 /// </summary>
 public sealed class StageSelectionState : BaseState
 {
+    /// <summary>The stages' music, named after the stages; made while the player chooses, since the load plays it at once.</summary>
+    private static readonly string[] StageMusic = Array.ConvertAll(Enum.GetValues<StageType>(), stage => stage.ToString());
+
     private GuidedFlightOffer? offer;
 
     /// <summary>The player's answer to the guided flight's offer, read from the data folder on first use.</summary>
@@ -21,6 +25,7 @@ public sealed class StageSelectionState : BaseState
     {
         base.Enter();
         stageSelectionScreenController.Show(game.player);
+        AudioSystem.Instance?.PrepareAudioClips(StageMusic);
     }
 
     public override void Exit()

@@ -19,7 +19,7 @@ namespace Propwash.Game.Platform.Backend;
 /// kind) rejects with a message saying so and naming the operation.
 /// </para>
 /// <para>
-/// Every write (user data, purchase, consume, currency add and subtract) carries an <c>Idempotency-Key</c>, new for each
+/// Every write (user data, purchase, consume, currency add and subtract, a batch of analytics events) carries an <c>Idempotency-Key</c>, new for each
 /// call unless the caller gives one, and is sent again with the same key, up to <see cref="WRITE_ATTEMPTS"/> times with a
 /// doubling pause, when its answer is lost (no connection, no answer in time) or says to retry (408, 429, 502, 503, 504):
 /// the backend applies a key once, so a retry after a lost answer cannot apply the write twice. Reads are sent once.
@@ -168,13 +168,14 @@ public sealed class BackendClient : IDisposable
         Write("v1/player/currency/subtract", CurrencyChange(virtualCurrency, amount), null, (CurrencyChangeResponse answer) => BackendContractMap.ToResult(answer));
 
     /// <summary>
-    /// Sends one game session's analytics events as the signed-in player. Any thread: unlike the other operations it
+    /// Sends one game session's analytics events as the signed-in player, as a write keyed by <paramref name="idempotencyKey"/>:
+    /// the batch is stored once however often it is sent with that key. Any thread: unlike the other operations it
     /// completes on the pool, for the analytics uploader that runs off the main thread.
     /// </summary>
-    public Task<EventsResult> SendEventsAsync(string sessionId, IReadOnlyList<QueuedEvent> events)
+    public Task<EventsResult> SendEventsAsync(string sessionId, IReadOnlyList<QueuedEvent> events, string idempotencyKey)
     {
         var request = new EventsRequest { SessionId = sessionId, Events = events.Select(BackendContractMap.ToEntry).ToList() };
-        return SendRequiredAsync(HttpMethod.Post, "v1/events", request, (EventsResponse answer) => BackendContractMap.ToResult(answer));
+        return SendRequiredAsync(HttpMethod.Post, "v1/events", request, (EventsResponse answer) => BackendContractMap.ToResult(answer), idempotencyKey);
     }
 
     public void Dispose() => http.Dispose();
