@@ -65,9 +65,10 @@ public abstract class LoginStormTests(Backing storage)
         await storming.CancelAsync();
         await Task.WhenAll(storm);
 
-        // A generous bound for a shared test machine; the benchmark reports the real figure.
+        // Not a speed figure (the benchmark reports that): a write starved behind the storm waits out the database's
+        // time limit, seconds, while a loaded test machine serves one in well under one.
         latencies.Sort();
-        Assert.True(latencies[latencies.Count / 2] < 100, $"median {latencies[latencies.Count / 2]:F1} ms");
+        Assert.True(latencies[latencies.Count / 2] < 1000, $"median {latencies[latencies.Count / 2]:F1} ms");
         Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
         Assert.All(statuses, s => Assert.True(s is HttpStatusCode.OK or HttpStatusCode.TooManyRequests, s.ToString()));
         Assert.InRange(statuses.Count(s => s == HttpStatusCode.OK), 1, 10 + 60);
