@@ -75,53 +75,53 @@ public static class RunFile
     {
         if (file.Length > MAX_FILE_BYTES)
         {
-            throw new RunFileException($"The run file is too large: {file.Length} bytes, and a run file holds at most {MAX_FILE_BYTES}.");
+            throw new RunFileException(RunFileProblem.TooLarge, $"The run file is too large: {file.Length} bytes, and a run file holds at most {MAX_FILE_BYTES}.");
         }
 
         if (file.Length >= magic.Length && !file[..magic.Length].SequenceEqual(magic))
         {
-            throw new RunFileException("This is not a run file: it does not start with \"PWRN\".");
+            throw new RunFileException(RunFileProblem.Damaged, "This is not a run file: it does not start with \"PWRN\".");
         }
 
         if (file.Length < HEADER_BYTES + CHECKSUM_BYTES)
         {
-            throw new RunFileException($"The run file is cut short: {file.Length} bytes, less than a run's header.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is cut short: {file.Length} bytes, less than a run's header.");
         }
 
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[4..]);
         if (version != FORMAT_VERSION)
         {
-            throw new RunFileException($"The run file is of format version {version}; this game reads version {FORMAT_VERSION}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is of format version {version}; this game reads version {FORMAT_VERSION}.");
         }
 
         int stepCount = BinaryPrimitives.ReadInt32LittleEndian(file[30..]);
         int codedBytes = BinaryPrimitives.ReadInt32LittleEndian(file[34..]);
         if (stepCount < 0 || stepCount > MAX_STEPS)
         {
-            throw new RunFileException($"The run file claims {stepCount} steps; a run holds 0 to {MAX_STEPS}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file claims {stepCount} steps; a run holds 0 to {MAX_STEPS}.");
         }
 
         if (codedBytes < 0 || file.Length < HEADER_BYTES + (long)codedBytes + CHECKSUM_BYTES)
         {
-            throw new RunFileException($"The run file is cut short: {file.Length} bytes, and its header announces {HEADER_BYTES + (long)codedBytes + CHECKSUM_BYTES}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is cut short: {file.Length} bytes, and its header announces {HEADER_BYTES + (long)codedBytes + CHECKSUM_BYTES}.");
         }
 
         if (file.Length != HEADER_BYTES + codedBytes + CHECKSUM_BYTES)
         {
-            throw new RunFileException($"The run file is damaged: {file.Length} bytes, and its header announces {HEADER_BYTES + codedBytes + CHECKSUM_BYTES}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is damaged: {file.Length} bytes, and its header announces {HEADER_BYTES + codedBytes + CHECKSUM_BYTES}.");
         }
 
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(file[^CHECKSUM_BYTES..]);
         if (stored != Crc32(file[..^CHECKSUM_BYTES]))
         {
-            throw new RunFileException("The run file is damaged: its checksum does not match its contents.");
+            throw new RunFileException(RunFileProblem.Damaged, "The run file is damaged: its checksum does not match its contents.");
         }
 
         var stage = (StageType)file[6];
         var drone = (DroneType)file[7];
         if (!Enum.IsDefined(stage) || !Enum.IsDefined(drone))
         {
-            throw new RunFileException($"The run file names stage {file[6]} and drone {file[7]}, which this game does not have.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file names stage {file[6]} and drone {file[7]}, which this game does not have.");
         }
 
         var result = new RunResult(
@@ -132,7 +132,7 @@ public static class RunFile
             file[29] == 1);
         if (result.Steps < 0 || result.Steps > MAX_STEPS || result.Coins < 0 || !float.IsFinite(result.Battery) || file[29] > 1)
         {
-            throw new RunFileException("The run file's result holds values no run can have.");
+            throw new RunFileException(RunFileProblem.Damaged, "The run file's result holds values no run can have.");
         }
 
         Sticks[] steps = DecodeSticks(file.Slice(HEADER_BYTES, codedBytes), stepCount);
@@ -342,7 +342,7 @@ public static class RunFile
 
                 if (value < -Sticks.STEPS || value > Sticks.STEPS)
                 {
-                    throw new RunFileException($"The run file holds a stick value outside −1..1 at step {written}.");
+                    throw new RunFileException(RunFileProblem.StickOutOfRange, $"The run file holds a stick value outside −1..1 at step {written}.");
                 }
 
                 axes[axis] = (sbyte)value;
@@ -372,13 +372,13 @@ public static class RunFile
         int yaw = last.Yaw + change.Yaw;
         if (Math.Abs(pitch) > Sticks.STEPS || Math.Abs(roll) > Sticks.STEPS || Math.Abs(throttle) > Sticks.STEPS || Math.Abs(yaw) > Sticks.STEPS)
         {
-            throw new RunFileException($"The run file holds a stick value outside −1..1 at step {at}.");
+            throw new RunFileException(RunFileProblem.StickOutOfRange, $"The run file holds a stick value outside −1..1 at step {at}.");
         }
 
         return new Sticks((sbyte)pitch, (sbyte)roll, (sbyte)throttle, (sbyte)yaw);
     }
 
-    private static RunFileException Damaged(string what) => new($"The run file is damaged: {what}.");
+    private static RunFileException Damaged(string what) => new(RunFileProblem.Damaged, $"The run file is damaged: {what}.");
 
     private static uint Crc32(ReadOnlySpan<byte> bytes)
     {

@@ -102,6 +102,29 @@ public sealed class RunFlight : IDisposable
         stream.Replay(null);
     }
 
+    /// <summary>
+    /// Re-flies the sticks of <paramref name="run"/> one a step until the last coin counts, as the level completes
+    /// in the game, or the sticks end; returns the steps flown to the completion, or -1 when the sticks ended first.
+    /// </summary>
+    public int ReplayToCompletion(Run run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        stream.Replay(run.Steps);
+        drone.ToActiveState(null);
+        int completedAt = -1;
+        for (int step = 0; step < run.Steps.Count && completedAt < 0; step++)
+        {
+            StepOnce();
+            if (stageController.collectableItemsController!.RemainingCoinsAmount == 0)
+            {
+                completedAt = step + 1;
+            }
+        }
+
+        stream.Replay(null);
+        return completedAt;
+    }
+
     /// <summary>Flies <paramref name="steps"/> more steps with the sticks at rest (so the last pick-up's sound can end and its coin count).</summary>
     public void Settle(int steps)
     {
