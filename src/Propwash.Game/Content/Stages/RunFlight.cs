@@ -88,6 +88,45 @@ public sealed class RunFlight : IDisposable
         return new Run(Stage, DroneType, SimulationVersion, steps, new RunResult(steps.Count, Final.Coins, 0, 0f, false));
     }
 
+    /// <summary>
+    /// Flies the stage's route with the route pilot, then holds the sticks at rest, until the last coin counts (as the
+    /// level completes in the game), for at most <paramref name="maxSteps"/>; returns the completed run with the result
+    /// the game records, or null when the coins were not all taken in time.
+    /// </summary>
+    public Run? FlyRouteToCompletion(int maxSteps)
+    {
+        var pilot = new RoutePilot(stageScene.FindFirstActive<StageRoute>()!, drone);
+        var steer = new InputData();
+        var steps = new List<Sticks>(maxSteps);
+        stream.Record(steps);
+        drone.ToActiveState(null);
+        CollectableItemsController coins = stageController.collectableItemsController!;
+        for (int step = 0; step < maxSteps && coins.RemainingCoinsAmount > 0; step++)
+        {
+            if (!pilot.Finished)
+            {
+                pilot.Steer(steer);
+            }
+            else
+            {
+                steer.Reset();
+            }
+
+            stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
+            StepOnce();
+        }
+
+        stream.Record(null);
+        stream.Release();
+        if (coins.RemainingCoinsAmount > 0)
+        {
+            return null;
+        }
+
+        var result = new RunResult(steps.Count, coins.TotalCoinsAmount * Config.Instance.rulesData.collectableItemCoins, 0, 0f, true);
+        return new Run(Stage, DroneType, SimulationVersion, steps, result);
+    }
+
     /// <summary>Re-flies the sticks of <paramref name="run"/>, one a step.</summary>
     public void Replay(Run run)
     {
