@@ -1,5 +1,6 @@
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Data;
+using Propwash.Game.Input;
 using Propwash.Game.Runs;
 
 namespace Propwash.Verifier.Tests;
@@ -24,6 +25,22 @@ internal static class RecordedRuns
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The run with <paramref name="count"/> more steps of sticks after its last coin, as a frame that ends the level
+    /// after several fixed steps records them; each <paramref name="seed"/> gives other sticks, so other bytes.
+    /// </summary>
+    public static Run WithTrailingSteps(Run run, int count, int seed)
+    {
+        var steps = new List<Sticks>(run.Steps);
+        for (int i = 0; i < count; i++)
+        {
+            int value = seed + i * 7919;
+            steps.Add(new Sticks((sbyte)(value % 255 - 127), (sbyte)(value / 255 % 255 - 127), (sbyte)(value / 65025 % 255 - 127), 0));
+        }
+
+        return run with { Steps = steps, Result = run.Result with { Steps = steps.Count } };
     }
 
     /// <summary>The file with its checksum made right again after its bytes were edited.</summary>

@@ -69,6 +69,8 @@ internal sealed class RunEndpoints(RunService runs)
         const int cap = RunVerifier.MAX_RECORDING_BYTES;
         if (context.Request.ContentLength > cap)
         {
+            // The body is left unread, so the connection cannot carry another request; say so, or a client reuses it.
+            context.Response.Headers.Connection = "close";
             throw TooLarge();
         }
 
@@ -81,6 +83,7 @@ internal sealed class RunEndpoints(RunService runs)
             {
                 if (buffer.Length + read > cap)
                 {
+                    context.Response.Headers.Connection = "close";
                     throw TooLarge();
                 }
 
