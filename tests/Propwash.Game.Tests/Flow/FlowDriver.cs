@@ -6,7 +6,9 @@ using Propwash.Game.Flow;
 using Propwash.Engine.UI;
 using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
+using Propwash.Game.Content.Stages;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Input;
 using Propwash.Game.Tests.Support;
 
 namespace Propwash.Game.Tests.Flow;
@@ -85,6 +87,22 @@ internal sealed class FlowDriver : IDisposable
         Click("LevelLoadScreen/SkipButton");
         await RunUntilStateAsync<LevelState>();
         Xunit.Assert.Equal(stage, Game.level.stageType);
+    }
+
+    /// <summary>Flies the stage's route with the route pilot's sticks through the input stream until the level is complete.</summary>
+    public async Task FlyRouteToCompletionAsync()
+    {
+        LevelController level = Controller.levelController;
+        var pilot = new RoutePilot(Runtime.Scenes.FindFirstActive<StageRoute>()!, level.CurrentDroneController);
+        var steer = new InputData();
+        InputSystem stream = InputSystem.Instance!;
+        await Harness.Host.RunUntilAsync(() =>
+        {
+            pilot.Steer(steer);
+            stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
+            return Controller.CurrentState is LevelCompleteState;
+        }, 60f, "the route flown to the level's end");
+        stream.Release();
     }
 
     /// <summary>Puts the drone on <paramref name="item"/> and runs until the item is taken (its pick-up sound has played).</summary>

@@ -99,21 +99,11 @@ public sealed class ReplayFlowTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(playerDrone, flow.Game.level.droneType);
     });
 
-    /// <summary>Flies the stage's route with the route pilot's sticks through the input stream until the level is complete; returns the drone's physics pose then.</summary>
+    /// <summary>Flies the stage's route to the level's end; returns the drone's physics pose then.</summary>
     private static async Task<(Vector3, Quaternion)> FlyRouteToCompletionAsync(FlowDriver flow)
     {
-        LevelController level = flow.Controller.levelController;
-        var pilot = new RoutePilot(flow.Runtime.Scenes.FindFirstActive<StageRoute>()!, level.CurrentDroneController);
-        var steer = new InputData();
-        InputSystem stream = InputSystem.Instance!;
-        await flow.Harness.Host.RunUntilAsync(() =>
-        {
-            pilot.Steer(steer);
-            stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
-            return flow.Controller.CurrentState is LevelCompleteState;
-        }, 60f, "the route flown to the level's end");
-        stream.Release();
-        return Pose(level.CurrentDroneController.rb!);
+        await flow.FlyRouteToCompletionAsync();
+        return Pose(flow.Controller.levelController.CurrentDroneController.rb!);
     }
 
     /// <summary>
