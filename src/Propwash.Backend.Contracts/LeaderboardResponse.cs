@@ -6,4 +6,4 @@ namespace Propwash.Backend.Contracts;
 /// in <see cref="Around"/> (empty when the caller has no ranked run there). <see cref="Players"/> counts the whole board.
 /// </summary>
 public sealed record LeaderboardResponse(
-    int Stage, string Period, int? Drone, int Players, List<LeaderboardEntry> Top, List<LeaderboardEntry> Around, int? OwnRank = null);
+    int Stage, string Period, int Players, List<LeaderboardEntry> Top, List<LeaderboardEntry> Around, int? Drone = null, int? OwnRank = null);

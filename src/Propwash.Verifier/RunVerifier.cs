@@ -8,10 +8,12 @@ namespace Propwash.Verifier;
 
 /// <summary>
 /// Says whether a run recording reproduces its claim, by re-flying its sticks headless with the game's own flight
-/// in a world of its own. A claim is reproduced when the re-flown flight takes the last coin (the level's end) at
-/// most a frame before the claimed step and never after it, and banks the coins claimed: the game ends a level at
-/// the end of the frame in which the last coin counts, and a frame of up to a third of a second holds up to
-/// <see cref="FRAME_SLACK_STEPS"/> fixed steps. Thread-safe: each call flies on the calling thread, in its own engine.
+/// in a world of its own. A claim is reproduced when the re-flown flight takes every coin within the recorded sticks,
+/// the last one counts (its pick-up sound ends, which is when the game ends the level) at most a frame before the
+/// claimed step and at most <see cref="EARLY_SLACK_STEPS"/> after it, and the coins claimed are banked: the game ends
+/// a level at the end of the frame in which the last coin counts, a frame of up to a third of a second holds up to
+/// <see cref="FRAME_SLACK_STEPS"/> fixed steps, and a frame's clock, by which the sound ends, runs up to a step ahead
+/// of its fixed steps. Thread-safe: each call flies on the calling thread, in its own engine.
 /// </summary>
 public static class RunVerifier
 {
@@ -20,6 +22,12 @@ public static class RunVerifier
 
     /// <summary>The most fixed steps a claimed end may lie after the re-flown one: one longest frame (1/3 s) of 0.02 s steps.</summary>
     public const int FRAME_SLACK_STEPS = 17;
+
+    /// <summary>The most fixed steps a claimed end may lie before the re-flown one: the game's frame clock runs up to a step ahead.</summary>
+    public const int EARLY_SLACK_STEPS = 2;
+
+    /// <summary>How long a re-flight waits, sticks at rest, for the last pick-up sound after the recording: 5 s.</summary>
+    private const int MAX_SOUND_STEPS = 250;
 
     private static readonly ConcurrentDictionary<(StageType, DroneType), Lazy<(ulong Version, int CoinValue)>> flights = new();
     private static readonly Lazy<string> dataFolder = new(() => Directory.CreateTempSubdirectory("propwash-verifier-").FullName);
@@ -49,7 +57,7 @@ public static class RunVerifier
     private static RunVerdict Fly(Run run)
     {
         using var flight = new RunFlight(run.Stage, run.Drone, dataFolder.Value);
-        int completedAt = flight.ReplayToCompletion(run);
+        int completedAt = flight.ReplayToCompletion(run, MAX_SOUND_STEPS);
         RunFinal final = flight.Final;
         var end = new FlightEnd(final.Position, final.Rotation, final.Velocity, final.Coins);
         int claimed = run.Result.Steps;
@@ -58,14 +66,14 @@ public static class RunVerifier
             return Refused($"Re-flown, the run took {final.Coins} of {flight.TotalCoins} coins by its last step; it claims every coin at step {claimed}.", claimed, end);
         }
 
-        if (completedAt > claimed)
+        if (completedAt - claimed > EARLY_SLACK_STEPS)
         {
-            return Refused($"Re-flown, the run takes its last coin at step {completedAt}; it claims step {claimed}, a shorter time.", claimed, end);
+            return Refused($"Re-flown, the run's last coin counts at step {completedAt}; it claims step {claimed}, a shorter time.", claimed, end);
         }
 
         if (claimed - completedAt > FRAME_SLACK_STEPS)
         {
-            return Refused($"Re-flown, the run takes its last coin at step {completedAt}; it claims step {claimed}, more than a frame later.", completedAt, end);
+            return Refused($"Re-flown, the run's last coin counts at step {completedAt}; it claims step {claimed}, more than a frame later.", completedAt, end);
         }
 
         int coins = flight.TotalCoins * Reference(run.Stage, run.Drone).CoinValue;

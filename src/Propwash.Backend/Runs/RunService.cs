@@ -133,7 +133,7 @@ internal sealed class RunService(IDatabase database, TimeProvider clock, Action 
                 }
             }
 
-            return new LeaderboardResponse(stage, thisWeek ? "week" : "all", drone, (int)players, top, around, ownRank);
+            return new LeaderboardResponse(stage, thisWeek ? "week" : "all", (int)players, top, around, drone, ownRank);
         });
     }
 

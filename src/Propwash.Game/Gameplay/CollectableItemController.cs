@@ -36,6 +36,9 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
         remove => taken -= value;
     }
 
+    /// <summary>Taken by the drone, its pick-up sound still playing; it counts once the sound has ended.</summary>
+    public bool IsCollecting => collecting;
+
     public void OnTriggerEnter(Collider other)
     {
         // A disabled collider means the item is already being collected (another collider of the same

@@ -154,6 +154,11 @@ public sealed class RunSubmissions : EngineModule
                 {
                     verifying.RemoveAt(0);
                 }
+
+                if (answer.State == RunStates.Refused)
+                {
+                    Runtime.Log.Warning($"The backend did not rank the run {key}: {answer.Reason}");
+                }
             })
             .Catch(error =>
             {

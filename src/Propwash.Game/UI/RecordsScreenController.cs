@@ -13,6 +13,9 @@ public sealed class RecordsScreenController : BaseBehaviour
 
     public Button returnButton = null!;
 
+    /// <summary>The button and panel of the stages' leaderboards.</summary>
+    public LeaderboardPanelController leaderboardPanel = null!;
+
     /// <summary>One row per stage, in the stages' order.</summary>
     public List<RecordRowController> rows = new();
 

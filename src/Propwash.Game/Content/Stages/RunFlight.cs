@@ -142,26 +142,31 @@ public sealed class RunFlight : IDisposable
     }
 
     /// <summary>
-    /// Re-flies the sticks of <paramref name="run"/> one a step until the last coin counts, as the level completes
-    /// in the game, or the sticks end; returns the steps flown to the completion, or -1 when the sticks ended first.
+    /// Re-flies the sticks of <paramref name="run"/> one a step until the last coin counts, as the level completes in
+    /// the game. When the sticks end with every coin taken and the last pick-up sound still playing, the flight goes on
+    /// with the sticks at rest (at most <paramref name="maxExtraSteps"/>) until it ends. Returns the steps flown to the
+    /// completion, or -1 when the sticks ended with a coin not taken.
     /// </summary>
-    public int ReplayToCompletion(Run run)
+    public int ReplayToCompletion(Run run, int maxExtraSteps)
     {
         ArgumentNullException.ThrowIfNull(run);
         stream.Replay(run.Steps);
         drone.ToActiveState(null);
-        int completedAt = -1;
-        for (int step = 0; step < run.Steps.Count && completedAt < 0; step++)
+        CollectableItemsController coins = stageController.collectableItemsController!;
+        int step = 0;
+        while (coins.RemainingCoinsAmount > 0 && (step < run.Steps.Count || (step < run.Steps.Count + maxExtraSteps && AllTaken(coins))))
         {
-            StepOnce();
-            if (stageController.collectableItemsController!.RemainingCoinsAmount == 0)
+            if (step == run.Steps.Count)
             {
-                completedAt = step + 1;
+                stream.Replay(null);
             }
+
+            StepOnce();
+            step++;
         }
 
         stream.Replay(null);
-        return completedAt;
+        return coins.RemainingCoinsAmount == 0 ? step : -1;
     }
 
     /// <summary>Flies <paramref name="steps"/> more steps with the sticks at rest (so the last pick-up's sound can end and its coin count).</summary>
@@ -183,6 +188,21 @@ public sealed class RunFlight : IDisposable
     {
         InputSystem.Reset();
         host.Dispose();
+    }
+
+    /// <summary>Whether every coin has been taken, counted or with its pick-up sound still playing.</summary>
+    private static bool AllTaken(CollectableItemsController coins)
+    {
+        List<CollectableItemController> all = coins.coinControllers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].SceneObject.ActiveInHierarchy && !all[i].IsCollecting)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void BuildMain(Scene scene)

@@ -55,6 +55,8 @@ public static class ReplayScreensBuilder
             controller.rows.Add(BuildRecordRow(screen, stages[i], new Vector2(0f, top - i * (HEIGHT + GAP) - HEIGHT / 2f), new Vector2(1200f, HEIGHT)));
         }
 
+        controller.leaderboardPanel = LeaderboardPanelBuilder.Build(screen);
+
         return controller;
     }
 

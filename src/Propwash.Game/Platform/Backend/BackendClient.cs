@@ -92,6 +92,9 @@ public sealed class BackendClient : IDisposable
     /// <summary>True once a login has succeeded.</summary>
     public bool IsLoggedIn => sessionTicket != null;
 
+    /// <summary>The signed-in player's id; none before the first login.</summary>
+    public string? PlayerId { get; private set; }
+
     /// <summary>Signs in with a custom id (creating the account when <paramref name="createAccount"/> and none exists) and keeps the session ticket.</summary>
     public PendingResult<LoginResult> LoginWithCustomId(string customId, bool createAccount) =>
         PendingResult<LoginResult>.FromTask(LoginAsync(customId, createAccount));
@@ -227,6 +230,7 @@ public sealed class BackendClient : IDisposable
             HttpMethod.Post, LOGIN_PATH, request, (CustomIdLoginResponse answer) => BackendContractMap.ToResult(answer)).ConfigureAwait(false);
         sessionTicket = login.SessionTicket;
         loginCustomId = customId;
+        PlayerId = login.PlayerId;
         return login;
     }
 
