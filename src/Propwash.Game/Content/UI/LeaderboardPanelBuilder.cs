@@ -11,7 +11,7 @@ public static class LeaderboardPanelBuilder
 {
     public const int ROWS = 6;
 
-    private const float ROW_HEIGHT = 58f;
+    private const float ROW_HEIGHT = 54f;
 
     public static LeaderboardPanelController Build(SceneObject screen)
     {
@@ -19,21 +19,22 @@ public static class LeaderboardPanelBuilder
         LeaderboardPanelController controller = holder.AddComponent<LeaderboardPanelController>();
         controller.openButton = UiKit.Button(holder, "OpenButton", "LEADERBOARD", UiTheme.Primary, UiKit.TopRight, new Vector2(-UiTheme.MARGIN, -UiTheme.MARGIN), new Vector2(330f, 90f), IconKind.Star);
 
-        Dialog dialog = Dialog.Create(holder, "LeaderboardPanel", new Vector2(980f, 960f), UiTheme.PanelSolid);
+        Dialog dialog = Dialog.Create(holder, "LeaderboardPanel", new Vector2(980f, 1000f), UiTheme.PanelSolid);
         controller.panel = dialog.Root;
         UiKit.Label(dialog.Card, "Title", "LEADERBOARD", UiTheme.HEADING, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -30f), new Vector2(900f, 70f), bold: true);
         string[] stages = Array.ConvertAll(Enum.GetValues<StageType>(), stage => stage.ToString().ToUpperInvariant());
-        controller.stageChips = UiKit.Chips(dialog.Card, "StageChips", stages, UiKit.Top, new Vector2(0f, -150f), 900f, perLine: 2);
-        controller.periodChips = UiKit.Chips(dialog.Card, "PeriodChips", ["ALL TIME", "THIS WEEK"], UiKit.Top, new Vector2(-205f, -300f), 490f);
-        controller.droneButton = UiKit.Button(dialog.Card, "DroneButton", "ALL DRONES", UiTheme.Quiet, UiKit.Top, new Vector2(250f, -300f), new Vector2(380f, 80f));
+        // Two to a line, so the longest stage names keep the text floor whole in a portrait window.
+        controller.stageChips = UiKit.Chips(dialog.Card, "StageChips", stages, UiKit.Top, new Vector2(0f, -120f), 900f, perLine: 2);
+        controller.periodChips = UiKit.Chips(dialog.Card, "PeriodChips", ["ALL TIME", "THIS WEEK"], UiKit.Top, new Vector2(-205f, -320f), 490f);
+        controller.droneButton = UiKit.Button(dialog.Card, "DroneButton", "ALL DRONES", UiTheme.Quiet, UiKit.Top, new Vector2(250f, -322f), new Vector2(380f, 80f));
         controller.droneText = controller.droneButton.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;
 
         for (int i = 0; i < ROWS; i++)
         {
-            controller.rows.Add(BuildRow(dialog.Card, i, new Vector2(0f, -380f - i * ROW_HEIGHT)));
+            controller.rows.Add(BuildRow(dialog.Card, i, new Vector2(0f, -430f - i * ROW_HEIGHT)));
         }
 
-        controller.statusText = UiKit.Label(dialog.Card, "StatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -480f), new Vector2(900f, 44f), bold: true);
+        controller.statusText = UiKit.Label(dialog.Card, "StatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -530f), new Vector2(900f, 44f), bold: true);
         controller.ownText = UiKit.Label(dialog.Card, "OwnText", "", UiTheme.LABEL, UiTheme.Gold, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(900f, 44f), bold: true);
         controller.closeButton = UiKit.Button(dialog.Card, "CloseButton", "CLOSE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 36f), new Vector2(420f, 90f), IconKind.Close);
         return controller;
