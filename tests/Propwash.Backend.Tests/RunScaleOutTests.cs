@@ -27,7 +27,7 @@ public sealed class RunScaleOutTests
             await using var second = await EmbeddedBackend.StartAsync(options);
             Uri[] servers = [first.BaseAddress, second.BaseAddress];
             var connection = options.PostgresConnectionString!;
-            string[] verifierOptions = ["--workers", "4", "--verify-lease", "2s"];
+            string[] verifierOptions = ["--workers", "3", "--verify-lease", "2s"];
             verifiers.Add(await BackendProcess.StartVerifierAsync(connection, verifierOptions));
             verifiers.Add(await BackendProcess.StartVerifierAsync(connection, verifierOptions));
 

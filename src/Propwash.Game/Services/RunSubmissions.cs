@@ -4,7 +4,6 @@ using Propwash.Engine.Core;
 using Propwash.Engine.Data;
 using Propwash.Game.Platform;
 using Propwash.Game.Platform.Backend;
-using Propwash.Game.Runs;
 
 namespace Propwash.Game.Services;
 
@@ -42,12 +41,11 @@ public sealed class RunSubmissions : EngineModule
 
     private string Folder => Path.Combine(Runtime.Application.PersistentDataPath, FOLDER);
 
-    /// <summary>Keeps the completed run to be sent; returns its key for <see cref="StatusOf"/>.</summary>
-    public string Submit(Run run)
+    /// <summary>Keeps the recording of a completed run (a run file) to be sent; returns its key for <see cref="StatusOf"/>.</summary>
+    public string Submit(byte[] recording)
     {
-        ArgumentNullException.ThrowIfNull(run);
+        ArgumentNullException.ThrowIfNull(recording);
         EnsureLoaded();
-        byte[] recording = RunFile.Write(run);
         string key = Convert.ToHexString(SHA256.HashData(recording), 0, 16);
         if (!statuses.ContainsKey(key))
         {

@@ -40,8 +40,9 @@ public sealed class LeaderboardPanelController : BaseBehaviour
     private int asked;
     private bool opening;
 
-    protected override void Awake()
+    public override void Init()
     {
+        base.Init();
         openButton.OnClick.AddListener(Open);
         closeButton.OnClick.AddListener(() => panel.SetActive(false));
         droneButton.OnClick.AddListener(NextDrone);

@@ -23,6 +23,7 @@ public sealed class RecordsScreenController : BaseBehaviour
     {
         base.Init();
         returnButton.OnClick.AddListener(static () => ReturnButtonClickEvent());
+        leaderboardPanel.Init();
         StageType[] stages = Enum.GetValues<StageType>();
         for (int i = 0; i < rows.Count; i++)
         {

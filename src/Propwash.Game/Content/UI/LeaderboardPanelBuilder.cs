@@ -17,7 +17,8 @@ public static class LeaderboardPanelBuilder
     {
         SceneObject holder = UiKit.Stretch(screen, "Leaderboard");
         LeaderboardPanelController controller = holder.AddComponent<LeaderboardPanelController>();
-        controller.openButton = UiKit.Button(holder, "OpenButton", "LEADERBOARD", UiTheme.Primary, UiKit.TopRight, new Vector2(-UiTheme.MARGIN, -UiTheme.MARGIN), new Vector2(330f, 90f), IconKind.Star);
+        // No icon: the caption keeps the text floor whole in a portrait window.
+        controller.openButton = UiKit.Button(holder, "OpenButton", "LEADERBOARD", UiTheme.Primary, UiKit.TopRight, new Vector2(-UiTheme.MARGIN, -UiTheme.MARGIN), new Vector2(330f, 90f));
 
         Dialog dialog = Dialog.Create(holder, "LeaderboardPanel", new Vector2(980f, 1000f), UiTheme.PanelSolid);
         controller.panel = dialog.Root;

@@ -32,7 +32,7 @@ public sealed class LevelCompleteState : BaseState
         summary = new LevelSummary(
             run.Result.Seconds(step), best?.Result.Seconds(step), RunStore.IsBetter(run, best), play.coins.value, (int)play.lives.value, (int)play.lives.maxValue);
         LevelOutcome.Begin(this, game, "LevelComplete", AnalyticsEvents.LEVEL_COMPLETE);
-        levelCompleteScreenController.submissionKey = RunSubmissions.Current.Submit(run);
+        levelCompleteScreenController.submissionKey = RunSubmissions.Current.Submit(RunFile.Write(run));
         levelCompleteScreenController.Show(game.level, game.player, summary.Value);
     }
 
