@@ -36,4 +36,5 @@ public static class ErrorCodes
     public const string RunCopied = "RunCopied";
     public const string RunNotReproduced = "RunNotReproduced";
     public const string RunUnverifiable = "RunUnverifiable";
+    public const string RunRemoved = "RunRemoved";
 }

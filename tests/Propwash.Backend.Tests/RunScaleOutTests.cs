@@ -9,6 +9,7 @@ using Propwash.Verifier.Tests;
 namespace Propwash.Backend.Tests;
 
 /// <summary>Verification scaled out: servers that only take submissions and verifier processes of their own, all on one PostgreSQL database.</summary>
+[Collection(AloneCollection.NAME)]
 public sealed class RunScaleOutTests
 {
     private const int RUNS = 1000;
@@ -27,7 +28,7 @@ public sealed class RunScaleOutTests
             await using var second = await EmbeddedBackend.StartAsync(options);
             Uri[] servers = [first.BaseAddress, second.BaseAddress];
             var connection = options.PostgresConnectionString!;
-            string[] verifierOptions = ["--workers", "3", "--verify-lease", "2s"];
+            string[] verifierOptions = ["--workers", "4", "--verify-lease", "2s"];
             verifiers.Add(await BackendProcess.StartVerifierAsync(connection, verifierOptions));
             verifiers.Add(await BackendProcess.StartVerifierAsync(connection, verifierOptions));
 

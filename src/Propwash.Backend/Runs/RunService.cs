@@ -89,10 +89,11 @@ internal sealed class RunService(IDatabase database, TimeProvider clock, Action 
             int? ownRank = null;
             using (var reader = db.Sql($"""
                 WITH best AS (
-                    SELECT id, player_id, drone, steps, submitted,
-                           ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY steps, submitted, id) AS n
-                    FROM run
-                    WHERE stage = @stage AND state = @ranked AND submitted >= @since AND (@drone < 0 OR drone = @drone)
+                    SELECT run.id, run.player_id, run.drone, run.steps, run.submitted,
+                           ROW_NUMBER() OVER (PARTITION BY run.player_id ORDER BY run.steps, run.submitted, run.id) AS n
+                    FROM run JOIN player ON player.id = run.player_id
+                    WHERE run.stage = @stage AND run.state = @ranked AND run.submitted >= @since AND (@drone < 0 OR run.drone = @drone)
+                      AND player.ranking_barred = 0
                 ), board AS (
                     SELECT id, player_id, drone, steps, submitted,
                            RANK() OVER (ORDER BY steps) AS place,
@@ -137,6 +138,39 @@ internal sealed class RunService(IDatabase database, TimeProvider clock, Action 
         });
     }
 
+    /// <summary>The newest <paramref name="count"/> submitted runs, for the operator's console.</summary>
+    public List<RunRow> Recent(int count) => database.Read(db =>
+    {
+        var runs = new List<RunRow>();
+        using var reader = db.Sql($"""
+            SELECT run.id, run.player_id, player.display_name, run.stage, run.drone, run.steps, run.state, run.reason, run.submitted
+            FROM run JOIN player ON player.id = run.player_id
+            ORDER BY run.submitted DESC, run.id LIMIT {count}
+            """).ExecuteReader();
+        while (reader.Read())
+        {
+            runs.Add(new RunRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 3), Int(reader, 4), Int(reader, 5),
+                Name((RunState)Int(reader, 6)), reader.IsDBNull(7) ? null : reader.GetString(7), reader.GetString(8)));
+        }
+
+        return runs;
+    });
+
+    /// <summary>Takes a ranked run off the boards for good (refused, with the operator's removal as its reason); false when no ranked run has the id.</summary>
+    public Task<bool> RemoveAsync(string runId, CancellationToken cancellationToken) => database.WriteAsync(db => db.Sql("""
+        UPDATE run SET state = @refused, reason_code = @code, reason = 'Removed from the leaderboards by the operator.'
+        WHERE id = @id AND state = @ranked
+        """).With("@refused", (int)RunState.Refused).With("@code", ErrorCodes.RunRemoved).With("@id", runId)
+        .With("@ranked", (int)RunState.Ranked).ExecuteNonQuery() == 1, cancellationToken);
+
+    /// <summary>Bars the player from the boards (their runs are still taken and verified) or lets them back; false when there is no such player.</summary>
+    public Task<bool> SetRankingBarredAsync(string playerId, bool barred, CancellationToken cancellationToken) => database.WriteAsync(db => db.Sql(
+        "UPDATE player SET ranking_barred = @barred WHERE id = @player").With("@barred", barred ? 1 : 0).With("@player", playerId).ExecuteNonQuery() == 1, cancellationToken);
+
+    /// <summary>Whether the player is barred from the boards.</summary>
+    public bool IsRankingBarred(string playerId) => database.Read(db =>
+        db.Sql("SELECT ranking_barred FROM player WHERE id = @player").With("@player", playerId).ScalarInt64() == 1);
+
     /// <summary>Monday 00:00 UTC of the week holding <paramref name="now"/>.</summary>
     public static DateTimeOffset WeekStart(DateTimeOffset now)
     {
@@ -166,7 +200,10 @@ internal sealed class RunService(IDatabase database, TimeProvider clock, Action 
         if (status.State == RunStates.Ranked)
         {
             // Its place on the all-time board: after every other player with a faster ranked run (equal times share).
-            var faster = db.Sql("SELECT count(DISTINCT player_id) FROM run WHERE stage = @stage AND state = @ranked AND steps < @steps AND player_id <> @player")
+            var faster = db.Sql("""
+                SELECT count(DISTINCT run.player_id) FROM run JOIN player ON player.id = run.player_id
+                WHERE run.stage = @stage AND run.state = @ranked AND run.steps < @steps AND run.player_id <> @player AND player.ranking_barred = 0
+                """)
                 .With("@stage", status.Stage).With("@ranked", (int)RunState.Ranked).With("@steps", status.Steps).With("@player", playerId).ScalarInt64() ?? 0;
             status = status with { Rank = (int)faster + 1 };
         }

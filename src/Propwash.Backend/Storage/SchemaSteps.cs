@@ -141,7 +141,8 @@ internal static class SchemaSteps
         );
         CREATE INDEX analytics_event_by_name_time ON analytics_event (name, time);
         """,
-        // Submitted runs: each recording once (by its hash), waiting for a verifier's lease until its verdict; the boards read ranked runs by stage.
+        // Submitted runs: each recording once (by its hash), waiting for a verifier's lease until its verdict; the boards read ranked runs by
+        // stage, leaving out players the operator barred from them.
         """
         CREATE TABLE run (
             id TEXT PRIMARY KEY,
@@ -164,6 +165,7 @@ internal static class SchemaSteps
         CREATE INDEX run_waiting ON run (state, submitted);
         CREATE INDEX run_by_stage ON run (stage, state, steps);
         CREATE INDEX run_by_player ON run (player_id);
+        ALTER TABLE player ADD COLUMN ranking_barred INTEGER NOT NULL DEFAULT 0;
         """,
     ];
 

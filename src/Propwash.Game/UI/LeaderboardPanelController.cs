@@ -49,6 +49,8 @@ public sealed class LeaderboardPanelController : BaseBehaviour
         stageChips.Init(index => Choose(() => stage = (StageType)index));
         periodChips.Init(index => Choose(() => thisWeek = index == 1));
         panel.SetActive(false);
+        // The button stays on the Records screen; only the panel starts hidden.
+        Show();
     }
 
     /// <summary>Shows the panel on the stage, period and drone last chosen, and asks for its board.</summary>
