@@ -64,7 +64,7 @@ public abstract class RunTests(BackendFixture fixture)
         Sticks[] edited = [.. run.Steps];
         edited.AsSpan(edited.Length / 3, 100).Fill(new Sticks(Sticks.STEPS, 0, 0, 0));
         var outOfRange = RunFile.Write(run with { Steps = [new Sticks(Sticks.STEPS, 0, 0, 0)], Result = run.Result with { Steps = 1 } });
-        outOfRange[^5] = 0x80;
+        outOfRange[39] = 0x80; // the one pitch value (after the 38-byte header and its step's head byte), −128
         var damaged = (byte[])genuine.Clone();
         damaged[genuine.Length / 2] ^= 0x55;
 

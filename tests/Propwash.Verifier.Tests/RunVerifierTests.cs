@@ -42,7 +42,7 @@ public sealed class RunVerifierTests
         edited.AsSpan(steps / 3, 100).Fill(new Sticks(Sticks.STEPS, 0, 0, 0));
         Sticks[] cut = run.Steps.Take(steps - 60).ToArray();
         byte[] outOfRange = RunFile.Write(run with { Steps = [new Sticks(Sticks.STEPS, 0, 0, 0)], Result = run.Result with { Steps = 1 } });
-        outOfRange[^5] = 0x80; // the one pitch value, −128
+        outOfRange[39] = 0x80; // the one pitch value (after the 38-byte header and its step's head byte), −128
         byte[] damaged = [.. genuine];
         damaged[genuine.Length / 2] ^= 0x55;
 
