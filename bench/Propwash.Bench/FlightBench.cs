@@ -250,7 +250,7 @@ public static class FlightBench
                 last = drone.Transform.Position;
             }
 
-            pilot.Steer(InputSystem.inputData);
+            pilot.Steer(InputSystem.StepValues);
             if (BatteryConsumptionSystem.CanApply(play.battery))
             {
                 BatteryConsumptionSystem.Apply(play, drone!.movementBehaviour!.SpeedMagnitude);

@@ -35,8 +35,7 @@ switch (name)
     case "startup":
         return await StartupBench.Run(rest);
     case "verify":
-        VerifyBench.Run();
-        return 0;
+        return await VerifyBench.Run(rest);
     case "console":
         return await ConsoleBench.Run(rest);
     default:

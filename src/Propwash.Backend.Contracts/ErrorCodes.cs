@@ -26,4 +26,15 @@ public static class ErrorCodes
     public const string IdempotencyKeyInvalid = "IdempotencyKeyInvalid";
     public const string IdempotencyKeyReused = "IdempotencyKeyReused";
     public const string InternalError = "InternalError";
+
+    // A run's refusals: at submission, or after the verifier re-flew it (the reason of a refused run).
+    public const string RunTooLarge = "RunTooLarge";
+    public const string RunDamaged = "RunDamaged";
+    public const string RunStickOutOfRange = "RunStickOutOfRange";
+    public const string SimulationVersionMismatch = "SimulationVersionMismatch";
+    public const string RunNotCompleted = "RunNotCompleted";
+    public const string RunCopied = "RunCopied";
+    public const string RunNotReproduced = "RunNotReproduced";
+    public const string RunUnverifiable = "RunUnverifiable";
+    public const string RunRemoved = "RunRemoved";
 }

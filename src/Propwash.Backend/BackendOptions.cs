@@ -81,6 +81,12 @@ public sealed record BackendOptions
     /// <summary>The operator's password; when set, the backend serves its console at /console. Null: no console.</summary>
     public ConsolePassword? ConsolePassword { get; init; }
 
+    /// <summary>Verifier workers re-flying submitted runs in this process; 0 leaves them to verifier processes on the same database.</summary>
+    public int VerifyWorkers { get; init; } = 1;
+
+    /// <summary>How long a run taken by a verifier stays its own; a verifier that dies mid-job loses its run to another after this.</summary>
+    public TimeSpan VerifyLease { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The seed file that ships beside the backend's assembly.</summary>
     public static string ShippedSeedPath => Path.Combine(AppContext.BaseDirectory, "Seed", "seed.json");
 }

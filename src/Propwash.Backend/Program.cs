@@ -11,6 +11,11 @@ internal static class Program
     {
         var options = new StandaloneOptions();
         options.Command.SetAction((parse, _) => RunAsync(options, parse));
+        options.VerifyCommand.SetAction((parse, _) =>
+        {
+            var (postgres, workers, lease) = options.ToVerifierOptions(parse);
+            return VerifierProcess.RunAsync(postgres, workers, lease);
+        });
         // A value is taken as written, even one starting with '@' (no response files).
         var parse = options.Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parse.Errors.Count > 0)

@@ -11,6 +11,9 @@ internal sealed class StandaloneOptions
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    /// <summary>Verifier workers of a server or a verifier process unless told: a couple of cores re-flying runs.</summary>
+    public const int DefaultVerifyWorkers = 2;
+
     private readonly Option<string?> db = Text("--db", "FILE", "The SQLite database; created (and seeded) when it does not exist");
     private readonly Option<string?> postgres = Text(
         "--postgres", "CONNECTION", "A PostgreSQL connection string instead (Host=...;Database=...;Username=...;Password=...); several servers may share one database");
@@ -43,6 +46,15 @@ internal sealed class StandaloneOptions
         "--console-password-file", "FILE",
         "Serve the operator's console at /console, signed in with the password in FILE (its first line, at least 8 characters); without it there is no console");
 
+    private readonly Option<int?> verifyWorkers = Count(
+        "--verify-workers", $"Verifier workers re-flying submitted runs in this server; 0 leaves them to verifier processes (default {DefaultVerifyWorkers})", least: 0);
+
+    private readonly Option<TimeSpan?> verifyLease = Lease();
+
+    private readonly Option<string?> verifierPostgres = Text("--postgres", "CONNECTION", "The PostgreSQL database the servers share (Host=...;Database=...;Username=...;Password=...)");
+    private readonly Option<int?> verifierWorkers = Count("--workers", $"Verifier workers in this process (default {DefaultVerifyWorkers})");
+    private readonly Option<TimeSpan?> verifierLease = Lease();
+
     private readonly Option<IReadOnlyList<IPAddress>?> trustedProxies = new("--trusted-proxy")
     {
         HelpName = "ADDRESS[,ADDRESS]",
@@ -55,8 +67,20 @@ internal sealed class StandaloneOptions
         Command = new RootCommand("The Propwash game backend, standalone.")
         {
             db, postgres, seed, urls, addressRateLimit, playerRateLimit, loginRateLimit, ticketLifetime, databaseTimeout, writeQueue,
-            maxConnections, maxConnectionsPerAddress, trustedProxies, consolePasswordFile,
+            maxConnections, maxConnectionsPerAddress, trustedProxies, consolePasswordFile, verifyWorkers, verifyLease,
         };
+        VerifyCommand = new Command("verify", "Re-fly submitted runs against a PostgreSQL database the servers share, with no HTTP.")
+        {
+            verifierPostgres, verifierWorkers, verifierLease,
+        };
+        VerifyCommand.Validators.Add(result =>
+        {
+            if (result.GetResult(verifierPostgres) is null)
+            {
+                result.AddError("Give the shared database: verify --postgres CONNECTION.");
+            }
+        });
+        Command.Subcommands.Add(VerifyCommand);
         Command.Validators.Add(result =>
         {
             // From the tokens: an option given wrong (twice, without its value) has its own error and no value to read.
@@ -70,6 +94,13 @@ internal sealed class StandaloneOptions
 
     /// <summary>The root command; give it its action, then parse the arguments with it.</summary>
     public RootCommand Command { get; }
+
+    /// <summary>The <c>verify</c> subcommand: a verifier process on a shared PostgreSQL database.</summary>
+    public Command VerifyCommand { get; }
+
+    /// <summary>What a parse of <see cref="VerifyCommand"/> asked for: the connection string, the workers and the lease.</summary>
+    public (string Postgres, int Workers, TimeSpan Lease) ToVerifierOptions(ParseResult parse) =>
+        (parse.GetValue(verifierPostgres)!, parse.GetValue(verifierWorkers) ?? DefaultVerifyWorkers, parse.GetValue(verifierLease) ?? new BackendOptions().VerifyLease);
 
     /// <summary>What <paramref name="parse"/> (a parse of <see cref="Command"/> without errors) asked the backend for.</summary>
     /// <exception cref="BackendStartException">The console password file cannot be read or holds no usable password.</exception>
@@ -90,6 +121,8 @@ internal sealed class StandaloneOptions
             MaxConnections = parse.GetValue(maxConnections),
             MaxConnectionsPerAddress = parse.GetValue(maxConnectionsPerAddress) ?? defaults.MaxConnectionsPerAddress,
             TrustedProxies = parse.GetValue(trustedProxies) ?? defaults.TrustedProxies,
+            VerifyWorkers = parse.GetValue(verifyWorkers) ?? DefaultVerifyWorkers,
+            VerifyLease = parse.GetValue(verifyLease) ?? defaults.VerifyLease,
             ConsolePassword = parse.GetValue(consolePasswordFile) is { } passwordFile ? ConsolePassword.FromFile(passwordFile) : null,
         };
     }
@@ -115,12 +148,16 @@ internal sealed class StandaloneOptions
         CustomParser = result => Parsed(result, (option, value) => (TimeSpan?)ParseTime(option, value, least, most, example)),
     };
 
-    private static Option<int?> Count(string name, string description) => new(name)
+    private static Option<int?> Count(string name, string description, int least = 1) => new(name)
     {
         HelpName = "N",
         Description = description,
-        CustomParser = result => Parsed(result, (option, value) => (int?)ParseCount(option, value)),
+        CustomParser = result => Parsed(result, (option, value) => (int?)ParseCount(option, value, least)),
     };
+
+    private static Option<TimeSpan?> Lease() => Time(
+        "--verify-lease", "How long a run taken by a verifier stays its own before another verifier may take it again (default 30s)",
+        TimeSpan.FromSeconds(1), TimeSpan.FromHours(1), "30s, from 1s to 1h");
 
     /// <summary>The value of an option's one token, or its parser's refusal as the parse's error.</summary>
     private static T? Parsed<T>(ArgumentResult result, Func<string, string, T> parse)
@@ -199,11 +236,11 @@ internal sealed class StandaloneOptions
                 $"Option {name} is '{value}'; give seconds, or a number with ms, s, m, h or d (e.g. {example}).");
     }
 
-    /// <summary>A whole number of at least 1.</summary>
-    private static int ParseCount(string name, string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1
+    /// <summary>A whole number of at least <paramref name="least"/>.</summary>
+    private static int ParseCount(string name, string value, int least) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= least
             ? count
-            : throw new BackendStartException($"Option {name} is '{value}'; give a whole number of at least 1.");
+            : throw new BackendStartException($"Option {name} is '{value}'; give a whole number of at least {least}.");
 
     /// <summary>IP addresses separated by commas.</summary>
     private static List<IPAddress> ParseAddresses(string name, string value)

@@ -70,6 +70,39 @@ public sealed class ConsoleBrowserTests(ConsoleBrowserFixture fixture) : IClassF
     }
 
     [ChromiumFact]
+    public async Task AnOperatorRemovesARankedRunFromTheRunsPageAndBarsItsPlayerFromTheBoards()
+    {
+        using var player = await fixture.Backend.LoginAsync();
+        fixture.Backend.ExecuteDirect("UPDATE player SET display_name = 'Fast Eddie' WHERE id = @id", ("@id", player.PlayerId));
+        var run = "RUN" + Guid.NewGuid().ToString("N")[..13].ToUpperInvariant();
+        fixture.Backend.ExecuteDirect("""
+            INSERT INTO run (id, player_id, recording_hash, recording, stage, drone, steps, submitted, state)
+            VALUES (@id, @player, @hash, @recording, 3, 0, 1450, '2099-01-01T00:00:00.000Z', 1)
+            """, ("@id", run), ("@player", player.PlayerId), ("@hash", Guid.NewGuid().ToByteArray()), ("@recording", new byte[] { 1 }));
+        foreach (var (width, height) in new[] { (1280, 720), (800, 1000) })
+        {
+            var shot = await fixture.OpenAsync(width, height);
+            await SignInAsync(shot);
+            await shot.ClickAsync("nav >> text=Runs");
+            await Assertions.Expect(shot.Locator($"tr:has-text('{run}'), tr:has-text('Fast Eddie')").First).ToContainTextAsync("ranked");
+            await shot.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ConsoleBrowserFixture.ScreenshotFolder, $"runs-{width}x{height}.png"), FullPage = true });
+            await shot.Context.CloseAsync();
+        }
+
+        var page = await fixture.OpenAsync();
+        await SignInAsync(page);
+        await page.ClickAsync("nav >> text=Runs");
+        await page.ClickAsync("tr:has-text('Fast Eddie') >> button:has-text('Remove')");
+        await Assertions.Expect(page.Locator("tr:has-text('Fast Eddie')").First).ToContainTextAsync("Removed from the leaderboards by the operator.");
+
+        await page.ClickAsync("tr:has-text('Fast Eddie') >> a");
+        await page.ClickAsync("button:has-text('Bar from the leaderboards')");
+        await Assertions.Expect(page.Locator("main")).ToContainTextAsync("Barred from the leaderboards");
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ConsoleBrowserFixture.ScreenshotFolder, "player-barred-1280x720.png"), FullPage = true });
+        await page.Context.CloseAsync();
+    }
+
+    [ChromiumFact]
     public async Task AScriptInADisplayNameIsShownAsText()
     {
         const string name = "<script>window.pwned = true</script><img src=x onerror=\"window.pwned = true\">";

@@ -19,6 +19,9 @@ public abstract class ConsoleTests(Backing storage)
         { "GET", "console/players?q=a", HttpStatusCode.SeeOther },
         { "GET", "console/players/some-id", HttpStatusCode.SeeOther },
         { "POST", "console/players/some-id/coins", HttpStatusCode.Unauthorized },
+        { "POST", "console/players/some-id/ranking", HttpStatusCode.Unauthorized },
+        { "GET", "console/runs", HttpStatusCode.SeeOther },
+        { "POST", "console/runs/some-id/remove", HttpStatusCode.Unauthorized },
         { "POST", "console/sign-out", HttpStatusCode.Unauthorized },
         { "GET", "console/data/overview.json", HttpStatusCode.Unauthorized },
         { "GET", "console/data/economy.json", HttpStatusCode.Unauthorized },
@@ -101,6 +104,60 @@ public abstract class ConsoleTests(Backing storage)
 
         Assert.Equal(HttpStatusCode.NotFound, page.StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, signIn.StatusCode);
+    }
+
+    [Fact]
+    public async Task AnOperatorRemovesARankedRunAndBarsAPlayerFromTheBoardsAndBack()
+    {
+        const int stage = 201;
+        await using var backend = await TestBackend.StartAsync(storage, ConsoleBrowser.WithConsole);
+        using var first = await backend.LoginAsync();
+        using var second = await backend.LoginAsync();
+        string[] runs = ["RUN0000000000001", "RUN0000000000002"];
+        foreach (var (run, player, steps) in new[] { (runs[0], first, 1000), (runs[1], second, 1100) })
+        {
+            backend.ExecuteDirect("""
+                INSERT INTO run (id, player_id, recording_hash, recording, stage, drone, steps, submitted, state)
+                VALUES (@id, @player, @hash, @recording, @stage, 0, @steps, '2026-12-30T10:00:00.000Z', 1)
+                """, ("@id", run), ("@player", player.PlayerId), ("@hash", Guid.NewGuid().ToByteArray()), ("@recording", new byte[] { 1 }),
+                ("@stage", stage), ("@steps", steps));
+        }
+
+        using var browser = new ConsoleBrowser(backend.Backend.BaseAddress);
+        await browser.SignInAsync();
+        async Task<int> PlayersOnBoard() => (await second.GetAsync($"v1/leaderboards/{stage}")).ShouldBeOk().Json.GetProperty("players").GetInt32();
+        var listed = await browser.PageAsync("console/runs");
+        Assert.Contains(runs[0], listed);
+        Assert.Contains(runs[1], listed);
+        Assert.Equal(2, await PlayersOnBoard());
+
+        using (var removed = await browser.SubmitAsync("console/runs", $"console/runs/{runs[0]}/remove"))
+        {
+            Assert.Equal(HttpStatusCode.SeeOther, removed.StatusCode);
+        }
+
+        using (var again = await browser.SubmitAsync("console/runs", $"console/runs/{runs[0]}/remove"))
+        {
+            Assert.Equal(HttpStatusCode.NotFound, again.StatusCode);
+        }
+
+        Assert.Equal(1, await PlayersOnBoard());
+        Assert.Contains("Removed from the leaderboards by the operator.", await browser.PageAsync("console/runs"));
+
+        var page = $"console/players/{second.PlayerId}";
+        using (var barred = await browser.SubmitAsync(page, page + "/ranking", ("barred", "true")))
+        {
+            Assert.Equal(HttpStatusCode.SeeOther, barred.StatusCode);
+        }
+
+        Assert.Equal(0, await PlayersOnBoard());
+        Assert.Contains("Let back on the leaderboards", await browser.PageAsync(page));
+        using (var back = await browser.SubmitAsync(page, page + "/ranking", ("barred", "false")))
+        {
+            Assert.Equal(HttpStatusCode.SeeOther, back.StatusCode);
+        }
+
+        Assert.Equal(1, await PlayersOnBoard());
     }
 
     [Fact]

@@ -36,4 +36,6 @@ namespace Propwash.Backend.Api;
 [JsonSerializable(typeof(EventsRequest))]
 [JsonSerializable(typeof(EventsResponse))]
 [JsonSerializable(typeof(HealthResponse))]
+[JsonSerializable(typeof(RunStatusResponse))]
+[JsonSerializable(typeof(LeaderboardResponse))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext;

@@ -3,6 +3,7 @@ using Propwash.Backend.Contracts;
 using Propwash.Backend.Economy;
 using Propwash.Backend.Events;
 using Propwash.Backend.Players;
+using Propwash.Backend.Runs;
 
 namespace Propwash.Backend.Api;
 
@@ -29,6 +30,13 @@ internal static class ServiceErrors
             UserDataError.NoKeys or UserDataError.TooManyKeys or UserDataError.NullValue or UserDataError.ValueTooLong =>
                 (StatusCodes.Status400BadRequest, ErrorCodes.InvalidRequest),
             EventError.BatchTooLarge => (StatusCodes.Status400BadRequest, ErrorCodes.InvalidRequest),
+            RunError.TooLarge => (StatusCodes.Status413PayloadTooLarge, ErrorCodes.RunTooLarge),
+            RunError.Damaged => (StatusCodes.Status400BadRequest, ErrorCodes.RunDamaged),
+            RunError.StickOutOfRange => (StatusCodes.Status400BadRequest, ErrorCodes.RunStickOutOfRange),
+            RunError.SimulationVersionMismatch => (StatusCodes.Status409Conflict, ErrorCodes.SimulationVersionMismatch),
+            RunError.NotCompleted => (StatusCodes.Status400BadRequest, ErrorCodes.RunNotCompleted),
+            RunError.Copied => (StatusCodes.Status409Conflict, ErrorCodes.RunCopied),
+            RunError.NotFound => (StatusCodes.Status404NotFound, ErrorCodes.NotFound),
             _ => throw new InvalidOperationException($"The service error {refusal.Error.GetType().Name}.{refusal.Error} has no HTTP answer; add it here."),
         };
         return new ApiException(status, code, refusal.Message);

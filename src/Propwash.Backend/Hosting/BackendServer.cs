@@ -11,6 +11,7 @@ using Propwash.Backend.Idempotency;
 using Propwash.Backend.Media;
 using Propwash.Backend.OperatorConsole;
 using Propwash.Backend.Players;
+using Propwash.Backend.Runs;
 using Propwash.Backend.Seeding;
 using Propwash.Backend.Storage;
 using Propwash.Backend.Title;
@@ -26,14 +27,16 @@ internal sealed class BackendServer
     private readonly WebApplication app;
     private readonly IDatabase database;
     private readonly RequestLimiters limiters;
+    private readonly RunVerification verification;
     private readonly SemaphoreSlim stopLock = new(1, 1);
     private bool stopped;
 
-    private BackendServer(WebApplication app, IDatabase database, RequestLimiters limiters, IReadOnlyList<Uri> addresses)
+    private BackendServer(WebApplication app, IDatabase database, RequestLimiters limiters, RunVerification verification, IReadOnlyList<Uri> addresses)
     {
         this.app = app;
         this.database = database;
         this.limiters = limiters;
+        this.verification = verification;
         Addresses = addresses;
     }
 
@@ -76,6 +79,7 @@ internal sealed class BackendServer
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Propwash.Backend");
         IDatabase? database = null;
         RequestLimiters? limiters = null;
+        RunVerification? verification = null;
         try
         {
             var seed = await reading;
@@ -85,7 +89,9 @@ internal sealed class BackendServer
                 : SqliteDatabase.Open(options.DatabasePath!, databaseLimits);
             var title = await PrepareTitleAsync(database, seed, options, logger, cancellationToken);
             limiters = new RequestLimiters(options.AddressRateLimit, options.TicketRateLimit, options.LoginRateLimit);
-            Map(app, database, title, limiters, options);
+            verification = new RunVerification(database, options.TimeProvider, options.VerifyWorkers, options.VerifyLease,
+                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Propwash.Backend.Runs"));
+            Map(app, database, title, limiters, verification, options);
             try
             {
                 await app.StartAsync(cancellationToken);
@@ -99,11 +105,16 @@ internal sealed class BackendServer
                 .Select(address => new Uri(address.EndsWith('/') ? address : address + "/"))
                 .ToList();
             logger.LogInformation("Listening on {Addresses} with database {Database}", string.Join(", ", addresses), database.Description);
-            return new BackendServer(app, database, limiters, addresses);
+            return new BackendServer(app, database, limiters, verification, addresses);
         }
         catch
         {
             await app.DisposeAsync();
+            if (verification is not null)
+            {
+                await verification.DisposeAsync();
+            }
+
             limiters?.Dispose();
             database?.Dispose();
             throw;
@@ -127,6 +138,7 @@ internal sealed class BackendServer
             stopped = true;
             await app.StopAsync();
             await app.DisposeAsync();
+            await verification.DisposeAsync();
             limiters.Dispose();
             database.Dispose();
         }
@@ -158,6 +170,10 @@ internal sealed class BackendServer
         else if (options.MaxQueuedWrites < 1 || options.MaxConnections < 1 || options.MaxConnectionsPerAddress < 1)
         {
             problem = "MaxQueuedWrites, MaxConnections and MaxConnectionsPerAddress must be at least 1.";
+        }
+        else if (options.VerifyWorkers < 0 || options.VerifyLease < TimeSpan.FromSeconds(1))
+        {
+            problem = $"VerifyWorkers is {options.VerifyWorkers} and VerifyLease {options.VerifyLease}; give 0 or more workers and a lease of at least a second.";
         }
         else if (BadLimit(options.AddressRateLimit) || BadLimit(options.TicketRateLimit) || BadLimit(options.LoginRateLimit))
         {
@@ -196,7 +212,8 @@ internal sealed class BackendServer
         return database.Read(TitleContent.Load);
     }
 
-    private static void Map(WebApplication app, IDatabase database, TitleContent title, RequestLimiters limiters, BackendOptions options)
+    private static void Map(
+        WebApplication app, IDatabase database, TitleContent title, RequestLimiters limiters, RunVerification verification, BackendOptions options)
     {
         var clock = options.TimeProvider;
         var tickets = new SessionTickets(database, clock, options.TicketLifetime);
@@ -224,6 +241,7 @@ internal sealed class BackendServer
         new TitleEndpoints(title, new MediaLibrary(title.Pictures)).Map(app);
         new EconomyEndpoints(new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, clock), writes).Map(app);
         new EventEndpoints(new EventService(clock), writes).Map(app);
+        new RunEndpoints(new RunService(database, clock, verification.Wake)).Map(app);
         ConsoleEndpoints.MapIfEnabled(app, database, title, options);
         // "{*path}" rather than the default fallback pattern, which skips paths whose last segment has a dot.
         var unmatched = new UnmatchedRequests(app.Services.GetRequiredService<EndpointDataSource>());

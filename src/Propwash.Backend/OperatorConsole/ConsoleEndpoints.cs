@@ -8,6 +8,7 @@ using System.Threading.RateLimiting;
 using Propwash.Backend.Api;
 using Propwash.Backend.Contracts;
 using Propwash.Backend.Economy;
+using Propwash.Backend.Runs;
 using Propwash.Backend.Storage;
 using Propwash.Backend.Title;
 
@@ -38,6 +39,7 @@ internal sealed class ConsoleEndpoints : IDisposable
     private readonly ConsoleReports reports;
     private readonly EconomyService economy;
     private readonly ConsolePages pages;
+    private readonly RunService runs;
     private readonly Dictionary<string, (byte[] Bytes, string ContentType)> assets;
 
     // Guesses at the password: ten at once from one address, then one every six seconds.
@@ -57,7 +59,9 @@ internal sealed class ConsoleEndpoints : IDisposable
         sessions = new ConsoleSessions(password, options.TimeProvider);
         reports = new ConsoleReports(database, options.TimeProvider);
         economy = new EconomyService(database, title, options.ReceiptCheck ?? GameStoreReceiptCheck.Instance, options.TimeProvider);
-        pages = new ConsolePages(reports, options.TimeProvider);
+        // The console only reads and judges runs; no verifier waits on it.
+        runs = new RunService(database, options.TimeProvider, static () => { });
+        pages = new ConsolePages(reports, runs, options.TimeProvider);
         assets = LoadAssets();
     }
 
@@ -94,6 +98,9 @@ internal sealed class ConsoleEndpoints : IDisposable
             WriteHtmlAsync(context, StatusCodes.Status200OK, pages.Players(csrf, context.Request.Query["q"].ToString().Trim()))));
         group.MapGet("/players/{id}", Page(PlayerAsync));
         group.MapPost("/players/{id}/coins", Change(AdjustCoinsAsync));
+        group.MapPost("/players/{id}/ranking", Change(SetRankingAsync));
+        group.MapGet("/runs", Page((context, _, csrf) => WriteHtmlAsync(context, StatusCodes.Status200OK, pages.Runs(csrf))));
+        group.MapPost("/runs/{id}/remove", Change(RemoveRunAsync));
         group.MapGet("/data/overview.json", Data(async context => await WriteJsonAsync(context, await pages.OverviewSeriesAsync())));
         group.MapGet("/data/economy.json", Data(async context => await WriteJsonAsync(context, await pages.EconomySeriesAsync())));
         group.MapGet("/assets/{name}", Data(AssetAsync));
@@ -158,6 +165,31 @@ internal sealed class ConsoleEndpoints : IDisposable
         }
 
         await WriteHtmlAsync(context, status, (await pages.PlayerAsync(csrf, id, problem))!);
+    }
+
+    private async Task SetRankingAsync(HttpContext context, string session, string csrf)
+    {
+        var id = (string)context.Request.RouteValues["id"]!;
+        var form = await context.Request.ReadFormAsync(context.RequestAborted);
+        if (!await runs.SetRankingBarredAsync(id, form["barred"].ToString() == "true", context.RequestAborted))
+        {
+            await WriteHtmlAsync(context, StatusCodes.Status404NotFound, pages.NoSuchPlayer(csrf, id));
+            return;
+        }
+
+        await Redirect(context, $"{Root}/players/{Uri.EscapeDataString(id)}");
+    }
+
+    private async Task RemoveRunAsync(HttpContext context, string session, string csrf)
+    {
+        var id = (string)context.Request.RouteValues["id"]!;
+        if (!await runs.RemoveAsync(id, context.RequestAborted))
+        {
+            await WriteHtmlAsync(context, StatusCodes.Status404NotFound, pages.NoSuchRankedRun(csrf, id));
+            return;
+        }
+
+        await Redirect(context, Root + "/runs");
     }
 
     private static string? AdjustmentProblem(string amountText, string reason, out int amount)

@@ -17,6 +17,7 @@ internal sealed class ConsoleHtml
         (ConsoleEndpoints.Root + "/economy", "Economy"),
         (ConsoleEndpoints.Root + "/funnel", "Funnel"),
         (ConsoleEndpoints.Root + "/players", "Players"),
+        (ConsoleEndpoints.Root + "/runs", "Runs"),
     ];
 
     private readonly StringBuilder html = new();

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using Propwash.Backend.Runs;
 
 namespace Propwash.Backend.OperatorConsole;
 
@@ -11,15 +13,20 @@ internal sealed class ConsolePages
     /// <summary>The longest reason a coin adjustment may carry.</summary>
     public const int MaxReasonLength = 200;
 
+    /// <summary>The newest runs the runs page lists.</summary>
+    public const int MaxRunRows = 100;
+
     private readonly ConsoleReports reports;
+    private readonly RunService runs;
     private readonly ReportSnapshot<OverviewReport> overview;
     private readonly ReportSnapshot<List<StageStats>> stages;
     private readonly ReportSnapshot<EconomyReport> economy;
     private readonly ReportSnapshot<List<FunnelStep>> funnel;
 
-    public ConsolePages(ConsoleReports reports, TimeProvider clock)
+    public ConsolePages(ConsoleReports reports, RunService runs, TimeProvider clock)
     {
         this.reports = reports;
+        this.runs = runs;
         overview = new ReportSnapshot<OverviewReport>(reports.Overview, clock);
         stages = new ReportSnapshot<List<StageStats>>(reports.Stages, clock);
         economy = new ReportSnapshot<EconomyReport>(reports.Economy, clock);
@@ -132,10 +139,57 @@ internal sealed class ConsolePages
             .Raw($"min=\"-{Limits.MaxCurrencyChange}\" max=\"{Limits.MaxCurrencyChange}\" step=\"1\"></label>")
             .Raw($"<label>Reason <input type=\"text\" name=\"reason\" required maxlength=\"{MaxReasonLength}\"></label>")
             .Raw("<button type=\"submit\">Adjust</button></form>");
+        var barred = runs.IsRankingBarred(player.Account.PlayerId);
+        page.Heading("Leaderboards")
+            .Paragraph(barred ? "Barred from the leaderboards: their runs are verified but never ranked." : "Ranked on the leaderboards.");
+        page.Form($"{ConsoleEndpoints.Root}/players/{Uri.EscapeDataString(player.Account.PlayerId)}/ranking", csrf)
+            .Raw($"<input type=\"hidden\" name=\"barred\" value=\"{(barred ? "false" : "true")}\">")
+            .Raw($"<button type=\"submit\">{(barred ? "Let back on the leaderboards" : "Bar from the leaderboards")}</button></form>");
         page.Table($"Coin ledger (newest {ConsoleReports.MaxLedgerRows})", ["Time", "Currency", "Change", "Reason"],
             player.Ledger.Select(l => (IReadOnlyList<string>)[l.Time, l.Currency, l.Change.ToString("+#,0;-#,0;0", System.Globalization.CultureInfo.InvariantCulture), l.Reason]));
         return page.End();
     }
+
+    /// <summary>The newest runs with their verification state; a ranked one can be removed from the boards.</summary>
+    public string Runs(string csrf)
+    {
+        var page = ConsoleHtml.Page("Runs", ConsoleEndpoints.Root + "/runs", csrf)
+            .Paragraph("Submitted runs, newest first: a run is ranked only once a verifier has re-flown it to its claim. " +
+                "Times are in fixed steps of the game's flight (50 a second).");
+        page.Raw("<table class=\"runs\"><caption>").Text($"The newest {MaxRunRows} runs").Raw("</caption><thead><tr>");
+        foreach (var heading in new[] { "Submitted", "Player", "Stage", "Drone", "Steps", "State", "Reason", "" })
+        {
+            page.Raw("<th scope=\"col\">").Text(heading).Raw("</th>");
+        }
+
+        page.Raw("</tr></thead><tbody>");
+        var listed = runs.Recent(MaxRunRows);
+        foreach (var run in listed)
+        {
+            var name = run.DisplayName.Length > 0 ? run.DisplayName : run.PlayerId;
+            page.Raw("<tr><td>").Text(run.Submitted).Raw("</td><td><a href=\"").Text($"{ConsoleEndpoints.Root}/players/{Uri.EscapeDataString(run.PlayerId)}")
+                .Raw("\">").Text(name).Raw("</a></td><td>").Text(Number(run.Stage)).Raw("</td><td>").Text(Number(run.Drone)).Raw("</td><td>")
+                .Text(ConsoleHtml.Number(run.Steps)).Raw("</td><td>").Text(run.State).Raw("</td><td>").Text(run.Reason ?? "").Raw("</td><td>");
+            if (run.State == Contracts.RunStates.Ranked)
+            {
+                page.Form($"{ConsoleEndpoints.Root}/runs/{Uri.EscapeDataString(run.Id)}/remove", csrf).Raw("<button type=\"submit\">Remove</button></form>");
+            }
+
+            page.Raw("</td></tr>");
+        }
+
+        if (listed.Count == 0)
+        {
+            page.Raw("<tr><td colspan=\"8\">Nothing yet.</td></tr>");
+        }
+
+        return page.Raw("</tbody></table>").End();
+
+        static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public string NoSuchRankedRun(string csrf, string runId) =>
+        ConsoleHtml.Page("No such ranked run", ConsoleEndpoints.Root + "/runs", csrf).Paragraph($"There is no ranked run '{runId}' to remove.").End();
 
     public string NoSuchPlayer(string csrf, string playerId) =>
         ConsoleHtml.Page("No such player", ConsoleEndpoints.Root + "/players", csrf).Paragraph($"There is no player '{playerId}'.").End();

@@ -141,6 +141,32 @@ internal static class SchemaSteps
         );
         CREATE INDEX analytics_event_by_name_time ON analytics_event (name, time);
         """,
+        // Submitted runs: each recording once (by its hash), waiting for a verifier's lease until its verdict; the boards read ranked runs by
+        // stage, leaving out players the operator barred from them.
+        """
+        CREATE TABLE run (
+            id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES player (id),
+            recording_hash {blob} NOT NULL UNIQUE,
+            recording {blob} NOT NULL,
+            stage INTEGER NOT NULL,
+            drone INTEGER NOT NULL,
+            steps INTEGER NOT NULL,
+            submitted TEXT NOT NULL,
+            state INTEGER NOT NULL,
+            reason_code TEXT,
+            reason TEXT,
+            diverged_at INTEGER,
+            lease_until {bigint} NOT NULL DEFAULT 0,
+            lease_token TEXT,
+            attempts INTEGER NOT NULL DEFAULT 0,
+            verdicts INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX run_waiting ON run (state, submitted);
+        CREATE INDEX run_by_stage ON run (stage, state, steps);
+        CREATE INDEX run_by_player ON run (player_id);
+        ALTER TABLE player ADD COLUMN ranking_barred INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     /// <summary>The steps in the SQL of the database whose types these are.</summary>

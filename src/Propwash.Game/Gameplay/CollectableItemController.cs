@@ -32,8 +32,16 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
     /// <summary>True from the step the drone takes the item (its sound still playing) until the item comes back.</summary>
     public bool IsTaken => collecting || !SceneObject.ActiveSelf;
 
-    /// <summary>Raised for every item once its pick-up sound has ended; one event for all items.</summary>
-    public static event Action<CollectableItemType> TriggerEnterEvent = delegate { };
+    // Per thread, as each engine runs on a thread of its own: a run re-flown beside the game must not credit the player's level.
+    [ThreadStatic]
+    private static Action<CollectableItemType>? taken;
+
+    /// <summary>Raised for every item of the engine on the listener's thread once its pick-up sound has ended; one event for all items.</summary>
+    public static event Action<CollectableItemType> TriggerEnterEvent
+    {
+        add => taken += value;
+        remove => taken -= value;
+    }
 
     public void OnTriggerEnter(Collider other)
     {
@@ -72,7 +80,7 @@ public sealed class CollectableItemController : BaseBehaviour, ITriggerListener
         }
 
         collecting = false;
-        TriggerEnterEvent(type);
+        taken?.Invoke(type);
         Hide();
     }
 

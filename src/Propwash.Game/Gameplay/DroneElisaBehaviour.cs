@@ -69,7 +69,7 @@ public sealed class DroneElisaBehaviour : Behaviour
     }
 
     private void RotationInputs() =>
-        rotationSpeed = InputSystem.inputData.IsInUse ? movingRotationSpeed : idleRotationSpeed;
+        rotationSpeed = InputSystem.StepValues.IsInUse ? movingRotationSpeed : idleRotationSpeed;
 
     private void RotationDifferentials()
     {

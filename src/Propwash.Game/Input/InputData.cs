@@ -1,6 +1,6 @@
 namespace Propwash.Game.Input;
 
-/// <summary>The four flight values the sticks produce; one shared record (<see cref="InputSystem.inputData"/>).</summary>
+/// <summary>The four flight values the sticks produce; one shared record (<see cref="InputSystem.StepValues"/>).</summary>
 public sealed class InputData
 {
     /// <summary>Forward (+) / backward (−).</summary>

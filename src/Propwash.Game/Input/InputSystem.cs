@@ -9,14 +9,16 @@ namespace Propwash.Game.Input;
 /// The one input stream of the flight. Once per fixed step the flight asks it for that step's sticks
 /// (<see cref="TakeStep"/>): a replay's recorded values, or else values held by a script or a panel, or
 /// else the two sticks (a pointer dragging a knob, or the keyboard and gamepad for that stick) after the
-/// stick layout. The values are quantized (<see cref="Sticks"/>), written to <see cref="inputData"/> for
+/// stick layout. The values are quantized (<see cref="Sticks"/>), written to <see cref="StepValues"/> for
 /// the flight, appended to the recording when one is kept, and shown by the on-screen knobs. Keys work
 /// whether or not the knobs are on screen. Main thread.
 /// </summary>
 public sealed class InputSystem : SingletonBehaviour<InputSystem>
 {
-    /// <summary>The values of the current fixed step, never replaced.</summary>
-    public static readonly InputData inputData = new();
+    // One per thread, as each engine runs on a thread of its own: a run re-flown beside the game (a verifier in the
+    // same process) must not fly on the player's sticks, nor the player on its.
+    [ThreadStatic]
+    private static InputData? threadInputData;
 
     private readonly DeviceSticks devices = new();
     private readonly InputData held = new();
@@ -28,6 +30,9 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
     private List<Sticks>? recording;
     private IReadOnlyList<Sticks>? replay;
     private int replayStep;
+
+    /// <summary>The values of the current fixed step of the engine on this thread, never replaced.</summary>
+    public static InputData StepValues => threadInputData ??= new();
 
     /// <summary>Where the last step's values put the left stick (x right, y up); rest while a pointer drags it, whose knob shows itself.</summary>
     public Vector2 LeftStick { get; private set; }
@@ -43,7 +48,7 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
     /// <summary>Clears the current values (and any held ones).</summary>
     public static void Reset()
     {
-        inputData.Reset();
+        StepValues.Reset();
         InputSystem? system = Instance;
         if (system != null)
         {
@@ -55,7 +60,7 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
     }
 
     /// <summary>
-    /// This fixed step's values, from the stream when there is one, else <see cref="inputData"/> as it
+    /// This fixed step's values, from the stream when there is one, else <see cref="StepValues"/> as it
     /// stands (a test or a tool that writes the values itself). Called once per fixed step by the flight.
     /// </summary>
     public static InputData TakeStep(float stepTime)
@@ -66,7 +71,7 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
             system.Step(stepTime);
         }
 
-        return inputData;
+        return StepValues;
     }
 
     /// <summary>The on-screen sticks whose drags feed the stream, and the layout that maps the sticks to flight values.</summary>
@@ -114,14 +119,14 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
         {
             sticks = replayStep < replay.Count ? replay[replayStep] : Sticks.Zero;
             replayStep++;
-            sticks.Apply(inputData);
-            (LeftStick, RightStick) = StickLayout.ToSticks(inputMode, inputData);
+            sticks.Apply(StepValues);
+            (LeftStick, RightStick) = StickLayout.ToSticks(inputMode, StepValues);
         }
         else if (holding)
         {
             sticks = Sticks.Of(held);
-            sticks.Apply(inputData);
-            (LeftStick, RightStick) = StickLayout.ToSticks(inputMode, inputData);
+            sticks.Apply(StepValues);
+            (LeftStick, RightStick) = StickLayout.ToSticks(inputMode, StepValues);
         }
         else
         {
@@ -138,8 +143,8 @@ public sealed class InputSystem : SingletonBehaviour<InputSystem>
 
             left = Quantized(left);
             right = Quantized(right);
-            StickLayout.ToFlight(inputMode, left, right, inputData);
-            sticks = Sticks.Of(inputData);
+            StickLayout.ToFlight(inputMode, left, right, StepValues);
+            sticks = Sticks.Of(StepValues);
             LeftStick = leftDragged ? Vector2.Zero : left;
             RightStick = rightDragged ? Vector2.Zero : right;
         }

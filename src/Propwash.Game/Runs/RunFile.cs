@@ -88,36 +88,36 @@ public static class RunFile
     {
         if (file.Length > MAX_FILE_BYTES)
         {
-            throw new RunFileException($"The run file is too large: {file.Length} bytes, and a run file holds at most {MAX_FILE_BYTES}.");
+            throw new RunFileException(RunFileProblem.TooLarge, $"The run file is too large: {file.Length} bytes, and a run file holds at most {MAX_FILE_BYTES}.");
         }
 
         if (file.Length >= magic.Length && !file[..magic.Length].SequenceEqual(magic))
         {
-            throw new RunFileException("This is not a run file: it does not start with \"PWRN\".");
+            throw new RunFileException(RunFileProblem.Damaged, "This is not a run file: it does not start with \"PWRN\".");
         }
 
         if (file.Length < HEADER_BYTES + CHECKSUM_BYTES)
         {
-            throw new RunFileException($"The run file is cut short: {file.Length} bytes, less than a run's header.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is cut short: {file.Length} bytes, less than a run's header.");
         }
 
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[4..]);
         if (version is < 1 or > FORMAT_VERSION)
         {
-            throw new RunFileException($"The run file is of format version {version}; this game reads versions 1 to {FORMAT_VERSION}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is of format version {version}; this game reads versions 1 to {FORMAT_VERSION}.");
         }
 
         int stepCount = BinaryPrimitives.ReadInt32LittleEndian(file[30..]);
         int codedBytes = BinaryPrimitives.ReadInt32LittleEndian(file[34..]);
         if (stepCount < 0 || stepCount > MAX_STEPS)
         {
-            throw new RunFileException($"The run file claims {stepCount} steps; a run holds 0 to {MAX_STEPS}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file claims {stepCount} steps; a run holds 0 to {MAX_STEPS}.");
         }
 
         int stopCountBytes = version >= 2 ? STOP_COUNT_BYTES : 0;
         if (codedBytes < 0 || file.Length < HEADER_BYTES + (long)codedBytes + stopCountBytes + CHECKSUM_BYTES)
         {
-            throw new RunFileException($"The run file is cut short: {file.Length} bytes, and its header announces {HEADER_BYTES + (long)codedBytes + stopCountBytes + CHECKSUM_BYTES}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is cut short: {file.Length} bytes, and its header announces {HEADER_BYTES + (long)codedBytes + stopCountBytes + CHECKSUM_BYTES}.");
         }
 
         int stopsAt = HEADER_BYTES + codedBytes + stopCountBytes;
@@ -125,25 +125,25 @@ public static class RunFile
         long announced = stopsAt + ((long)stopCount * STOP_BYTES) + CHECKSUM_BYTES;
         if (file.Length < announced)
         {
-            throw new RunFileException($"The run file is cut short: {file.Length} bytes, and its header announces {announced}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is cut short: {file.Length} bytes, and its header announces {announced}.");
         }
 
         if (file.Length != announced)
         {
-            throw new RunFileException($"The run file is damaged: {file.Length} bytes, and its header announces {announced}.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file is damaged: {file.Length} bytes, and its header announces {announced}.");
         }
 
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(file[^CHECKSUM_BYTES..]);
         if (stored != Crc32(file[..^CHECKSUM_BYTES]))
         {
-            throw new RunFileException("The run file is damaged: its checksum does not match its contents.");
+            throw new RunFileException(RunFileProblem.Damaged, "The run file is damaged: its checksum does not match its contents.");
         }
 
         var stage = (StageType)file[6];
         var drone = (DroneType)file[7];
         if (!Enum.IsDefined(stage) || !Enum.IsDefined(drone))
         {
-            throw new RunFileException($"The run file names stage {file[6]} and drone {file[7]}, which this game does not have.");
+            throw new RunFileException(RunFileProblem.Damaged, $"The run file names stage {file[6]} and drone {file[7]}, which this game does not have.");
         }
 
         var result = new RunResult(
@@ -154,7 +154,7 @@ public static class RunFile
             file[29] == 1);
         if (result.Steps < 0 || result.Steps > MAX_STEPS || result.Coins < 0 || !float.IsFinite(result.Battery) || file[29] > 1)
         {
-            throw new RunFileException("The run file's result holds values no run can have.");
+            throw new RunFileException(RunFileProblem.Damaged, "The run file's result holds values no run can have.");
         }
 
         Sticks[] steps = DecodeSticks(file.Slice(HEADER_BYTES, codedBytes), stepCount);
@@ -164,7 +164,7 @@ public static class RunFile
             stops[i] = BinaryPrimitives.ReadInt32LittleEndian(file[(stopsAt + (i * STOP_BYTES))..]);
         }
 
-        CheckStops(stops, stepCount, message => new RunFileException("The run file is damaged: " + message));
+        CheckStops(stops, stepCount, message => new RunFileException(RunFileProblem.Damaged, "The run file is damaged: " + message));
         return new Run(stage, drone, BinaryPrimitives.ReadUInt64LittleEndian(file[8..]), steps, result, stops);
     }
 
@@ -388,7 +388,7 @@ public static class RunFile
 
                 if (value < -Sticks.STEPS || value > Sticks.STEPS)
                 {
-                    throw new RunFileException($"The run file holds a stick value outside −1..1 at step {written}.");
+                    throw new RunFileException(RunFileProblem.StickOutOfRange, $"The run file holds a stick value outside −1..1 at step {written}.");
                 }
 
                 axes[axis] = (sbyte)value;
@@ -418,13 +418,13 @@ public static class RunFile
         int yaw = last.Yaw + change.Yaw;
         if (Math.Abs(pitch) > Sticks.STEPS || Math.Abs(roll) > Sticks.STEPS || Math.Abs(throttle) > Sticks.STEPS || Math.Abs(yaw) > Sticks.STEPS)
         {
-            throw new RunFileException($"The run file holds a stick value outside −1..1 at step {at}.");
+            throw new RunFileException(RunFileProblem.StickOutOfRange, $"The run file holds a stick value outside −1..1 at step {at}.");
         }
 
         return new Sticks((sbyte)pitch, (sbyte)roll, (sbyte)throttle, (sbyte)yaw);
     }
 
-    private static RunFileException Damaged(string what) => new($"The run file is damaged: {what}.");
+    private static RunFileException Damaged(string what) => new(RunFileProblem.Damaged, $"The run file is damaged: {what}.");
 
     internal static uint Crc32(ReadOnlySpan<byte> bytes)
     {

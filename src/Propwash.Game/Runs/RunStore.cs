@@ -121,7 +121,7 @@ public sealed class RunStore
 
             if (new FileInfo(path).Length > RunFile.MAX_FILE_BYTES)
             {
-                throw new RunFileException($"The run file is too large: {new FileInfo(path).Length} bytes, and a run file holds at most {RunFile.MAX_FILE_BYTES}.");
+                throw new RunFileException(RunFileProblem.TooLarge, $"The run file is too large: {new FileInfo(path).Length} bytes, and a run file holds at most {RunFile.MAX_FILE_BYTES}.");
             }
 
             return RunFile.Read(File.ReadAllBytes(path));

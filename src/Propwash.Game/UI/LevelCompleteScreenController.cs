@@ -1,4 +1,5 @@
 using System.Globalization;
+using Propwash.Backend.Contracts;
 using Propwash.Engine.Rendering;
 using Propwash.Engine.UI;
 using Propwash.Game.Core;
@@ -23,6 +24,12 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
     public const string SAVING_TEXT = "Saving coins...";
     public const string WAITING_TEXT = "Coins waiting to be saved";
     public const string REFUSED_TEXT = "Coins could not be saved";
+    public const string VERIFYING_TEXT = "VERIFYING...";
+
+    /// <summary>The run the backend is verifying for its leaderboards (a key of <see cref="RunSubmissions"/>); none when there is no run.</summary>
+    public string? submissionKey;
+    public Text rankText = null!;
+    private RunSubmissionStatus? shownSubmission;
 
     public Text coinsText = null!;
     public Text saveStatusText = null!;
@@ -81,11 +88,35 @@ public sealed class LevelCompleteScreenController : BaseBehaviour
         Update();
     }
 
-    protected override void Update() => saveStatusText.Value = CreditOutbox.Current.Status switch
+    protected override void Update()
     {
-        CreditOutboxStatus.Saved => SAVED_TEXT,
-        CreditOutboxStatus.Saving => SAVING_TEXT,
-        CreditOutboxStatus.Waiting => WAITING_TEXT,
-        _ => REFUSED_TEXT,
+        saveStatusText.Value = CreditOutbox.Current.Status switch
+        {
+            CreditOutboxStatus.Saved => SAVED_TEXT,
+            CreditOutboxStatus.Saving => SAVING_TEXT,
+            CreditOutboxStatus.Waiting => WAITING_TEXT,
+            _ => REFUSED_TEXT,
+        };
+        RunSubmissionStatus? submission = submissionKey is { } key ? RunSubmissions.Current.StatusOf(key) : null;
+        if (submission != shownSubmission)
+        {
+            // The text is made only when the state changes.
+            shownSubmission = submission;
+            rankText.Value = submission is { } status ? RankText(status) : "";
+        }
+    }
+
+    /// <summary>The run's place on the stage's leaderboard, or why it has none, in plain words.</summary>
+    public static string RankText(RunSubmissionStatus status) => status.State switch
+    {
+        RunSubmissionState.Ranked => string.Create(CultureInfo.InvariantCulture, $"LEADERBOARD RANK #{status.Rank}"),
+        RunSubmissionState.Refused => status.ReasonCode switch
+        {
+            ErrorCodes.SimulationVersionMismatch => "NOT RANKED: ANOTHER GAME VERSION",
+            ErrorCodes.RunNotReproduced => "NOT RANKED: THE SERVER FLEW IT DIFFERENTLY",
+            ErrorCodes.RunCopied => "NOT RANKED: ANOTHER PLAYER SENT IT",
+            _ => "NOT RANKED: THE RUN COULD NOT BE CHECKED",
+        },
+        _ => VERIFYING_TEXT,
     };
 }

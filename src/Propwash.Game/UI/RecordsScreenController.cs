@@ -24,6 +24,9 @@ public sealed class RecordsScreenController : BaseBehaviour
     public Color ghostColor = Color.White;
     public Color chosenGhostColor = Color.White;
 
+    /// <summary>The button and panel of the stages' leaderboards.</summary>
+    public LeaderboardPanelController leaderboardPanel = null!;
+
     /// <summary>One row per stage, in the stages' order.</summary>
     public List<RecordRowController> rows = new();
 
@@ -37,6 +40,7 @@ public sealed class RecordsScreenController : BaseBehaviour
             ghostButtons[i].OnClick.AddListener(() => GhostButtonClickEvent(source));
         }
 
+        leaderboardPanel.Init();
         StageType[] stages = Enum.GetValues<StageType>();
         for (int i = 0; i < rows.Count; i++)
         {

@@ -27,22 +27,35 @@ public sealed class BackendProcess : IDisposable
     /// <summary>Starts the server on a free loopback port and returns once it listens.</summary>
     public static async Task<BackendProcess> StartAsync(string databasePath, params string[] options)
     {
-        var process = Start(["--urls", "http://127.0.0.1:0", "--db", databasePath, .. options]);
+        var (process, line) = await StartUntilAsync(["--urls", "http://127.0.0.1:0", "--db", databasePath, .. options], ListeningLine);
+        return new BackendProcess(process, new Uri(line[ListeningLine.Length..].Split(' ')[0]));
+    }
+
+    /// <summary>Starts a verifier process (no HTTP; its address is none) on the PostgreSQL database and returns once it runs.</summary>
+    public static async Task<BackendProcess> StartVerifierAsync(string postgres, params string[] options)
+    {
+        var (process, _) = await StartUntilAsync(["verify", "--postgres", postgres, .. options], "Propwash verifier running ");
+        return new BackendProcess(process, new Uri("about:blank"));
+    }
+
+    private static async Task<(Process Process, string Line)> StartUntilAsync(string[] args, string ready)
+    {
+        var process = Start(args);
         try
         {
             using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(1));
             while (await process.StandardOutput.ReadLineAsync(guard.Token) is { } line)
             {
-                if (line.StartsWith(ListeningLine, StringComparison.Ordinal))
+                if (line.StartsWith(ready, StringComparison.Ordinal))
                 {
-                    // Keep draining the output so the server never blocks on a full pipe.
+                    // Keep draining the output so the process never blocks on a full pipe.
                     _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
                     _ = process.StandardError.ReadToEndAsync(CancellationToken.None);
-                    return new BackendProcess(process, new Uri(line[ListeningLine.Length..].Split(' ')[0]));
+                    return (process, line);
                 }
             }
 
-            throw new InvalidOperationException($"The backend exited before listening: {await process.StandardError.ReadToEndAsync(guard.Token)}");
+            throw new InvalidOperationException($"The backend exited before it was ready: {await process.StandardError.ReadToEndAsync(guard.Token)}");
         }
         catch
         {

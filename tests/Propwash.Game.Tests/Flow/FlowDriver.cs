@@ -1,12 +1,12 @@
 using System.Numerics;
 using Propwash.Engine.Core;
 using Propwash.Engine.Physics;
+using Propwash.Engine.UI;
 using Propwash.Game.Content.Scenes;
 using Propwash.Game.Content.Stages;
 using Propwash.Game.Core;
 using Propwash.Game.Data;
 using Propwash.Game.Flow;
-using Propwash.Engine.UI;
 using Propwash.Game.Flow.Automation;
 using Propwash.Game.Flow.GameStates;
 using Propwash.Game.Gameplay;

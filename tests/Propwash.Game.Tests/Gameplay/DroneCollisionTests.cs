@@ -40,7 +40,7 @@ public sealed class DroneCollisionTests : IDisposable
     {
         rig.AddBox("Wall", new Vector3(0f, 2f, 3f), new Vector3(6f, 4f, 0.3f), layer);
         drone.ToActiveState(null);
-        InputSystem.inputData.Set(1f, 0f, 0f, 0f);
+        InputSystem.StepValues.Set(1f, 0f, 0f, 0f);
 
         rig.Host.RunUntil(() => reported.Count > 0, 3f, "the wall hit");
         rig.Steps(3); // pressed against the wall

@@ -31,7 +31,7 @@ public sealed class DroneStateTests : IDisposable
         drone.rb!.Velocity = new Vector3(0f, 0f, 12f);
 
         drone.ToIdleState(spawn);
-        InputSystem.inputData.Set(1f, 1f, 1f, 1f);
+        InputSystem.StepValues.Set(1f, 1f, 1f, 1f);
         rig.Host.RunSeconds(2f);
 
         Assert.IsType<IdleState>(drone.CurrentState);
@@ -104,7 +104,7 @@ public sealed class DroneStateTests : IDisposable
         Assert.Same(drone.droneData.audioData[0].audioClip, drone.audioSourceController!.Clip);
 
         // Full roll, which turns braking off, until the speed limit.
-        InputSystem.inputData.Set(0f, 1f, 0f, 0f);
+        InputSystem.StepValues.Set(0f, 1f, 0f, 0f);
         rig.Steps(200);
         float speed = drone.rb!.Velocity.Length();
         float expected = (speed / drone.movementBehaviour!.forwardSpeed * 0.6f) + 0.5f;

@@ -32,7 +32,7 @@ public sealed class FlightDeterminismTests
             // A recording: forward with weaving turns and climbs past a crate, then a stop.
             float t = step * rig.StepTime;
             float pitch = step < 300 ? 0.7f : 0f;
-            InputSystem.inputData.Set(pitch, 0.3f * MathF.Sin(t * 3f), 0.2f * MathF.Cos(t * 2f), step % 90 < 30 ? 0.5f : 0f);
+            InputSystem.StepValues.Set(pitch, 0.3f * MathF.Sin(t * 3f), 0.2f * MathF.Cos(t * 2f), step % 90 < 30 ? 0.5f : 0f);
             rig.Step();
         }
 

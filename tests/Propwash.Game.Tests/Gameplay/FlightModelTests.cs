@@ -71,7 +71,7 @@ public sealed class FlightModelTests : IDisposable
         DroneController drone = rig.AddDrone();
         DroneMovementBehaviour movement = drone.movementBehaviour!;
         drone.ToActiveState(null);
-        InputSystem.inputData.Set(1f, 0f, 0f, 0f);
+        InputSystem.StepValues.Set(1f, 0f, 0f, 0f);
 
         rig.Steps(10); // 0.2 s: a critically damped approach with ω = 10 covers 1 − 3e^(−2) of the way
         Assert.InRange(movement.tiltAmountForward, 20f * 0.56f, 20f * 0.63f);
@@ -103,7 +103,7 @@ public sealed class FlightModelTests : IDisposable
     {
         DroneController drone = rig.AddDrone();
         drone.ToActiveState(null);
-        InputSystem.inputData.Set(pitch, roll, throttle, 0f);
+        InputSystem.StepValues.Set(pitch, roll, throttle, 0f);
 
         rig.Step();
 
@@ -116,7 +116,7 @@ public sealed class FlightModelTests : IDisposable
         DroneController drone = rig.AddDrone();
         drone.ToActiveState(null);
         drone.rb!.Velocity = new Vector3(10f, 0f, 0f);
-        InputSystem.inputData.Set(1e-6f, 0f, 0f, 0f);
+        InputSystem.StepValues.Set(1e-6f, 0f, 0f, 0f);
 
         rig.Steps(50);
 
@@ -129,7 +129,7 @@ public sealed class FlightModelTests : IDisposable
         DroneController drone = rig.AddDrone();
         DroneMovementBehaviour movement = drone.movementBehaviour!;
         drone.ToActiveState(null);
-        InputSystem.inputData.Set(0f, 0f, 0f, 1f);
+        InputSystem.StepValues.Set(0f, 0f, 0f, 1f);
 
         rig.Steps(50);
 
@@ -153,7 +153,7 @@ public sealed class FlightModelTests : IDisposable
         DroneController drone = rig.AddDrone();
         DroneMovementBehaviour movement = drone.movementBehaviour!;
         drone.ToActiveState(null);
-        InputSystem.inputData.Set(0f, 0f, 0f, 1f);
+        InputSystem.StepValues.Set(0f, 0f, 0f, 1f);
         rig.Steps(20);
         InputSystem.Reset();
 

@@ -25,7 +25,7 @@ public sealed class PropellerAndEffectTests : IDisposable
         float before = Spin(props[0]);
         rig.Host.RunFrame();
         float idleStep = Turn(before, Spin(props[0]));
-        InputSystem.inputData.Set(0f, 0f, 0f, 0.01f);
+        InputSystem.StepValues.Set(0f, 0f, 0f, 0.01f);
         before = Spin(props[0]);
         rig.Host.RunFrame();
         float movingStep = Turn(before, Spin(props[0]));

@@ -48,7 +48,7 @@ internal sealed class InputHud : IDisposable
 
     public JoystickController Right => Sticks.rightJoystickController!;
 
-    public static InputData Data => InputSystem.inputData;
+    public static InputData Data => InputSystem.StepValues;
 
     /// <summary>The screen point at the centre of a stick's area.</summary>
     public static Vector2 Centre(JoystickController stick) => ScreenCentre(stick);

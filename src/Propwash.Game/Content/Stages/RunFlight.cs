@@ -97,6 +97,46 @@ public sealed class RunFlight : IDisposable
     }
 
     /// <summary>
+    /// Flies the stage's route with the route pilot, then holds the sticks at rest, until the last coin counts (as the
+    /// level completes in the game), for at most <paramref name="maxSteps"/>; returns the completed run with the result
+    /// the game records, or null when the coins were not all taken in time.
+    /// </summary>
+    public Run? FlyRouteToCompletion(int maxSteps)
+    {
+        var pilot = new RoutePilot(stageScene.FindFirstActive<StageRoute>()!, drone);
+        var steer = new InputData();
+        var steps = new List<Sticks>(maxSteps);
+        stream.Record(steps);
+        drone.ToActiveState(null);
+        CollectableItemsController coins = stageController.collectableItemsController!;
+        for (int step = 0; step < maxSteps && coins.RemainingCoinsAmount > 0; step++)
+        {
+            if (!pilot.Finished)
+            {
+                pilot.Steer(steer);
+            }
+            else
+            {
+                steer.Reset();
+            }
+
+            stream.Hold(steer.pitch, steer.roll, steer.throttle, steer.yaw);
+            StepOnce();
+        }
+
+        stream.Record(null);
+        stream.Release();
+        if (coins.RemainingCoinsAmount > 0)
+        {
+            return null;
+        }
+
+        var result = new RunResult(steps.Count, coins.TotalCoinsAmount * Config.Instance.rulesData.collectableItemCoins, 0, 0f, true);
+        return new Run(Stage, DroneType, SimulationVersion, steps, result);
+    }
+
+
+    /// <summary>
     /// Re-flies the sticks of <paramref name="run"/>, one a step, with its stops. A <paramref name="track"/> gets a
     /// sample as each step begins, as a level keeps them: the drone's position and the coins taken (no level here
     /// measures the read-outs or counts lives, so those stay 0).
@@ -177,11 +217,31 @@ public sealed class RunFlight : IDisposable
     }
 
     /// <summary>
-    /// Flies the sticks of <paramref name="run"/> from the drone's place now, one a step, holding the flight for a
-    /// frame at each of its stops as the game holds it; <paramref name="beforeStep"/> and <paramref name="afterStep"/>
-    /// see each step (numbered from 0) as it begins and once it is flown.
+    /// Re-flies the sticks of <paramref name="run"/> until the last coin counts, as the level completes in the game.
+    /// When the sticks end with every coin taken and the last pick-up sound still playing, the flight goes on with
+    /// the sticks at rest (at most <paramref name="maxExtraSteps"/>) until it counts. Returns the steps flown to the
+    /// completion, or -1 when the sticks ended with a coin not taken.
     /// </summary>
-    private void Fly(Run run, Action<int>? beforeStep, Action<int>? afterStep)
+    public int ReplayToCompletion(Run run, int maxExtraSteps)
+    {
+        CollectableItemsController coins = stageController.collectableItemsController!;
+        int step = Fly(run, null, null, () => coins.RemainingCoinsAmount == 0);
+        for (int extra = 0; extra < maxExtraSteps && coins.RemainingCoinsAmount > 0 && coins.TakenCoinsAmount == coins.TotalCoinsAmount; extra++)
+        {
+            StepOnce();
+            step++;
+        }
+
+        return coins.RemainingCoinsAmount == 0 ? step : -1;
+    }
+
+    /// <summary>
+    /// Flies the sticks of <paramref name="run"/> from the drone's place now, one a step, holding the flight for a
+    /// frame at each of its stops as the game holds it, until the sticks end or <paramref name="done"/> says so before
+    /// a step; <paramref name="beforeStep"/> and <paramref name="afterStep"/> see each step (numbered from 0) as it
+    /// begins and once it is flown. Returns the steps flown.
+    /// </summary>
+    private int Fly(Run run, Action<int>? beforeStep, Action<int>? afterStep, Func<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(run);
         stream.Replay(run.Steps);
@@ -190,7 +250,8 @@ public sealed class RunFlight : IDisposable
             drone.ToActiveState(null);
             IReadOnlyList<int> stops = run.Stops ?? [];
             int nextStop = 0;
-            for (int step = 0; step < run.Steps.Count; step++)
+            int step = 0;
+            for (; step < run.Steps.Count && done?.Invoke() != true; step++)
             {
                 if (nextStop < stops.Count && stops[nextStop] == step)
                 {
@@ -205,6 +266,8 @@ public sealed class RunFlight : IDisposable
                 StepOnce();
                 afterStep?.Invoke(step);
             }
+
+            return step;
         }
         finally
         {

@@ -46,7 +46,8 @@ public static class OutcomeScreensBuilder
         SceneObject coins = UiKit.Place(dialog.Card, "Coins", UiKit.Top, new Vector2(0f, -410f), new Vector2(680f, 110f));
         controller.earnedText = Figure(coins, "Earned", "EARNED", -170f, UiTheme.Gold).Value;
         controller.coinsText = Figure(coins, "Coins", "YOUR COINS", 170f, UiTheme.Gold).Value;
-        controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -530f), new Vector2(640f, 40f));
+        controller.saveStatusText = UiKit.Label(dialog.Card, "SaveStatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -520f), new Vector2(640f, 36f));
+        controller.rankText = UiKit.Label(dialog.Card, "RankText", "", UiTheme.LABEL, UiTheme.Gold, UiKit.Top, new Vector2(0f, -554f), new Vector2(700f, 36f), bold: true);
 
         controller.watchReplayButton = WatchReplayButton(dialog.Card);
         controller.summaryButton = SummaryButton(dialog.Card);

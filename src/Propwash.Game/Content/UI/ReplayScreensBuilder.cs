@@ -71,6 +71,8 @@ public static class ReplayScreensBuilder
         controller.ghostColor = UiTheme.Quiet.Face;
         controller.chosenGhostColor = UiTheme.Accent;
 
+        controller.leaderboardPanel = LeaderboardPanelBuilder.Build(screen);
+
         return controller;
     }
 

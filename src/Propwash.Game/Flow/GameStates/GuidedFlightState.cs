@@ -173,7 +173,7 @@ public sealed class GuidedFlightState : BaseState
         DroneStatsData stats = game.level.play.droneStatsData;
         Engine.Core.Transform transform = drone.Transform;
         return new FlightSample(stats.heightMetres, stats.climbMetresPerSecond, transform.Position, transform.EulerAngles.Y,
-            drone.landingCollisionBehaviour!.IsLanded, InputSystem.inputData.throttle);
+            drone.landingCollisionBehaviour!.IsLanded, InputSystem.StepValues.throttle);
     }
 
     private void KeepStepStart()

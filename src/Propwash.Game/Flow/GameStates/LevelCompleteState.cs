@@ -1,6 +1,7 @@
 using Propwash.Game.Data;
 using Propwash.Game.Economy;
 using Propwash.Game.Runs;
+using Propwash.Game.Services;
 using Propwash.Game.UI;
 
 namespace Propwash.Game.Flow.GameStates;
@@ -32,6 +33,7 @@ public sealed class LevelCompleteState : BaseState
         summary = new LevelSummary(
             run.Result.Seconds(step), best?.Result.Seconds(step), RunStore.IsBetter(run, best), play.coins.value, (int)play.lives.value, (int)play.lives.maxValue);
         LevelOutcome.Begin(this, game, "LevelComplete", AnalyticsEvents.LEVEL_COMPLETE);
+        levelCompleteScreenController.submissionKey = RunSubmissions.Current.Submit(RunFile.Write(run));
         levelCompleteScreenController.Show(game.level, game.player, summary.Value);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -91,6 +92,9 @@ public sealed class BackendClient : IDisposable
     /// <summary>True once a login has succeeded.</summary>
     public bool IsLoggedIn => sessionTicket != null;
 
+    /// <summary>The signed-in player's id; none before the first login.</summary>
+    public string? PlayerId { get; private set; }
+
     /// <summary>Signs in with a custom id (creating the account when <paramref name="createAccount"/> and none exists) and keeps the session ticket.</summary>
     public PendingResult<LoginResult> LoginWithCustomId(string customId, bool createAccount) =>
         PendingResult<LoginResult>.FromTask(LoginAsync(customId, createAccount));
@@ -178,6 +182,29 @@ public sealed class BackendClient : IDisposable
         return SendRequiredAsync(HttpMethod.Post, "v1/events", request, (EventsResponse answer) => BackendContractMap.ToResult(answer), idempotencyKey);
     }
 
+    /// <summary>
+    /// Submits a run's recording for the backend to re-fly and rank. Sent with a key so a lost answer is retried: the
+    /// backend takes the same recording from the same player once, answering again with the first submission.
+    /// </summary>
+    public PendingResult<RunStatusResult> SubmitRun(byte[] recording) =>
+        Write("v1/runs", recording, null, (RunStatusResponse answer) => BackendContractMap.ToResult(answer));
+
+    /// <summary>The state of one of the player's submitted runs.</summary>
+    public PendingResult<RunStatusResult> GetRunStatus(string runId) =>
+        Send(HttpMethod.Get, "v1/runs/" + Uri.EscapeDataString(runId), null, (RunStatusResponse answer) => BackendContractMap.ToResult(answer));
+
+    /// <summary>A stage's board (stage and drone as their numbers), for all time or this week, for every drone or one.</summary>
+    public PendingResult<LeaderboardResult> GetLeaderboard(int stage, bool thisWeek, int? drone)
+    {
+        string path = string.Create(CultureInfo.InvariantCulture, $"v1/leaderboards/{stage}?period={(thisWeek ? "week" : "all")}");
+        if (drone is { } number)
+        {
+            path += string.Create(CultureInfo.InvariantCulture, $"&drone={number}");
+        }
+
+        return Send(HttpMethod.Get, path, null, (LeaderboardResponse answer) => BackendContractMap.ToResult(answer));
+    }
+
     public void Dispose() => http.Dispose();
 
     private static string Flag(bool value) => value ? "true" : "false";
@@ -204,6 +231,7 @@ public sealed class BackendClient : IDisposable
             HttpMethod.Post, LOGIN_PATH, request, (CustomIdLoginResponse answer) => BackendContractMap.ToResult(answer)).ConfigureAwait(false);
         sessionTicket = login.SessionTicket;
         loginCustomId = customId;
+        PlayerId = login.PlayerId;
         return login;
     }
 
@@ -294,7 +322,12 @@ public sealed class BackendClient : IDisposable
             request.Headers.TryAddWithoutValidation(IDEMPOTENCY_KEY_HEADER, idempotencyKey);
         }
 
-        if (body != null)
+        if (body is byte[] bytes)
+        {
+            request.Content = new ByteArrayContent(bytes);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        }
+        else if (body != null)
         {
             request.Content = new StringContent(JsonSerializer.Serialize(body, body.GetType(), Json), Encoding.UTF8, "application/json");
         }

@@ -66,6 +66,33 @@ internal static class BackendContractMap
         Refused = answer.Refused.ConvertAll(refused => new RefusedEventResult { Index = refused.Index, Reason = refused.Reason }),
     };
 
+    public static RunStatusResult ToResult(RunStatusResponse answer) => new()
+    {
+        RunId = answer.RunId,
+        State = answer.State,
+        Rank = answer.Rank,
+        ReasonCode = answer.ReasonCode,
+        Reason = answer.Reason,
+    };
+
+    public static LeaderboardResult ToResult(LeaderboardResponse answer) => new()
+    {
+        Players = answer.Players,
+        OwnRank = answer.OwnRank,
+        Top = answer.Top.ConvertAll(ToResult),
+        Around = answer.Around.ConvertAll(ToResult),
+    };
+
+    private static LeaderboardEntryResult ToResult(LeaderboardEntry entry) => new()
+    {
+        Rank = entry.Rank,
+        RunId = entry.RunId,
+        PlayerId = entry.PlayerId,
+        DisplayName = entry.DisplayName,
+        Drone = entry.Drone,
+        Steps = entry.Steps,
+    };
+
     public static EventEntry ToEntry(QueuedEvent queued) => new()
     {
         Time = queued.Time,

@@ -122,14 +122,14 @@ public sealed class DroneTemplateTests : IDisposable
             low.Position = new Vector3(0f, 1.2f, 0f);
             drone.ToIdleState(low);
             drone.ToActiveState(null);
-            InputSystem.inputData.Set(0f, 0f, -0.05f, 0f);
+            InputSystem.StepValues.Set(0f, 0f, -0.05f, 0f);
             host.RunSeconds(4f);
             Assert.True(drone.landingCollisionBehaviour!.IsLanded, $"{type} has landed");
             Assert.Equal(0, collisions);
 
-            InputSystem.inputData.Set(1f, 0f, 0f, 0f);
+            InputSystem.StepValues.Set(1f, 0f, 0f, 0f);
             host.RunSeconds(1f);
-            InputSystem.inputData.Set(0f, 0f, -1f, 0f);
+            InputSystem.StepValues.Set(0f, 0f, -1f, 0f);
             host.RunSeconds(3f);
             Assert.True(drone.Transform.Position.Y > 0f, $"{type} stays above the floor, at {drone.Transform.Position}");
         }
@@ -147,7 +147,7 @@ public sealed class DroneTemplateTests : IDisposable
         {
             DroneController drone = Spawn(DroneDefinitions.All[i], new Vector3(i * 20f, 5f, 0f));
             drone.ToActiveState(null);
-            InputSystem.inputData.Set(1f, 0f, 0f, 0f);
+            InputSystem.StepValues.Set(1f, 0f, 0f, 0f);
             host.RunSeconds(1.5f);
             flown[i] = drone.Transform.Position.Z;
             InputSystem.Reset();
