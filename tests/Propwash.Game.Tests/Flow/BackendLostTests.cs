@@ -72,7 +72,8 @@ public sealed class BackendLostTests
             await flow.CollectAsync(coin);
         }
 
-        Assert.IsType<LevelCompleteState>(flow.Controller.CurrentState);
+        // The level completes in the fixed step after the last coin counts.
+        await flow.RunUntilStateAsync<LevelCompleteState>(5f);
         int earned = flow.Game.player.coins.value - BackendFixture.STARTING_COINS;
         Assert.True(earned > 0);
         await RunUntilSaveStatusAsync(flow, LevelCompleteScreenController.WAITING_TEXT);
