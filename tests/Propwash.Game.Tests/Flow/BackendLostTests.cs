@@ -72,7 +72,8 @@ public sealed class BackendLostTests
             await flow.CollectAsync(coin);
         }
 
-        Assert.IsType<LevelCompleteState>(flow.Controller.CurrentState);
+        // The level completes at the start of the fixed step after the last coin counts, which the frame that took it may not have run.
+        await flow.RunUntilStateAsync<LevelCompleteState>(2f);
         int earned = flow.Game.player.coins.value - BackendFixture.STARTING_COINS;
         Assert.True(earned > 0);
         await RunUntilSaveStatusAsync(flow, LevelCompleteScreenController.WAITING_TEXT);
