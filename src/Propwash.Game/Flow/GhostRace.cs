@@ -15,6 +15,7 @@ namespace Propwash.Game.Flow;
 public sealed class GhostRace
 {
     private readonly Action<CollectableItemType> onItemTaken;
+    private readonly Dictionary<(StageType, DroneType), ulong> versions = new();
     private GhostTrack? prepared;
     private Run? unflyable;
     private GhostDrone? ghost;
@@ -29,6 +30,21 @@ public sealed class GhostRace
 
     /// <summary>Re-flies a run into its track, or none when it cannot be re-flown here (the game's content sets it).</summary>
     public Func<Run, GhostTrack?> Tracer { get; set; } = static _ => null;
+
+    /// <summary>This game's simulation version of a stage and drone (the game's content sets it; none is known without it).</summary>
+    public Func<StageType, DroneType, ulong> Version { get; set; } = static (_, _) => 0;
+
+    /// <summary>True when <paramref name="run"/> was flown under this game's simulation version of its stage and drone, so it can race here; each one's version is found once.</summary>
+    public bool FliesHere(Run run)
+    {
+        if (!versions.TryGetValue((run.Stage, run.Drone), out ulong version))
+        {
+            version = Version(run.Stage, run.Drone);
+            versions.Add((run.Stage, run.Drone), version);
+        }
+
+        return version != 0 && run.SimulationVersion == version;
+    }
 
     /// <summary>The track raced now, or none.</summary>
     public GhostTrack? Racing => ghost?.Track;

@@ -11,13 +11,21 @@ namespace Propwash.Game.UI;
 /// <summary>
 /// The Records screen's leaderboards, opened by its button: a stage's board from the backend (each player's best
 /// verified run), for all time or this week and for every drone or one, its first entries and the player's own rank.
-/// Asks the backend each time the stage, period or drone changes. Main thread.
+/// Asks the backend each time the stage, period or drone changes. Each entry's RACE publishes
+/// <see cref="RaceButtonClickEvent"/>; the line under the board says how choosing that ghost went. Main thread.
 /// </summary>
 public sealed class LeaderboardPanelController : BaseBehaviour
 {
     public const string LOADING_TEXT = "LOADING...";
     public const string EMPTY_TEXT = "NO VERIFIED RUNS YET";
     public const string UNREACHABLE_TEXT = "THE LEADERBOARD CANNOT BE REACHED";
+    public const string DOWNLOADING_TEXT = "DOWNLOADING THE RUN...";
+    public const string DOWNLOAD_FAILED_TEXT = "THAT RUN CANNOT BE DOWNLOADED NOW";
+    public const string DAMAGED_TEXT = "THAT RUN'S RECORDING IS DAMAGED";
+    public const string OTHER_VERSION_TEXT = "THAT RUN WAS FLOWN IN ANOTHER GAME VERSION";
+
+    /// <summary>An entry's RACE was pressed: race that entry's run as the ghost.</summary>
+    public static event Action<LeaderboardEntryResult> RaceButtonClickEvent = static _ => { };
 
     public Button openButton = null!;
     public Button closeButton = null!;
@@ -30,6 +38,9 @@ public sealed class LeaderboardPanelController : BaseBehaviour
     public SceneObject panel = null!;
     public Text statusText = null!;
     public Text ownText = null!;
+
+    /// <summary>The ghost chosen from the board, or why it was not.</summary>
+    public Text raceText = null!;
 
     /// <summary>The board's first entries, one row each.</summary>
     public List<LeaderboardRowController> rows = new();
@@ -48,6 +59,18 @@ public sealed class LeaderboardPanelController : BaseBehaviour
         droneButton.OnClick.AddListener(NextDrone);
         stageChips.Init(index => Choose(() => stage = (StageType)index));
         periodChips.Init(index => Choose(() => thisWeek = index == 1));
+        for (int i = 0; i < rows.Count; i++)
+        {
+            LeaderboardRowController row = rows[i];
+            row.raceButton.OnClick.AddListener(() =>
+            {
+                if (row.Entry != null)
+                {
+                    RaceButtonClickEvent(row.Entry);
+                }
+            });
+        }
+
         panel.SetActive(false);
         // The button stays on the Records screen; only the panel starts hidden.
         Show();
@@ -61,9 +84,18 @@ public sealed class LeaderboardPanelController : BaseBehaviour
         stageChips.Show((int)stage);
         periodChips.Show(thisWeek ? 1 : 0);
         opening = false;
+        raceText.Value = "";
         ShowDrone();
         Load();
     }
+
+    /// <summary>Says how choosing a ghost from the board goes: downloading, or why it could not be raced.</summary>
+    public void ShowRace(string line) => raceText.Value = line;
+
+    /// <summary>Says that <paramref name="entry"/> is the ghost now.</summary>
+    public void ShowRacing(LeaderboardEntryResult entry) =>
+        raceText.Value = string.Create(CultureInfo.InvariantCulture,
+            $"GHOST: #{entry.Rank} {LeaderboardRowController.NameOf(entry, entry.PlayerId == Runtime.GetModule<GamePlatform>().Backend.PlayerId)}, {FlightTime.Format(entry.Steps * Runtime.Time.FixedDeltaTime)}");
 
     private void Choose(Action change)
     {

@@ -44,6 +44,7 @@ public static class MainSceneBuilder
         gameController.levelController = levelController;
         gameController.ghostDrone = BuildGhost(scene);
         gameController.ghostRace.Tracer = run => RunFlight.Ghost(run, scene.Runtime.Application.PersistentDataPath, scene.Runtime.Log);
+        gameController.ghostRace.Version = (stage, drone) => RunFlight.VersionOf(stage, drone, scene.Runtime.Application.PersistentDataPath);
         if (scene.Runtime.FindModule<ScriptRunner>() is { } script)
         {
             script.RoutePilot = static (route, drone) => new RoutePilot(route, drone).Steer;

@@ -153,6 +153,13 @@ public sealed class RunFlight : IDisposable
         Fly(run, sample, null);
     }
 
+    /// <summary>This game's simulation version of <paramref name="stage"/> flown by <paramref name="drone"/>, from a world built for them and dropped.</summary>
+    public static ulong VersionOf(StageType stage, DroneType drone, string dataFolder)
+    {
+        using var flight = new RunFlight(stage, drone, dataFolder);
+        return flight.SimulationVersion;
+    }
+
     /// <summary>
     /// The ghost of <paramref name="run"/> for a flight in the game: re-flown in a world of its own, made and
     /// dropped here. None, logged, when the run is of another simulation version (it would not fly as it was

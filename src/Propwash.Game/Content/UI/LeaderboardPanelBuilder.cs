@@ -36,6 +36,7 @@ public static class LeaderboardPanelBuilder
         }
 
         controller.statusText = UiKit.Label(dialog.Card, "StatusText", "", UiTheme.LABEL, UiTheme.TextMuted, UiKit.Top, new Vector2(0f, -530f), new Vector2(900f, 44f), bold: true);
+        controller.raceText = UiKit.Label(dialog.Card, "RaceText", "", UiTheme.LABEL, UiTheme.TextLight, UiKit.Bottom, new Vector2(0f, 210f), new Vector2(900f, 44f), bold: true);
         controller.ownText = UiKit.Label(dialog.Card, "OwnText", "", UiTheme.LABEL, UiTheme.Gold, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(900f, 44f), bold: true);
         controller.closeButton = UiKit.Button(dialog.Card, "CloseButton", "CLOSE", UiTheme.Quiet, UiKit.Bottom, new Vector2(0f, 36f), new Vector2(420f, 90f), IconKind.Close);
         return controller;
@@ -45,10 +46,11 @@ public static class LeaderboardPanelBuilder
     {
         SceneObject row = UiKit.Place(card, "Row" + index, UiKit.Top, position, new Vector2(900f, ROW_HEIGHT - 6f));
         LeaderboardRowController controller = row.AddComponent<LeaderboardRowController>();
-        controller.rankText = UiKit.Label(row, "RankText", "", UiTheme.LABEL, UiTheme.Gold, UiKit.Left, new Vector2(0f, 0f), new Vector2(110f, 48f), TextAnchor.MiddleLeft, bold: true);
-        controller.nameText = UiKit.Label(row, "NameText", "", UiTheme.LABEL, UiTheme.TextLight, UiKit.Left, new Vector2(120f, 0f), new Vector2(330f, 48f), TextAnchor.MiddleLeft, bold: true);
-        controller.droneText = UiKit.Label(row, "DroneText", "", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Left, new Vector2(460f, 0f), new Vector2(240f, 48f), TextAnchor.MiddleLeft);
-        controller.timeText = UiKit.Label(row, "TimeText", "", UiTheme.LABEL, UiTheme.TextLight, UiKit.Right, new Vector2(0f, 0f), new Vector2(190f, 48f), TextAnchor.MiddleRight, bold: true);
+        controller.rankText = UiKit.Label(row, "RankText", "", UiTheme.LABEL, UiTheme.Gold, UiKit.Left, new Vector2(0f, 0f), new Vector2(80f, 48f), TextAnchor.MiddleLeft, bold: true);
+        controller.nameText = UiKit.Label(row, "NameText", "", UiTheme.LABEL, UiTheme.TextLight, UiKit.Left, new Vector2(90f, 0f), new Vector2(280f, 48f), TextAnchor.MiddleLeft, bold: true);
+        controller.droneText = UiKit.Label(row, "DroneText", "", UiTheme.CAPTION, UiTheme.TextMuted, UiKit.Left, new Vector2(380f, 0f), new Vector2(180f, 48f), TextAnchor.MiddleLeft);
+        controller.timeText = UiKit.Label(row, "TimeText", "", UiTheme.LABEL, UiTheme.TextLight, UiKit.Right, new Vector2(-180f, 0f), new Vector2(150f, 48f), TextAnchor.MiddleRight, bold: true);
+        controller.raceButton = UiKit.Button(row, "RaceButton", "RACE", UiTheme.Quiet, UiKit.Right, Vector2.Zero, new Vector2(170f, ROW_HEIGHT - 6f));
         return controller;
     }
 }

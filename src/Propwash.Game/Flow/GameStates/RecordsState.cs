@@ -1,5 +1,7 @@
 using Propwash.Game.Data;
 using Propwash.Game.Gameplay;
+using Propwash.Game.Platform;
+using Propwash.Game.Platform.Backend;
 using Propwash.Game.Runs;
 using Propwash.Game.UI;
 
@@ -8,11 +10,12 @@ namespace Propwash.Game.Flow.GameStates;
 /// <summary>
 /// The Records screen: the best run of each stage; "watch" loads its stage and replays it with its drone,
 /// and the replay's back button returns here with the player's own drone chosen again; the ghost flights race
-/// is chosen here too. Main thread.
+/// is chosen here too, also as a leaderboard entry whose recording is downloaded to race. Main thread.
 /// </summary>
 public sealed class RecordsState : BaseState
 {
     private DroneType playerDrone;
+    private int raceAsked;
 
     public override void Enter()
     {
@@ -36,6 +39,7 @@ public sealed class RecordsState : BaseState
         RecordsScreenController.WatchButtonClickEvent += OnWatchButtonClickEvent;
         RecordsScreenController.ReturnButtonClickEvent += OnReturnButtonClickEvent;
         RecordsScreenController.GhostButtonClickEvent += OnGhostButtonClickEvent;
+        LeaderboardPanelController.RaceButtonClickEvent += OnRaceButtonClickEvent;
     }
 
     protected override void RemoveListeners()
@@ -43,6 +47,7 @@ public sealed class RecordsState : BaseState
         RecordsScreenController.WatchButtonClickEvent -= OnWatchButtonClickEvent;
         RecordsScreenController.ReturnButtonClickEvent -= OnReturnButtonClickEvent;
         RecordsScreenController.GhostButtonClickEvent -= OnGhostButtonClickEvent;
+        LeaderboardPanelController.RaceButtonClickEvent -= OnRaceButtonClickEvent;
     }
 
     private void OnWatchButtonClickEvent(StageType stage)
@@ -87,5 +92,59 @@ public sealed class RecordsState : BaseState
         }
 
         recordsScreenController.ShowGhost(ghosts);
+    }
+
+    /// <summary>
+    /// Downloads the entry's recording and races it from now on; a recording that cannot be downloaded, read or flown
+    /// here leaves the ghost chosen before, and the board's line says why.
+    /// </summary>
+    private void OnRaceButtonClickEvent(LeaderboardEntryResult entry)
+    {
+        LeaderboardPanelController board = recordsScreenController.leaderboardPanel;
+        int request = ++raceAsked;
+        board.ShowRace(LeaderboardPanelController.DOWNLOADING_TEXT);
+        Runtime.GetModule<GamePlatform>().Backend.GetRunRecording(entry.RunId)
+            .Then(recording =>
+            {
+                // Only the entry pressed last is raced.
+                if (request == raceAsked)
+                {
+                    Race(entry, recording, board);
+                }
+            })
+            .Catch(error =>
+            {
+                if (request == raceAsked)
+                {
+                    Runtime.Log.Warning($"The recording of run {entry.RunId} could not be downloaded: {error.Message}");
+                    board.ShowRace(LeaderboardPanelController.DOWNLOAD_FAILED_TEXT);
+                }
+            });
+    }
+
+    private void Race(LeaderboardEntryResult entry, byte[] recording, LeaderboardPanelController board)
+    {
+        Run run;
+        try
+        {
+            run = RunFile.Read(recording);
+        }
+        catch (RunFileException e)
+        {
+            Runtime.Log.Warning($"The downloaded recording of run {entry.RunId} cannot be read: {e.Message}");
+            board.ShowRace(LeaderboardPanelController.DAMAGED_TEXT);
+            return;
+        }
+
+        if (!gameController.ghostRace.FliesHere(run))
+        {
+            Runtime.Log.Warning($"Run {entry.RunId} was flown under simulation version {run.SimulationVersion:x16}, which this game does not fly: it cannot be raced.");
+            board.ShowRace(LeaderboardPanelController.OTHER_VERSION_TEXT);
+            return;
+        }
+
+        gameController.Ghosts.ChooseEntry(run);
+        board.ShowRacing(entry);
+        recordsScreenController.ShowGhost(gameController.Ghosts);
     }
 }

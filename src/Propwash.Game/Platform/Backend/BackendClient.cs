@@ -193,6 +193,13 @@ public sealed class BackendClient : IDisposable
     public PendingResult<RunStatusResult> GetRunStatus(string runId) =>
         Send(HttpMethod.Get, "v1/runs/" + Uri.EscapeDataString(runId), null, (RunStatusResponse answer) => BackendContractMap.ToResult(answer));
 
+    /// <summary>
+    /// The recording of a ranked run, as its run file's bytes; a run that is not ranked (or no longer) is refused
+    /// as "NotFound". A read: sent once.
+    /// </summary>
+    public PendingResult<byte[]> GetRunRecording(string runId) =>
+        PendingResult<byte[]>.FromTask(SendAcceptedAsync(HttpMethod.Get, "v1/runs/" + Uri.EscapeDataString(runId) + "/recording", null, null));
+
     /// <summary>A stage's board (stage and drone as their numbers), for all time or this week, for every drone or one.</summary>
     public PendingResult<LeaderboardResult> GetLeaderboard(int stage, bool thisWeek, int? drone)
     {
@@ -248,21 +255,7 @@ public sealed class BackendClient : IDisposable
         where TAnswer : class
         where TResult : class
     {
-        (HttpStatusCode status, string text) = await SendRetryingAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
-        string? customId = loginCustomId;
-        if (status == HttpStatusCode.Unauthorized && customId != null && path != LOGIN_PATH)
-        {
-            // The session ticket expired while the game stayed open: sign in again once and repeat the request.
-            await LoginAsync(customId, createAccount: false).ConfigureAwait(false);
-            (status, text) = await SendRetryingAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
-        }
-
-        if ((int)status < 200 || (int)status > 299)
-        {
-            throw Refusal(status, text, method, path);
-        }
-
-        string trimmed = text.Trim();
+        string trimmed = Encoding.UTF8.GetString(await SendAcceptedAsync(method, path, body, idempotencyKey).ConfigureAwait(false)).Trim();
         if (trimmed.Length == 0 || trimmed == "null")
         {
             return null;
@@ -278,8 +271,28 @@ public sealed class BackendClient : IDisposable
         }
     }
 
+    /// <summary>The body of a 2xx answer; any other answer throws its refusal.</summary>
+    private async Task<byte[]> SendAcceptedAsync(HttpMethod method, string path, object? body, string? idempotencyKey)
+    {
+        (HttpStatusCode status, byte[] answer) = await SendRetryingAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
+        string? customId = loginCustomId;
+        if (status == HttpStatusCode.Unauthorized && customId != null && path != LOGIN_PATH)
+        {
+            // The session ticket expired while the game stayed open: sign in again once and repeat the request.
+            await LoginAsync(customId, createAccount: false).ConfigureAwait(false);
+            (status, answer) = await SendRetryingAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
+        }
+
+        if ((int)status < 200 || (int)status > 299)
+        {
+            throw Refusal(status, answer, method, path);
+        }
+
+        return answer;
+    }
+
     /// <summary>Sends once without a key; with one, retries a lost or retry-later answer with the same key, pausing longer each time.</summary>
-    private async Task<(HttpStatusCode Status, string Text)> SendRetryingAsync(HttpMethod method, string path, object? body, string? idempotencyKey)
+    private async Task<(HttpStatusCode Status, byte[] Body)> SendRetryingAsync(HttpMethod method, string path, object? body, string? idempotencyKey)
     {
         TimeSpan delay = FIRST_RETRY_DELAY;
         for (int attempt = 1; ; attempt++)
@@ -288,10 +301,10 @@ public sealed class BackendClient : IDisposable
             TimeSpan? retryAfter;
             try
             {
-                (HttpStatusCode status, string text, retryAfter) = await SendOnceAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
+                (HttpStatusCode status, byte[] answer, retryAfter) = await SendOnceAsync(method, path, body, idempotencyKey).ConfigureAwait(false);
                 if (last || !IsRetryLater(status))
                 {
-                    return (status, text);
+                    return (status, answer);
                 }
             }
             catch (BackendException) when (!last)
@@ -312,7 +325,7 @@ public sealed class BackendClient : IDisposable
     private static bool IsRetryLater(HttpStatusCode status) => status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests
         or HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout;
 
-    private async Task<(HttpStatusCode Status, string Text, TimeSpan? RetryAfter)> SendOnceAsync(
+    private async Task<(HttpStatusCode Status, byte[] Body, TimeSpan? RetryAfter)> SendOnceAsync(
         HttpMethod method, string path, object? body, string? idempotencyKey)
     {
         Uri root = await address.ConfigureAwait(false);
@@ -341,7 +354,7 @@ public sealed class BackendClient : IDisposable
         try
         {
             using HttpResponseMessage response = await http.SendAsync(request).ConfigureAwait(false);
-            return (response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false), response.Headers.RetryAfter?.Delta);
+            return (response.StatusCode, await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), response.Headers.RetryAfter?.Delta);
         }
         catch (HttpRequestException e)
         {
@@ -357,11 +370,11 @@ public sealed class BackendClient : IDisposable
     }
 
     /// <summary>The refusal as the backend put it in its error envelope, or as the status alone when there is none.</summary>
-    private static BackendException Refusal(HttpStatusCode status, string text, HttpMethod method, string path)
+    private static BackendException Refusal(HttpStatusCode status, byte[] answer, HttpMethod method, string path)
     {
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(answer);
             JsonElement root = document.RootElement;
             if (root.ValueKind == JsonValueKind.Object &&
                 root.TryGetProperty("errorMessage", out JsonElement message) && message.ValueKind == JsonValueKind.String)
