@@ -20,7 +20,8 @@ public static class GuidedFlightBuilder
         GuidedFlightScreenController controller = screen.AddComponent<GuidedFlightScreenController>();
         controller.droneStatsPanelController = LevelScreensBuilder.BuildDroneStats(screen);
 
-        SceneObject card = UiKit.Panel(screen, "LessonCard", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN - 104f), cardSize, UiTheme.Panel, 34f);
+        // See-through enough that the ring the goal names shows behind it.
+        SceneObject card = UiKit.Panel(screen, "LessonCard", UiKit.Top, new Vector2(0f, -UiTheme.MARGIN - 104f), cardSize, UiTheme.Panel.WithAlpha(0.6f), 34f);
         controller.captionText = UiKit.Label(card, "CaptionText", "", UiTheme.CAPTION, UiTheme.Accent, UiKit.Top, new Vector2(0f, -16f), new Vector2(cardSize.X - 60f, 34f), bold: true);
         controller.lineText = UiKit.Label(card, "LineText", "", UiTheme.HEADING, UiTheme.TextLight, UiKit.Top, new Vector2(0f, -52f), new Vector2(cardSize.X - 60f, 122f), bold: true, wrap: true);
         controller.progressImage = UiKit.Bar(card, "ProgressBar", UiKit.Bottom, new Vector2(0f, 18f), new Vector2(cardSize.X - 240f, 12f), UiTheme.Success);
