@@ -9,22 +9,19 @@ namespace Propwash.Verifier;
 /// <summary>
 /// Says whether a run recording reproduces its claim, by re-flying its sticks headless with the game's own flight
 /// in a world of its own. A claim is reproduced when the re-flown flight takes every coin within the recorded sticks,
-/// the last one counts (its pick-up sound ends, which is when the game ends the level) at most a frame before the
-/// claimed step and at most <see cref="EARLY_SLACK_STEPS"/> after it, and the coins claimed are banked: the game ends
-/// a level at the end of the frame in which the last coin counts, a frame of up to a third of a second holds up to
-/// <see cref="FRAME_SLACK_STEPS"/> fixed steps, and a frame's clock, by which the sound ends, runs up to a step ahead
-/// of its fixed steps. Thread-safe: each call flies on the calling thread, in its own engine.
+/// its last coin counts so that the level completes at the step claimed or at most <see cref="LATE_CLAIM_STEPS"/>
+/// before it, and the coins claimed are banked. The game counts pick-ups and completes levels in fixed steps, so a
+/// genuine run completes at its claim exactly; a claim of a shorter time is never taken, while one a frame's steps
+/// longer (a recording with a few more steps after the end) only ranks lower. Thread-safe: each call flies on the
+/// calling thread, in its own engine.
 /// </summary>
 public static class RunVerifier
 {
+    /// <summary>The most fixed steps a claimed end may lie after the re-flown one: one longest frame (1/3 s) of 0.02 s steps.</summary>
+    public const int LATE_CLAIM_STEPS = 17;
+
     /// <summary>The largest recording taken: about twelve minutes of flight (a minute takes 3 to 6 KB).</summary>
     public const int MAX_RECORDING_BYTES = 64 * 1024;
-
-    /// <summary>The most fixed steps a claimed end may lie after the re-flown one: one longest frame (1/3 s) of 0.02 s steps.</summary>
-    public const int FRAME_SLACK_STEPS = 17;
-
-    /// <summary>The most fixed steps a claimed end may lie before the re-flown one: the game's frame clock runs up to a step ahead.</summary>
-    public const int EARLY_SLACK_STEPS = 2;
 
     /// <summary>How long a re-flight waits, sticks at rest, for the last pick-up sound after the recording: 5 s.</summary>
     private const int MAX_SOUND_STEPS = 250;
@@ -66,14 +63,14 @@ public static class RunVerifier
             return Refused($"Re-flown, the run took {final.Coins} of {flight.TotalCoins} coins by its last step; it claims every coin at step {claimed}.", claimed, end);
         }
 
-        if (completedAt - claimed > EARLY_SLACK_STEPS)
+        if (completedAt > claimed)
         {
-            return Refused($"Re-flown, the run's last coin counts at step {completedAt}; it claims step {claimed}, a shorter time.", claimed, end);
+            return Refused($"Re-flown, the run completes the level at step {completedAt}; it claims step {claimed}, a shorter time.", claimed, end);
         }
 
-        if (claimed - completedAt > FRAME_SLACK_STEPS)
+        if (claimed - completedAt > LATE_CLAIM_STEPS)
         {
-            return Refused($"Re-flown, the run's last coin counts at step {completedAt}; it claims step {claimed}, more than a frame later.", completedAt, end);
+            return Refused($"Re-flown, the run completes the level at step {completedAt}; it claims step {claimed}, more than a frame later.", completedAt, end);
         }
 
         int coins = flight.TotalCoins * Reference(run.Stage, run.Drone).CoinValue;

@@ -87,6 +87,7 @@ public abstract class RunTests(BackendFixture fixture)
         {
             ("a claimed time shorter than the re-flown one", RunFile.Write(run with { Steps = cut, Result = run.Result with { Steps = cut.Length } }), cut.Length),
             ("sticks edited mid-run", RunFile.Write(run with { Steps = edited }), run.Steps.Count),
+            ("its last step cut, claiming a step less", RunFile.Write(run with { Steps = run.Steps.Take(run.Steps.Count - 1).ToList(), Result = run.Result with { Steps = run.Steps.Count - 1 } }), run.Steps.Count - 1),
         };
         foreach (var (name, file, step) in refusedOnReFlight)
         {
